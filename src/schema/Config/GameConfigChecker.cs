@@ -9,9 +9,6 @@ namespace GameLogics;
 /// </summary>
 public sealed partial class GameConfigChecker
 {
-    /// <summary>The skill the starting model gives every city and the rewarded boost starts.</summary>
-    public const string GlobalBoostSkill = "GlobalX2";
-
     private readonly GameConfig _config;
     private readonly List<string> _violations = new();
 
@@ -35,7 +32,7 @@ public sealed partial class GameConfigChecker
     {
         var checker = new GameConfigChecker(config);
         checker.CheckAll();
-        return checker._violations;
+        return checker._violations.Distinct().ToList();
     }
 
     private void CheckAll()
@@ -99,7 +96,7 @@ public sealed partial class GameConfigChecker
                 Finite(effect.Param, "skill \"" + id + "\" effect " + effect.EffectId + " param");
             }
         }
-        RequireSkill(GlobalBoostSkill, "every city");
+        RequireSkill(GameModelCreator.GlobalBoostSkill, "every city");
     }
 
     private void RequireSkill(string? skillId, string user)
