@@ -33,7 +33,7 @@ public sealed class AuthenticatingClient
     /// </summary>
     public Promise<TResponse> Authenticate<TRequest, TResponse>(RpcMethod method, TRequest request)
         where TRequest : TBase
-        where TResponse : TBase, new()
+        where TResponse : class, TBase, new()
     {
         var outer = new Promise<TResponse>();
         var inner = new Promise<TResponse>();

@@ -168,7 +168,7 @@ public sealed partial class Client : IDisposable
     /// </summary>
     public Promise<TResponse> Send<TRequest, TResponse>(RpcMethod method, TRequest request)
         where TRequest : TBase
-        where TResponse : TBase, new()
+        where TResponse : class, TBase, new()
     {
         var promise = new Promise<TResponse>();
         var call = new RpcMethodCall<TRequest, TResponse>(promise, method, request, NextSequence());
@@ -206,7 +206,7 @@ public sealed partial class Client : IDisposable
 
     /// <summary>Installs the listener for one server-event method; a second listener for it is refused.</summary>
     public void RegisterEvent<TEvent>(RpcMethod method, Action<TEvent> callback)
-        where TEvent : TBase, new()
+        where TEvent : class, TBase, new()
     {
         if (!_eventListeners.TryAdd(method, new EventListener<TEvent>(callback)))
         {

@@ -1,3 +1,4 @@
+using Korvo.Schema;
 using Thrift.Protocol;
 
 namespace Korvo.Network;
@@ -11,7 +12,7 @@ public interface IEventListener
 
 /// <summary>Invokes a callback with each server event of type <typeparamref name="TEvent"/>.</summary>
 public sealed class EventListener<TEvent> : IEventListener
-    where TEvent : TBase, new()
+    where TEvent : class, TBase, new()
 {
     private readonly Action<TEvent> _callback;
 
@@ -22,17 +23,7 @@ public sealed class EventListener<TEvent> : IEventListener
 
     public void Handle(MemoryStream frame, bool compressed, int maxDecompressedBytes)
     {
-        TEvent value;
-        if (compressed)
-        {
-            using var plain = Lz4Body.Decompress(frame, maxDecompressedBytes);
-            value = CompactBody.Read<TEvent>(plain);
-        }
-        else
-        {
-            value = CompactBody.Read<TEvent>(frame);
-        }
-
-        _callback(value);
+        var body = compressed ? Lz4Body.Decompress(frame, maxDecompressedBytes) : frame;
+        _callback(body.ReadCompactThrift<TEvent>()!);
     }
 }

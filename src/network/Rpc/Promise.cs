@@ -75,7 +75,7 @@ public class Promise<T> : IPromise
     /// <summary>Runs <paramref name="onResolved"/> with the value; the returned promise settles after it, with the same value.</summary>
     public Promise<T> Then(Action<T> onResolved)
     {
-        return Chain<T>((value, next) =>
+        return Link<T>((value, next) =>
         {
             onResolved(value);
             next.Resolve(value);
@@ -85,13 +85,13 @@ public class Promise<T> : IPromise
     /// <summary>Maps the value; the returned promise holds the result, or the exception the mapping threw.</summary>
     public Promise<TResult> Then<TResult>(Func<T, TResult> map)
     {
-        return Chain<TResult>((value, next) => next.Resolve(map(value)), (error, next) => next.Reject(error));
+        return Link<TResult>((value, next) => next.Resolve(map(value)), (error, next) => next.Reject(error));
     }
 
     /// <summary>Continues with another promise; the returned promise follows the one <paramref name="next"/> gives.</summary>
-    public Promise<TResult> Then<TResult>(Func<T, Promise<TResult>> next)
+    public Promise<TResult> Chain<TResult>(Func<T, Promise<TResult>> next)
     {
-        return Chain<TResult>(
+        return Link<TResult>(
             (value, outer) => next(value).Done(outer.Resolve, outer.Reject),
             (error, outer) => outer.Reject(error));
     }
@@ -99,7 +99,7 @@ public class Promise<T> : IPromise
     /// <summary>Runs <paramref name="onRejected"/> on failure; the returned promise is rejected with the same exception after it.</summary>
     public Promise<T> Catch(Action<Exception> onRejected)
     {
-        return Chain<T>((value, next) => next.Resolve(value), (error, next) =>
+        return Link<T>((value, next) => next.Resolve(value), (error, next) =>
         {
             onRejected(error);
             next.Reject(error);
@@ -130,7 +130,7 @@ public class Promise<T> : IPromise
         }
     }
 
-    private Promise<TResult> Chain<TResult>(Action<T, Promise<TResult>> onResolved, Action<Exception, Promise<TResult>> onRejected)
+    private Promise<TResult> Link<TResult>(Action<T, Promise<TResult>> onResolved, Action<Exception, Promise<TResult>> onRejected)
     {
         var next = new Promise<TResult>();
         Done(value => Guard(next, () => onResolved(value, next)), error => Guard(next, () => onRejected(error, next)));

@@ -6,7 +6,7 @@ namespace Korvo.Network;
 /// <summary>One call of <typeparamref name="TRequest"/> answered by <typeparamref name="TResponse"/> or an <see cref="RpcError"/>.</summary>
 public sealed class RpcMethodCall<TRequest, TResponse> : IRpcMethodCall
     where TRequest : TBase
-    where TResponse : TBase, new()
+    where TResponse : class, TBase, new()
 {
     private readonly Promise<TResponse> _promise;
     private readonly TRequest _request;
@@ -51,7 +51,7 @@ public sealed class RpcMethodCall<TRequest, TResponse> : IRpcMethodCall
         }
         else
         {
-            CompactBody.Write(_request, frame);
+            _request.WriteCompactThrift(frame);
         }
     }
 
@@ -59,7 +59,7 @@ public sealed class RpcMethodCall<TRequest, TResponse> : IRpcMethodCall
     public void Encode(Stream frame)
     {
         using var plain = new MemoryStream();
-        CompactBody.Write(_request, plain);
+        _request.WriteCompactThrift(plain);
         Lz4Body.Encode(plain.GetBuffer().AsSpan(0, (int)plain.Length), frame);
     }
 
@@ -103,15 +103,14 @@ public sealed class RpcMethodCall<TRequest, TResponse> : IRpcMethodCall
 
     /// <summary>Reads one struct of type <typeparamref name="T"/>, plain or compressed, from the body.</summary>
     public static T ReadResponse<T>(bool compressed, MemoryStream frame, int maxDecompressedBytes)
-        where T : TBase, new()
+        where T : class, TBase, new()
     {
         if (!compressed)
         {
-            return CompactBody.Read<T>(frame);
+            return frame.ReadCompactThrift<T>()!;
         }
 
-        using var plain = Decompress(frame, maxDecompressedBytes);
-        return CompactBody.Read<T>(plain);
+        return Decompress(frame, maxDecompressedBytes).ReadCompactThrift<T>()!;
     }
 
     /// <summary>Decodes the compressed body at the position of <paramref name="frame"/>.</summary>
