@@ -5,7 +5,7 @@ using Korvo.Schema;
 namespace Korvo.Network.Tests.Rpc;
 
 /// <summary>Tests that flip the process-wide compression switch or spawn threads run alone.</summary>
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class ClientConcurrencyTests
 {
     [Fact]
