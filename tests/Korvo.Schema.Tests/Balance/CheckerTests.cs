@@ -41,6 +41,7 @@ public class CheckerTests
         { "product research without duration", "product product1 level 2 unlockDuration must be above zero" },
         { "a single business", "businessPropertiesConfigs must list at least 2 businesses" },
         { "boot camp without levels", "bootCampConfigs has no levels" },
+        { "a seventh business", "districtCost has no entry for 6" },
         { "queue step of zero", "commonConfig.queuePositionDuration must be above zero" },
     };
 
@@ -184,6 +185,12 @@ public class CheckerTests
                 break;
             case "a single business":
                 RemoveRows(document, "business_properties", r => !r.Is("business_id", "business1"));
+                break;
+            case "a seventh business":
+                document["business_properties"]!.AsArray().Add(new JsonObject
+                {
+                    ["business_id"] = "business7", ["district_index"] = 6, ["product_id"] = "product1",
+                });
                 break;
             case "boot camp without levels":
                 document["boot_camp"] = new JsonArray();
