@@ -102,4 +102,25 @@ public sealed class SocketCallbackTests
         Assert.Equal(ClientException.Code.ConnectionFailed, failure.ErrorCode);
         Assert.Equal(State.Closed, client.ClientState);
     }
+
+    [Fact]
+    public void A_login_restarted_while_the_first_is_outstanding_fails_the_first()
+    {
+        var authenticator = new TestAuthenticator();
+        var socket = new FakeSocket();
+        using var client = new Client("ws://127.0.0.1:9/api", authenticator, 30, 30, false,
+            new ClientOptions { SocketFactory = _ => socket, Log = _log, CooldownRandom = new FixedRandom(5) });
+        client.Connect();
+        client.Update(0);
+        socket.Open();
+        client.Update(0);
+
+        client.ResetAuth();
+        client.Update(0);
+
+        Assert.Equal(State.ConnectedWaitingAuthenticationResult, client.ClientState);
+        Assert.Equal(ClientException.Code.AuthenticationFailed,
+            Assert.IsType<ClientException>(Assert.Single(authenticator.Failures)).ErrorCode);
+        Assert.Equal(2, socket.Sent.Count(frame => WireFormat.ParseRequest(frame)!.Method == RpcMethod.auth));
+    }
 }
