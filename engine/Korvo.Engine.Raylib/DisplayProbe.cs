@@ -1,0 +1,50 @@
+using System.Runtime.InteropServices;
+
+namespace Korvo.Engine.Raylib;
+
+/// <summary>
+/// Tells whether an X display can be opened. Opening a window without one crashes the process in native
+/// code, so every window is preceded by this check.
+/// </summary>
+public static partial class DisplayProbe
+{
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    /// <summary>True when the display named by DISPLAY opens; false without one or without libX11.</summary>
+    public static bool HasDisplay() => HasDisplay(out _);
+
+    public static bool HasDisplay(out string reason)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            reason = string.Empty;
+            return true;
+        }
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            reason = "no X display (DISPLAY is not set)";
+            return false;
+        }
+        try
+        {
+            IntPtr d = XOpenDisplay(IntPtr.Zero);
+            if (d == IntPtr.Zero)
+            {
+                reason = $"cannot open the X display \"{Environment.GetEnvironmentVariable("DISPLAY")}\"";
+                return false;
+            }
+            XCloseDisplay(d);
+            reason = string.Empty;
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            reason = "no X display (libX11 is not installed)";
+            return false;
+        }
+    }
+}

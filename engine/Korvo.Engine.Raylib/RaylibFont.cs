@@ -1,0 +1,102 @@
+using System.Numerics;
+using Korvo.Engine.Text;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Korvo.Engine.Raylib;
+
+/// <summary>
+/// A regular and a bold face loaded with an explicit list of code points, Latin and Cyrillic, so that
+/// accented and Cyrillic letters are drawn rather than replaced by '?'.
+/// </summary>
+public sealed class RaylibFont : IFontMetrics, IDisposable
+{
+    /// <summary>Size in pixels at which the glyph atlases are rasterised; drawing scales from it.</summary>
+    public const int AtlasSize = 64;
+
+    private readonly Font _regular;
+    private readonly Font _bold;
+    private readonly bool _hasBold;
+    private readonly Dictionary<int, float> _advances = new();
+    private readonly Dictionary<int, float> _boldAdvances = new();
+    private readonly float _ascentShare;
+
+    private RaylibFont(Font regular, Font bold, bool hasBold)
+    {
+        _regular = regular;
+        _bold = bold;
+        _hasBold = hasBold;
+        // Where the baseline lies below the top of the line, read from a capital standing on it.
+        GlyphInfo h = RL.GetGlyphInfo(regular, 'H');
+        Rectangle rec = RL.GetGlyphAtlasRec(regular, 'H');
+        float share = (h.OffsetY + rec.Height) / regular.BaseSize;
+        _ascentShare = share > 0.3f && share < 1.2f ? share : 0.8f;
+    }
+
+    /// <summary>The code points the atlases hold: ASCII, Latin-1, Latin Extended-A, Cyrillic and punctuation.</summary>
+    public static int[] CodePoints()
+    {
+        var list = new List<int>();
+        void Range(int from, int to) { for (int c = from; c <= to; c++) list.Add(c); }
+        Range(0x20, 0x7E);
+        Range(0xA0, 0x17F);
+        Range(0x400, 0x45F);
+        Range(0x490, 0x491);
+        Range(0x2013, 0x2014);
+        Range(0x2018, 0x201E);
+        list.AddRange([0x2022, 0x2026, 0x20AC, 0x20BD, 0x2116, 0x2122, 0x2190, 0x2192, 0x2713]);
+        return list.ToArray();
+    }
+
+    /// <summary>Loads the faces; must run after the window is open. Returns null when the regular face fails.</summary>
+    public static RaylibFont? Load(string regularPath, string? boldPath)
+    {
+        if (!File.Exists(regularPath)) return null;
+        int[] cps = CodePoints();
+        Font regular = RL.LoadFontEx(regularPath, AtlasSize, cps, cps.Length);
+        if (regular.Texture.Id == 0 || regular.GlyphCount == 0) return null;
+        RL.SetTextureFilter(regular.Texture, TextureFilter.Bilinear);
+        Font bold = regular;
+        bool hasBold = false;
+        if (boldPath != null && File.Exists(boldPath))
+        {
+            Font b = RL.LoadFontEx(boldPath, AtlasSize, cps, cps.Length);
+            if (b.Texture.Id != 0 && b.GlyphCount > 0)
+            {
+                RL.SetTextureFilter(b.Texture, TextureFilter.Bilinear);
+                bold = b;
+                hasBold = true;
+            }
+        }
+        return new RaylibFont(regular, bold, hasBold);
+    }
+
+    public float LineHeight(float size) => size * 1.2f;
+
+    public float Ascent(float size) => size * _ascentShare;
+
+    public float Advance(int codePoint, float size, bool bold)
+    {
+        if (codePoint == RichText.TagBreaker || codePoint == '\u200B') return 0f;
+        var cache = bold ? _boldAdvances : _advances;
+        if (!cache.TryGetValue(codePoint, out float perPixel))
+        {
+            Font f = bold ? _bold : _regular;
+            GlyphInfo g = RL.GetGlyphInfo(f, codePoint);
+            float adv = g.AdvanceX != 0 ? g.AdvanceX : RL.GetGlyphAtlasRec(f, codePoint).Width;
+            perPixel = adv / f.BaseSize;
+            cache[codePoint] = perPixel;
+        }
+        return perPixel * size;
+    }
+
+    /// <summary>Draws one code point with the top-left of its line box at <paramref name="position"/>.</summary>
+    public void DrawGlyph(int codePoint, Vector2 position, float size, bool bold, Color color) =>
+        RL.DrawTextCodepoint(bold ? _bold : _regular, codePoint, position, size, color);
+
+    public void Dispose()
+    {
+        RL.UnloadFont(_regular);
+        if (_hasBold) RL.UnloadFont(_bold);
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Korvo.Engine.UI;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Korvo.Engine.Raylib;
+
+/// <summary>Executes the UI's drawing steps in a raylib window: fills, textures, letters, sprite glyphs and clips.</summary>
+public sealed class RaylibUIRenderer
+{
+    private readonly RaylibFont? _font;
+    private readonly Func<object, Texture2D?> _textures;
+    private readonly Stack<RectangleF> _clips = new();
+
+    /// <param name="font">Draws letters; without one, letters are skipped.</param>
+    /// <param name="textures">Gives the raylib texture of a texture object of a drawing step, or null.</param>
+    public RaylibUIRenderer(RaylibFont? font, Func<object, Texture2D?>? textures = null)
+    {
+        _font = font;
+        _textures = textures ?? (o => o is Texture2D t ? t : null);
+    }
+
+    public void Draw(UIDrawList list)
+    {
+        _clips.Clear();
+        foreach (var cmd in list.Commands)
+        {
+            switch (cmd.Kind)
+            {
+                case UIDrawKind.Fill:
+                    RL.DrawRectangleRec(ToRl(cmd.Rect), ToColor(cmd.Color));
+                    break;
+                case UIDrawKind.Texture:
+                    if (cmd.Texture != null && _textures(cmd.Texture) is Texture2D tex)
+                    {
+                        var src = new Rectangle(cmd.Source.X * tex.Width, cmd.Source.Y * tex.Height,
+                            cmd.Source.Width * tex.Width, cmd.Source.Height * tex.Height);
+                        RL.DrawTexturePro(tex, src, ToRl(cmd.Rect), Vector2.Zero, 0f, ToColor(cmd.Color));
+                    }
+                    break;
+                case UIDrawKind.Glyph:
+                    _font?.DrawGlyph(cmd.CodePoint, new Vector2(cmd.Rect.X, cmd.Rect.Y), cmd.Size, cmd.Bold,
+                        ToColor(cmd.Color));
+                    break;
+                case UIDrawKind.SpriteGlyph:
+                    if (cmd.Name != null) SpriteGlyphPainter.Draw(cmd.Name, ToRl(cmd.Rect), cmd.Color.W);
+                    break;
+                case UIDrawKind.PushClip:
+                    var clip = _clips.Count > 0 ? RectangleF.Intersect(_clips.Peek(), cmd.Rect) : cmd.Rect;
+                    _clips.Push(clip);
+                    Scissor(clip);
+                    break;
+                case UIDrawKind.PopClip:
+                    if (_clips.Count > 0) _clips.Pop();
+                    if (_clips.Count > 0) Scissor(_clips.Peek());
+                    else RL.EndScissorMode();
+                    break;
+            }
+        }
+        if (_clips.Count > 0) RL.EndScissorMode();
+        _clips.Clear();
+    }
+
+    private static void Scissor(RectangleF r)
+    {
+        int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
+        int w = Math.Max(0, (int)MathF.Ceiling(r.Right) - x), h = Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y);
+        RL.BeginScissorMode(x, y, w, h);
+    }
+
+    private static Rectangle ToRl(RectangleF r) => new(r.X, r.Y, r.Width, r.Height);
+
+    public static Color ToColor(Vector4 c) => new(Byte(c.X), Byte(c.Y), Byte(c.Z), Byte(c.W));
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Korvo.Engine.UI;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Korvo.Engine.Raylib;
+
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Korvo";
+    public int TargetFps { get; init; } = 60;
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>Regular face; the bundled one when null.</summary>
+    public string? FontPath { get; init; }
+
+    public string? BoldFontPath { get; init; }
+}
+
+/// <summary>
+/// The game window. Raylib is global to the process and bound to the thread that opened it, so there is
+/// at most one window, driven from the main thread.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    private static RaylibWindow? _open;
+    private string? _screenshotPath;
+    private bool _screenshotSaved;
+    private bool _disposed;
+
+    private RaylibWindow(RaylibFont? font)
+    {
+        Font = font;
+        Renderer = new RaylibUIRenderer(font);
+    }
+
+    public RaylibFont? Font { get; }
+    public RaylibUIRenderer Renderer { get; }
+
+    public int Width => RL.GetScreenWidth();
+    public int Height => RL.GetScreenHeight();
+
+    /// <summary>The close button was pressed (or the window was asked to close).</summary>
+    public bool CloseRequested => RL.WindowShouldClose();
+
+    public bool IsMinimized => RL.IsWindowMinimized();
+    public bool IsFocused => RL.IsWindowFocused();
+
+    /// <summary>Seconds the last frame took, as the window measured it.</summary>
+    public float FrameTime => RL.GetFrameTime();
+
+    /// <summary>Dots per inch of the window's monitor, 96 when the monitor does not say.</summary>
+    public float Dpi
+    {
+        get
+        {
+            int m = RL.GetCurrentMonitor();
+            int mm = RL.GetMonitorPhysicalWidth(m);
+            int px = RL.GetMonitorWidth(m);
+            if (mm <= 0 || px <= 0) return 96f;
+            float dpi = px / (mm / 25.4f);
+            return dpi is > 40f and < 800f ? dpi : 96f;
+        }
+    }
+
+    /// <summary>
+    /// Opens the window when an X display is there; otherwise returns null and gives the reason in one line.
+    /// </summary>
+    public static RaylibWindow? TryOpen(WindowOptions options, out string reason)
+    {
+        if (_open != null) throw new InvalidOperationException("A window is already open.");
+        if (!DisplayProbe.HasDisplay(out reason)) return null;
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (options.Resizable) RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady())
+        {
+            reason = "the window could not be created";
+            return null;
+        }
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(options.TargetFps);
+
+        string regular = options.FontPath ?? ContentPaths.Font("DejaVuSans.ttf");
+        string? bold = options.BoldFontPath ?? ContentPaths.Font("DejaVuSans-Bold.ttf");
+        var font = RaylibFont.Load(regular, bold);
+        reason = font == null ? $"font not found at {regular}; text is not drawn" : string.Empty;
+        _open = new RaylibWindow(font);
+        return _open;
+    }
+
+    public void BeginFrame(Vector4 clear)
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(RaylibUIRenderer.ToColor(clear));
+    }
+
+    public void Draw(UIDrawList list) => Renderer.Draw(list);
+
+    /// <summary>Saves the next finished frame as a PNG at <paramref name="path"/> (folders are created).</summary>
+    public void RequestScreenshot(string path)
+    {
+        _screenshotPath = Path.GetFullPath(path);
+        _screenshotSaved = false;
+    }
+
+    /// <summary>True once the requested screenshot has been written.</summary>
+    public bool ScreenshotSaved => _screenshotSaved;
+
+    public void EndFrame()
+    {
+        if (_screenshotPath != null)
+        {
+            // Read the frame before it is swapped away; the path keeps its folder, unlike the built-in shot.
+            string? dir = Path.GetDirectoryName(_screenshotPath);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Image img = RL.LoadImageFromScreen();
+            _screenshotSaved = RL.ExportImage(img, _screenshotPath);
+            RL.UnloadImage(img);
+            _screenshotPath = null;
+        }
+        RL.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Font?.Dispose();
+        RL.CloseWindow();
+        _open = null;
+    }
+}
