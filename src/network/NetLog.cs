@@ -1,47 +1,11 @@
 namespace Korvo.Network;
 
-/// <summary>Log levels of the network layer's lines.</summary>
-public enum NetLogLevel
+/// <summary>The network layer's log lines go to the program's one log.</summary>
+internal static class NetLog
 {
-    Info,
-    Warning,
-    Error,
-}
+    public static void Info(string message) => EngineLog.Log(message);
 
-/// <summary>Where the network layer's log lines go; thread-safe.</summary>
-public static class NetLog
-{
-    private static readonly object Gate = new();
-    private static Action<NetLogLevel, string>? _sink;
+    public static void Warning(string message) => EngineLog.LogWarning(message);
 
-    public static void Info(string message) => Write(NetLogLevel.Info, message);
-
-    public static void Warning(string message) => Write(NetLogLevel.Warning, message);
-
-    public static void Error(string message) => Write(NetLogLevel.Error, message);
-
-    public static void SetSink(Action<NetLogLevel, string>? sink)
-    {
-        lock (Gate)
-        {
-            _sink = sink;
-        }
-    }
-
-    private static void Write(NetLogLevel level, string message)
-    {
-        Action<NetLogLevel, string>? sink;
-        lock (Gate)
-        {
-            sink = _sink;
-        }
-        if (sink != null)
-        {
-            sink(level, message);
-        }
-        else
-        {
-            Console.Error.WriteLine($"[{level}] {message}");
-        }
-    }
+    public static void Error(string message) => EngineLog.LogError(message);
 }

@@ -1,6 +1,5 @@
 using System.Collections;
 using Korvo;
-using Korvo.Engine;
 using Korvo.Schema;
 
 namespace GameLogics;
@@ -57,7 +56,7 @@ public static partial class Rivals
 
         public AvatarId AvatarId { get; }
 
-        public Texture? Picture { get; set; }
+        public PictureTexture? Picture { get; set; }
 
         /// <summary>The rival's city: kept only for the selected rival and the raider.</summary>
         public City? City { get; set; }
@@ -144,7 +143,7 @@ public static partial class Rivals
         {
             return;
         }
-        IReadOnlyDictionary<string, Texture> answer;
+        IReadOnlyDictionary<string, PictureTexture> answer;
         try
         {
             answer = await source.PullPictures(new List<string>(bySocialId.Keys));

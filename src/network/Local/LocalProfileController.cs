@@ -63,7 +63,7 @@ public sealed class LocalProfileController
             return;
         }
         Directory.CreateDirectory(_folder);
-        var bytes = BinaryFiles.Serialize(_localGameModel);
+        var bytes = TMemoryBuffer.Serialize(_localGameModel);
         var temporary = FilePath + ".tmp";
         using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
         {
@@ -93,7 +93,7 @@ public sealed class LocalProfileController
         }
         try
         {
-            return BinaryFiles.Deserialize<GameModel>(File.ReadAllBytes(path));
+            return TMemoryBuffer.DeSerialize<GameModel>(File.ReadAllBytes(path));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

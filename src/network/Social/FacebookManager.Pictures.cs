@@ -1,3 +1,5 @@
+using GameLogics;
+
 namespace Korvo.Network.Social;
 
 public static partial class FacebookManager
@@ -5,12 +7,12 @@ public static partial class FacebookManager
     private static HttpClient? _http;
 
     /// <summary>One player's picture by social id; null when it cannot be loaded.</summary>
-    public static Task<Texture?> LoadPictureAsync(string id) => GetPictureAsync(PictureUrl(id));
+    public static Task<PictureTexture?> LoadPictureAsync(string id) => GetPictureAsync(PictureUrl(id));
 
     /// <summary>Pictures of several players; ids whose picture failed are missing. An id listed twice fails the task.</summary>
-    public static async Task<Dictionary<string, Texture>> PullPictures(IReadOnlyList<string> ids)
+    public static async Task<Dictionary<string, PictureTexture>> PullPictures(IReadOnlyList<string> ids)
     {
-        var pictures = new Dictionary<string, Texture>(ids.Count);
+        var pictures = new Dictionary<string, PictureTexture>(ids.Count);
         var loads = new List<Task>(ids.Count);
         foreach (var id in ids)
         {
@@ -24,7 +26,7 @@ public static partial class FacebookManager
     public static string PictureUrl(string id) => PictureBaseUrl + Uri.EscapeDataString(id) + PictureBatchSuffix;
 
     /// <summary>Downloads and decodes one picture; a network error, an error status or an undecodable body give null and a warning.</summary>
-    public static async Task<Texture?> GetPictureAsync(string url)
+    public static async Task<PictureTexture?> GetPictureAsync(string url)
     {
         try
         {
@@ -35,7 +37,7 @@ public static partial class FacebookManager
                 return null;
             }
             var bytes = await response.Content.ReadAsByteArrayAsync();
-            var texture = Texture.FromBytes(bytes);
+            var texture = PictureTexture.FromBytes(bytes);
             if (texture == null)
             {
                 WarnPicture(url, "the response is not a picture");
@@ -49,7 +51,7 @@ public static partial class FacebookManager
         }
     }
 
-    private static async Task AddPicture(Dictionary<string, Texture> pictures, string id)
+    private static async Task AddPicture(Dictionary<string, PictureTexture> pictures, string id)
     {
         var texture = await LoadPictureAsync(id);
         if (texture != null)

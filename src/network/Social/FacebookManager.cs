@@ -1,3 +1,5 @@
+using GameLogics;
+
 using System.Net;
 
 namespace Korvo.Network.Social;
@@ -44,7 +46,7 @@ public static partial class FacebookManager
     public static string? Name { get; private set; }
 
     /// <summary>The signed-in player's profile picture; may arrive after <see cref="LoggedIn"/> turns true.</summary>
-    public static Texture? Picture { get; private set; }
+    public static PictureTexture? Picture { get; private set; }
 
     public static bool LoggedIn => _state == State.DataReceived;
 

@@ -2,14 +2,14 @@ using System.Collections.Concurrent;
 
 namespace Korvo.Network.Tests;
 
-/// <summary>Collects the network layer's log lines for the duration of a test.</summary>
+/// <summary>Collects the program log's lines for the duration of a test (the log sink is process-wide).</summary>
 public sealed class LogCapture : IDisposable
 {
-    public LogCapture() => NetLog.SetSink((level, message) => Lines.Enqueue((level, message)));
+    public LogCapture() => EngineLog.Sink = (level, message) => Lines.Enqueue((level, message));
 
-    public ConcurrentQueue<(NetLogLevel Level, string Message)> Lines { get; } = new();
+    public ConcurrentQueue<(EngineLog.Level Level, string Message)> Lines { get; } = new();
 
-    public IEnumerable<string> At(NetLogLevel level) => Lines.Where(l => l.Level == level).Select(l => l.Message);
+    public IEnumerable<string> At(EngineLog.Level level) => Lines.Where(l => l.Level == level).Select(l => l.Message);
 
-    public void Dispose() => NetLog.SetSink(null);
+    public void Dispose() => EngineLog.Reset();
 }

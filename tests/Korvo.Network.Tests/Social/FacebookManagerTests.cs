@@ -22,7 +22,7 @@ public sealed class FacebookManagerTests : IDisposable
         Assert.False(await FacebookManager.Login());
         Assert.False(FacebookManager.LoggedIn);
         Assert.Null(FacebookManager.UserId);
-        Assert.Contains(_log.At(NetLogLevel.Info), l => l.Contains("not available"));
+        Assert.Contains(_log.At(EngineLog.Level.Info), l => l.Contains("not available"));
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public sealed class FacebookManagerTests : IDisposable
         FacebookManager.Use(new ScriptedSocialNetwork(), _clock);
         Assert.False(await FacebookManager.Login());
         Assert.InRange(_clock.ElapsedMilliseconds, 5000, 5010);
-        Assert.Single(_log.At(NetLogLevel.Error), l => l.Contains("timed out"));
+        Assert.Single(_log.At(EngineLog.Level.Error), l => l.Contains("timed out"));
     }
 
     [Fact]
@@ -89,7 +89,7 @@ public sealed class FacebookManagerTests : IDisposable
 
         Assert.False(await FacebookManager.Login());
         Assert.InRange(_clock.ElapsedMilliseconds, 120000, 120010);
-        Assert.Contains(_log.At(NetLogLevel.Error), l => l.Contains("login timed out"));
+        Assert.Contains(_log.At(EngineLog.Level.Error), l => l.Contains("login timed out"));
 
         sdk.PendingLogin!(new SocialLoginResult(false, null, new SocialAccessToken("late", "u3")));
         Assert.False(FacebookManager.LoggedIn);
@@ -105,7 +105,7 @@ public sealed class FacebookManagerTests : IDisposable
         FacebookManager.Use(sdk, _clock);
 
         Assert.False(await FacebookManager.Login());
-        Assert.Contains(line, _log.At(NetLogLevel.Error));
+        Assert.Contains(line, _log.At(EngineLog.Level.Error));
         Assert.Equal(state, FacebookManager.CurrentState);
     }
 
@@ -117,7 +117,7 @@ public sealed class FacebookManagerTests : IDisposable
         FacebookManager.Use(sdk, _clock);
 
         Assert.False(await FacebookManager.Login());
-        Assert.Contains("Unable to fetch data from Facebook: Cancelled", _log.At(NetLogLevel.Error));
+        Assert.Contains("Unable to fetch data from Facebook: Cancelled", _log.At(EngineLog.Level.Error));
         Assert.False(FacebookManager.LoggedIn);
     }
 
@@ -134,7 +134,7 @@ public sealed class FacebookManagerTests : IDisposable
         Assert.Equal(4, found!.Height);
 
         Assert.Null(await FacebookManager.LoadPictureAsync("404"));
-        Assert.Contains(_log.At(NetLogLevel.Warning), l =>
+        Assert.Contains(_log.At(EngineLog.Level.Warning), l =>
             l.StartsWith("GetPictureAsync for " + server.BaseUrl + "/404/picture?type=large error: ", StringComparison.Ordinal) && l.Contains("404"));
         Assert.Null(await FacebookManager.LoadPictureAsync("bad"));
 
@@ -162,6 +162,6 @@ public sealed class FacebookManagerTests : IDisposable
             port = server.Port;
         }
         Assert.Null(await FacebookManager.GetPictureAsync($"http://127.0.0.1:{port}/gone.png"));
-        Assert.Single(_log.At(NetLogLevel.Warning));
+        Assert.Single(_log.At(EngineLog.Level.Warning));
     }
 }
