@@ -63,6 +63,7 @@ public sealed partial class ServiceManager : IPurchaseValidation
 
         _client = new Client(options.ServerUrl, _authenticator, ConnectionTimeoutSeconds, CallTimeoutSeconds, _logTracingNetwork, options.ClientOptions);
         _client.OnDisconnect += OnClientDisconnected;
+        Settings.FacebookAllowed = () => Authenticator.FacebookAllowed;
     }
 
     /// <summary>Cleared by the first accepted login of the run.</summary>
