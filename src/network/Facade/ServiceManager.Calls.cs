@@ -88,10 +88,12 @@ public sealed partial class ServiceManager
         {
             onError?.Invoke(error);
         }
-        finally
+        catch (Exception callbackError)
         {
-            LogError(method, exception, error);
+            // The frame goes on: a broken error handler must not take the client's update down.
+            NetLog.Error($"The error callback of \"{method}\" failed: {callbackError}");
         }
+        LogError(method, exception, error);
     }
 
     private void LogError(RpcMethod method, Exception exception, RpcError? error)
