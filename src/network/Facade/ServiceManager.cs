@@ -28,7 +28,6 @@ public sealed partial class ServiceManager : IPurchaseValidation
     private readonly Client _client;
     private readonly Authenticator _authenticator;
     private readonly Func<long> _utcNowMillis;
-    private readonly Random _cooldownRandom;
     private readonly DateTime _lostFocusTime;
     private LocalProfileController? _localProfileController;
     private AuthenticatedSuccessHandler? _onAuthenticatedSuccess;
@@ -39,7 +38,6 @@ public sealed partial class ServiceManager : IPurchaseValidation
     private int _pingPeriodMs;
     private CancellationTokenSource? _pingingCancelTokenSource;
     private Thread? _pingThread;
-    private float _loginHoldOff;
     private bool _destroyed;
 
     /// <summary>Builds the facade on the given settings; <see cref="Instance"/> does this with the game's.</summary>
@@ -50,7 +48,6 @@ public sealed partial class ServiceManager : IPurchaseValidation
         _loadPrefabsFromServer = options.LoadPrefabsFromServer;
         _pingPeriodMs = PingPeriodMillis(options.PingServerFrequency);
         _utcNowMillis = options.UtcNowMillis;
-        _cooldownRandom = options.CooldownRandom ?? new Random();
         _lostFocusTime = DateTime.UnixEpoch.AddMilliseconds(_utcNowMillis());
         NumReconnectAttempts = options.NumReconnectAttempts;
         ReconnectIntervalSeconds = options.ReconnectIntervalSeconds;
@@ -183,15 +180,6 @@ public sealed partial class ServiceManager : IPurchaseValidation
         {
             return;
         }
-        if (_loginHoldOff > 0)
-        {
-            _loginHoldOff -= deltaTime;
-            if (_loginHoldOff > 0)
-            {
-                return;
-            }
-            _client.ResetAuth();
-        }
         _client.Update(deltaTime);
     }
 
@@ -276,15 +264,8 @@ public sealed partial class ServiceManager : IPurchaseValidation
         _onAuthenticatedFail?.Invoke(error);
     }
 
-    // The same request would go out again: wait a cool-down of whole seconds, 5 to 10, before it does.
-    private void HoldOffLogin()
-    {
-        _loginHoldOff = _cooldownRandom.Next(5, 11);
-        if (_logTracingNetwork)
-        {
-            NetLog.Info($"Cooldown for {_loginHoldOff} seconds");
-        }
-    }
+    // The same request would go out again: the client waits out a cool-down before it does.
+    private void HoldOffLogin() => _client.ResetAuthAfterCooldown();
 
     private void OnClientDisconnected()
     {

@@ -29,9 +29,6 @@ public sealed class ServiceManagerOptions
     /// <summary>The device's UTC time in epoch milliseconds.</summary>
     public Func<long> UtcNowMillis { get; set; } = () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
-    /// <summary>Draws the facade's login cool-downs; clock-seeded by default.</summary>
-    public Random? CooldownRandom { get; set; }
-
     public ClientOptions? ClientOptions { get; set; }
 
     /// <summary>The game's options, from the packaged network settings.</summary>

@@ -34,7 +34,6 @@ public sealed class FacadeHarness : IDisposable
             ServerTypeName = () => "Local",
             LastInput = () => LastInput,
             UtcNowMillis = () => 1_700_000_000_000,
-            CooldownRandom = new Random(cooldownSeed),
             ClientOptions = new ClientOptions { CooldownRandom = new Random(cooldownSeed), Log = new RecordingLog() },
         };
         Facade = new ServiceManager(Configure(options, configure));
