@@ -36,6 +36,19 @@ public sealed class ServerValidationTests
         }
     });
 
+    private static (FakeStore Store, EngineInAppController Provider, TestProduct Product) LoggedInShop(FacadeHarness h)
+    {
+        h.Facade.Connect();
+        h.PumpUntil(() => h.Events.Count > 0, "the login");
+        var store = new FakeStore();
+        var provider = new EngineInAppController(store, new InAppValidatorRemote(h.Facade));
+        var product = new TestProduct("gems", "gems");
+        provider.Init(new IInAppProduct[] { product });
+        store.Products["gems"] = new StoreProduct("gems");
+        store.CompleteInitialization();
+        return (store, provider, product);
+    }
+
     [Theory]
     [InlineData(ValidationResult.ok, InAppPurchaseResult.Success, Status.Validated)]
     [InlineData(ValidationResult.failed, InAppPurchaseResult.Fail, Status.Fail)]
@@ -49,14 +62,7 @@ public sealed class ServerValidationTests
             receipts.Add(request.Receipt!);
             return verdict;
         });
-        h.Facade.Connect();
-        h.PumpUntil(() => h.Events.Count > 0, "the login");
-        var store = new FakeStore();
-        var provider = new EngineInAppController(store, new InAppValidatorRemote(h.Facade));
-        var product = new TestProduct("gems", "gems");
-        provider.Init(new IInAppProduct[] { product });
-        store.Products["gems"] = new StoreProduct("gems");
-        store.CompleteInitialization();
+        var (store, provider, product) = LoggedInShop(h);
         var answers = new List<(InAppPurchaseResult, Status)>();
 
         provider.Buy(product, (result, s, _) => answers.Add((result, s)));
@@ -73,14 +79,7 @@ public sealed class ServerValidationTests
     public void AFailedValidationCallLeavesThePurchasePendingAndUnanswered()
     {
         using var h = Server(_ => null);
-        h.Facade.Connect();
-        h.PumpUntil(() => h.Events.Count > 0, "the login");
-        var store = new FakeStore();
-        var provider = new EngineInAppController(store, new InAppValidatorRemote(h.Facade));
-        var product = new TestProduct("gems", "gems");
-        provider.Init(new IInAppProduct[] { product });
-        store.Products["gems"] = new StoreProduct("gems");
-        store.CompleteInitialization();
+        var (store, provider, product) = LoggedInShop(h);
         var answered = false;
         provider.Buy(product, (_, _, _) => answered = true);
 
