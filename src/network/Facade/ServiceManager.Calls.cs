@@ -58,7 +58,7 @@ public sealed partial class ServiceManager
     /// </summary>
     public void Send<TRequest, TResponse>(RpcMethod method, TRequest request, Action<TResponse>? onResult, Action<RpcError?>? onError)
         where TRequest : TBase
-        where TResponse : TBase, new()
+        where TResponse : class, TBase, new()
     {
         if (!_enabled)
         {

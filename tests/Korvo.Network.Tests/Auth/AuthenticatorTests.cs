@@ -53,7 +53,7 @@ public sealed class AuthenticatorTests : IDisposable
 
     private static void Answer<TRequest, TResponse>(IRpcMethodCall call, TResponse response)
         where TRequest : Thrift.Protocol.TBase
-        where TResponse : Thrift.Protocol.TBase, new() =>
+        where TResponse : class, Thrift.Protocol.TBase, new() =>
         ((RpcMethodCall<TRequest, TResponse>)call).Promise.Resolve(response);
 
     private static RegisterResponse Registered(string id, string secret) =>

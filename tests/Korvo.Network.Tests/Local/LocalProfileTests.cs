@@ -20,7 +20,9 @@ public sealed class LocalProfileTests : IDisposable
         }
     }
 
-    private LocalProfileController Controller() => new("{}", _folder, () => _quits++);
+    private static readonly string BalanceDocument = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "balance", "GameConfig.json"));
+
+    private LocalProfileController Controller() => new(BalanceDocument, _folder, () => _quits++);
 
     private string FilePath => Path.Combine(_folder, LocalProfileController.LocalGameModelPath);
 
