@@ -5,16 +5,10 @@ namespace Korvo.Engine;
 /// <summary>The input of the current frame, as game code reads it.</summary>
 public static class Input
 {
-    private static InputState _state = new();
+    private static readonly InputState Idle = new();
 
-    /// <summary>The frame's input; the host replaces it, tests reset it.</summary>
-    public static InputState State
-    {
-        get => _state;
-        set => _state = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public static void Reset() => _state = new InputState();
+    /// <summary>The input of the running engine; an idle state when no engine runs or none samples input.</summary>
+    private static InputState _state => Engine.CurrentOrNull?.GetModule<InputModule>()?.State ?? Idle;
 
     public static int touchCount => _state.Touches.Count;
 
@@ -45,4 +39,27 @@ public static class Input
 
     /// <summary>Dots per inch of the screen: the monitor's, else 96.</summary>
     public static float dpi => _state.Dpi;
+}
+
+/// <summary>Samples the engine's input device at the start of every frame.</summary>
+public sealed class InputModule : IEngineModule
+{
+    public InputState State { get; } = new();
+
+    /// <summary>The engine's input, created on first use.</summary>
+    public static InputModule For(Engine engine)
+    {
+        var m = engine.GetModule<InputModule>();
+        if (m == null)
+        {
+            m = new InputModule();
+            engine.AddModule(m);
+        }
+        return m;
+    }
+
+    public void OnPhase(FramePhase phase)
+    {
+        if (phase == FramePhase.SampleInput) State.Update();
+    }
 }
