@@ -1,0 +1,17 @@
+namespace GameLogics;
+
+/// <summary>Where the game's own balance document lives beside the program, and reading it.</summary>
+public static class BalanceDocument
+{
+    public const string FileName = "GameConfig.json";
+
+    /// <summary>The shipped document: "balance/GameConfig.json" in the program's folder.</summary>
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "balance", FileName);
+
+    /// <summary>The text of the shipped document, or null when it is not there (converting null then fails).</summary>
+    public static string? ReadDefault()
+    {
+        var path = DefaultPath;
+        return File.Exists(path) ? File.ReadAllText(path) : null;
+    }
+}

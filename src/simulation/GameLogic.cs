@@ -1,0 +1,164 @@
+using Korvo;
+
+namespace GameLogics;
+
+/// <summary>
+/// The city simulation: advances every city of the model by one fixed tick per <see cref="Update"/>
+/// and applies that tick's commands. The order of the steps, of the managing handlers, of the
+/// commands of one code and of every map walk is shared with the server, which replays each tick.
+/// </summary>
+public sealed partial class GameLogic
+{
+    private readonly GameConfig _gameConfig;
+    private readonly GameModel _gameModel;
+    private readonly IRandom _random;
+    private readonly SkillSystem _skillSystem;
+
+    // Pedestrians to drop from one district's walking list; filled and emptied within that district's steps.
+    private readonly List<Pedestrian> _recycledPedestrians;
+
+    // Result lists reused by every call of their queries.
+    private readonly List<CashCar> cashCars;
+    private readonly List<Manager> allManagers;
+
+    /// <summary>The most recently constructed simulation.</summary>
+    public static GameLogic? Instance { get; private set; }
+
+    public GameLogic(GameModel gameModel, GameConfig gameConfig, IRandom random)
+    {
+        _recycledPedestrians = new List<Pedestrian>();
+        cashCars = new List<CashCar>();
+        allManagers = new List<Manager>();
+        _gameConfig = gameConfig;
+        _gameModel = gameModel;
+        _random = random;
+        _skillSystem = new SkillSystem(gameConfig.SkillConfigs!);
+        ReadMissingCollectionsAsEmpty();
+        CheckAllQueues();
+        CheckFunObjects();
+        CheckNotifications();
+        Instance = this;
+    }
+
+    public GameConfig GameConfig => _gameConfig;
+
+    public GameModel GameModel => _gameModel;
+
+    /// <summary>The failure that stopped the simulation, or null while it runs.</summary>
+    public Exception? Fault { get; private set; }
+
+    /// <summary>
+    /// One tick of <paramref name="dt"/> seconds over every city in map order. Returns false when the
+    /// tick failed: the failure is logged, the tick's commands are not applied again, and this
+    /// simulation refuses further ticks, because its model may be half-changed; the caller then
+    /// resynchronises with the server's state and builds a new simulation.
+    /// </summary>
+    public bool Update(double dt, TickCommands? inputCommands)
+    {
+        if (Fault != null)
+        {
+            return false;
+        }
+        try
+        {
+            Tick(dt, inputCommands);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Fault = e;
+            EngineLog.LogError(
+                $"Simulation tick {_gameModel.TickNumber} failed; its commands are dropped and the model must be resynchronised: {e}");
+            return false;
+        }
+    }
+
+    private void Tick(double dt, TickCommands? inputCommands)
+    {
+        foreach (var pair in _gameModel.Cities!)
+        {
+            City city = pair.Value;
+            CityCommands? commands = null;
+            inputCommands?.TryGetValue(pair.Key, out commands);
+
+            InvariantCommands(commands, city);
+            if (city.IsQuarantineState)
+            {
+                FreezeQuarantinedLab(city);
+                continue;
+            }
+            ProcessManagingCommands(commands, city);
+            ProcessRaidCommands(commands, CurrentCity);
+            ProcessDecorations(city, dt);
+            ProcessResearchLab(city, commands);
+            ProcessBootCamp(city, commands, dt);
+            ProcessPoliceDep(city, commands, dt);
+            ProcessBank(pair, commands, dt);
+            ProcessFunObjects(city);
+            CheckTutorialState(city);
+
+            // The count is read again before every pass: a district founded in this tick runs too.
+            for (int districtIndex = 0; districtIndex < city.Districts!.Count; districtIndex++)
+            {
+                District district = city.Districts[districtIndex];
+                ProcessDistrictManagers(city, district, dt);
+                ProcessDistrict(commands, city.Bank, district, districtIndex, dt);
+                MovePedestrians(commands, district, districtIndex, dt);
+                SwitchPedestrianState(district);
+                RecyclePedestrians(district);
+                if (district.Business != null)
+                {
+                    ManageBusiness(commands, city, district, districtIndex, dt);
+                }
+            }
+        }
+        _gameModel.ServerTime += (int)(dt * 1000);
+        _gameModel.TickNumber += 1;
+    }
+
+    /// <summary>A quarantined lab accumulates no research time.</summary>
+    private void FreezeQuarantinedLab(City city)
+    {
+        ResearchLab? lab = city.ResearchLab;
+        if (lab != null && !lab.IsUnderConstruction)
+        {
+            lab.TimeStamp = _gameModel.ServerTime;
+        }
+    }
+
+    /// <summary>
+    /// The managing step: its handlers run in this fixed order, whatever order the player issued
+    /// the commands in. A handler that returns false ends the step for this city in this tick.
+    /// </summary>
+    private void ProcessManagingCommands(CityCommands? commands, City city)
+    {
+        if (commands == null)
+        {
+            return;
+        }
+        if (!NextTutorialStateCommand(commands)) return;
+        if (!BuildBusinessCommands(commands, city)) return;
+        if (!BuildHouseCommands(commands, city)) return;
+        BuildDecorationCommands(commands, city);
+        if (!BuildBankCommand(commands, city)) return;
+        HireManagerCommands(commands, city);
+        SetManagerCommands(commands, city);
+        if (!ActivateManagerSkillCommands(commands, city)) return;
+        ResearchProductCommands(commands, city);
+        GlobalSkillCommands(commands, city);
+        if (!TapFunObjectCommands(commands, city)) return;
+        RemoveNotificationCommands(commands, city);
+        CheatSoftCommands(commands, city);
+        CheatHardCommands(commands);
+        CheatRpCommands(commands, city);
+    }
+
+    /// <summary>Hands further server values to the random source.</summary>
+    public void RefillRandom(List<long> additive) => _random.Refill(additive);
+
+    /// <summary>The player's current city (the one raid commands and skip prices are about), or null.</summary>
+    private City? CurrentCity =>
+        _gameModel.Cities!.TryGetValue(_gameModel.CurrentCityId, out City? city) ? city : null;
+
+    private double ServerTimeSince(long timeStamp) => (double)(_gameModel.ServerTime - timeStamp);
+}

@@ -1,0 +1,179 @@
+namespace GameLogics;
+
+/// <summary>
+/// Turns the skills registered for one pass into the ten effect coefficients and advances
+/// activated skills through their phases. The simulation runs one pass for the city, one for
+/// the bank and one per district in every tick.
+/// </summary>
+public sealed class SkillSystem
+{
+    /// <summary>0.01 as the program holds it in single precision, widened to double.</summary>
+    public const double MIN_DECREASE_COEFF = 0.009999999776482582;
+
+    private const int EffectCount = 10;
+
+    // Skill ids stay registered once seen, so their order carries over from pass to pass.
+    private readonly Dictionary<string, List<ModelSkill>> _modelSkill = new();
+    private readonly SkillConfigs _skillConfigs;
+
+    // One accumulator per effect id; entry n ends in the coefficient of effect n.
+    private readonly double[] _accumulators = new double[EffectCount];
+
+    public SkillSystem(SkillConfigs skillConfigs)
+    {
+        _skillConfigs = skillConfigs;
+        Array.Fill(_accumulators, 1.0);
+    }
+
+    public void ClearSkills()
+    {
+        foreach (var pair in _modelSkill)
+        {
+            pair.Value.Clear();
+        }
+    }
+
+    public void AddSkill(string skillId, ModelSkill modelSkill)
+    {
+        if (!_modelSkill.TryGetValue(skillId, out var states))
+        {
+            states = new List<ModelSkill>();
+            _modelSkill.Add(skillId, states);
+        }
+        states.Add(modelSkill);
+    }
+
+    public void ResetCoeffs(ModelCoef modelCoef)
+    {
+        modelCoef.DistrictPedestreanDurationDecreaseCoeff = 1;
+        modelCoef.DistrictSpawnPeriodDecreaseCoeff = 1;
+        modelCoef.DistrictUpgradeCostDecreaseCoeff = 1;
+        modelCoef.BankCashCarDurationDecreaseCoeff = 1;
+        modelCoef.BankUpgradeCostDecreaseCoeff = 1;
+        modelCoef.BankLoadingUnloadingDurationDecreaseCoeff = 1;
+        modelCoef.BankCashCarCapacityIncreaseCoeff = 1;
+        modelCoef.BusinessManagingDurationDecreaseCoeff = 1;
+        modelCoef.BusinessProductCostIncreaseCoeff = 1;
+        modelCoef.BusinessUpgradeCostDecreaseCoeff = 1;
+        Array.Fill(_accumulators, 1.0);
+    }
+
+    /// <summary>Starts the accumulators from the given coefficients (the city-wide values).</summary>
+    public void PresetCoeffs(ModelCoef modelCoef)
+    {
+        _accumulators[0] = modelCoef.DistrictPedestreanDurationDecreaseCoeff;
+        _accumulators[1] = modelCoef.DistrictSpawnPeriodDecreaseCoeff;
+        _accumulators[2] = modelCoef.DistrictUpgradeCostDecreaseCoeff;
+        _accumulators[3] = modelCoef.BankCashCarDurationDecreaseCoeff;
+        _accumulators[4] = modelCoef.BankUpgradeCostDecreaseCoeff;
+        _accumulators[5] = modelCoef.BankLoadingUnloadingDurationDecreaseCoeff;
+        _accumulators[6] = modelCoef.BankCashCarCapacityIncreaseCoeff;
+        _accumulators[7] = modelCoef.BusinessManagingDurationDecreaseCoeff;
+        _accumulators[8] = modelCoef.BusinessProductCostIncreaseCoeff;
+        _accumulators[9] = modelCoef.BusinessUpgradeCostDecreaseCoeff;
+    }
+
+    public void Update(double deltaTime, ModelCoef modelCoef)
+    {
+        foreach (var pair in _modelSkill)
+        {
+            List<ModelSkill> states = pair.Value;
+            if (states.Count == 0)
+            {
+                continue;
+            }
+            SkillConfig config = _skillConfigs.SkillConfigsMap![pair.Key];
+            for (int i = 0; i < states.Count; i++)
+            {
+                ModelSkill skill = states[i];
+                if (!config.IsActive)
+                {
+                    ProcessSkill(config);
+                }
+                else if (skill.State == SkillState.Active)
+                {
+                    ProcessDuration(config, skill, deltaTime);
+                }
+                else if (skill.State == SkillState.Cooldown)
+                {
+                    ProcessCooldown(config, skill, deltaTime);
+                }
+            }
+        }
+        ApplyModelCoeffs(modelCoef);
+    }
+
+    private void ProcessSkill(SkillConfig config)
+    {
+        List<ModelEffect>? effects = config.ModelEffects;
+        if (effects == null)
+        {
+            return;
+        }
+        for (int i = 0; i < effects.Count; i++)
+        {
+            ModelEffect effect = effects[i];
+            int id = (int)effect.EffectId;
+            if (id < 0 || id >= EffectCount)
+            {
+                throw new NotImplementedException("Effect doesn't have processor: " + effect.EffectId);
+            }
+            _accumulators[id] = Stack(effect, _accumulators[id]);
+        }
+    }
+
+    private static void ProcessDuration(SkillConfig config, ModelSkill skill, double dt)
+    {
+        skill.NormalizedProgress = Mathd.Clamp01(dt / config.Duration + skill.NormalizedProgress);
+        if (skill.NormalizedProgress >= 1)
+        {
+            skill.NormalizedProgress = 0;
+            skill.State = SkillState.Cooldown;
+        }
+    }
+
+    private static void ProcessCooldown(SkillConfig config, ModelSkill skill, double dt)
+    {
+        double cooldown = config.Cooldown;
+        skill.NormalizedProgress = 1 - Mathd.Clamp01((cooldown * (1 - skill.NormalizedProgress) - dt) / cooldown);
+        if (skill.NormalizedProgress >= 1)
+        {
+            skill.NormalizedProgress = 0;
+            skill.State = SkillState.Inactive;
+        }
+    }
+
+    private static double Stack(ModelEffect effect, double val)
+    {
+        double p = effect.Param;
+        return effect.StackingType switch
+        {
+            SkillStackingType.NotStackable => val,
+            SkillStackingType.Additive => (p - 1) + val,
+            SkillStackingType.Multiplicative => (p - 1) * val,
+            _ => throw new ArgumentOutOfRangeException("StackingType", effect.StackingType, null),
+        };
+    }
+
+    public static double AdditiveStack(double val, double modifier) => (modifier - 1) + val;
+
+    public static double MultiplicativeStack(double val, double modifier) => (modifier - 1) * val;
+
+    private void ApplyModelCoeffs(ModelCoef target)
+    {
+        target.DistrictPedestreanDurationDecreaseCoeff *= Decreasing(0);
+        target.DistrictSpawnPeriodDecreaseCoeff *= Decreasing(1);
+        target.DistrictUpgradeCostDecreaseCoeff *= Decreasing(2);
+        target.BankCashCarDurationDecreaseCoeff *= Decreasing(3);
+        target.BankUpgradeCostDecreaseCoeff *= Decreasing(4);
+        target.BankLoadingUnloadingDurationDecreaseCoeff *= Decreasing(5);
+        target.BankCashCarCapacityIncreaseCoeff *= Increasing(6);
+        target.BusinessManagingDurationDecreaseCoeff *= Decreasing(7);
+        target.BusinessProductCostIncreaseCoeff *= Increasing(8);
+        target.BusinessUpgradeCostDecreaseCoeff *= Decreasing(9);
+    }
+
+    private double Decreasing(int id) => Mathd.Clamp(_accumulators[id], MIN_DECREASE_COEFF, 1);
+
+    private double Increasing(int id) => Math.Max(_accumulators[id], 1);
+}

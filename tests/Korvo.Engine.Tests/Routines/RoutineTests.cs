@@ -1,0 +1,177 @@
+using System.Collections;
+using Korvo.Engine.Headless;
+
+namespace Korvo.Engine.Tests.Routines;
+
+public class RoutineTests
+{
+    sealed class Host : Component
+    {
+    }
+
+    static (HeadlessHost Host, Component Owner) Make()
+    {
+        var host = new HeadlessHost();
+        var owner = new GameObject("Owner").AddComponent<Host>();
+        return (host, owner);
+    }
+
+    [Fact]
+    public void FirstStepRunsInsideTheCallThenOneStepPerFrame()
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        var steps = new List<int>();
+        IEnumerator Body()
+        {
+            steps.Add(Time.frameCount);
+            yield return null;
+            steps.Add(Time.frameCount);
+            yield return null;
+            steps.Add(Time.frameCount);
+        }
+
+        var routine = owner.StartRoutine(Body());
+        Assert.Equal([0], steps);
+        host.Step(3);
+        Assert.Equal([0, 1, 2], steps);
+        Assert.True(routine.IsDone);
+    }
+
+    [Fact]
+    public void WaitsForGameSecondsRealSecondsPredicatesAndTasks()
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        var marks = new List<string>();
+        var gate = false;
+        var tcs = new TaskCompletionSource();
+        IEnumerator Body()
+        {
+            yield return new WaitForSeconds(0.5f);
+            marks.Add($"seconds@{Time.frameCount}");
+            yield return new WaitUntil(() => gate);
+            marks.Add($"until@{Time.frameCount}");
+            yield return tcs.Task;
+            marks.Add($"task@{Time.frameCount}");
+            yield return new WaitForSecondsRealtime(0.2f);
+            marks.Add($"real@{Time.frameCount}");
+        }
+
+        owner.StartRoutine(Body());
+        host.Step(5, 0.1f);
+        Assert.Equal(["seconds@5"], marks);
+        gate = true;
+        host.Step();
+        tcs.SetException(new InvalidOperationException("faulted tasks also end the wait"));
+        host.Step();
+        host.Step(2, 0.1f);
+        Assert.Equal(["seconds@5", "until@6", "task@7", "real@9"], marks);
+    }
+
+    [Fact]
+    public void NestedRoutinesRunInlineAndHandlesCanBeAwaited()
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        var order = new List<string>();
+        IEnumerator Inner(string name)
+        {
+            order.Add(name + " start");
+            yield return null;
+            order.Add(name + " end");
+        }
+
+        IEnumerator Outer()
+        {
+            yield return Inner("nested");
+            order.Add("after nested");
+            var other = owner.StartRoutine(Inner("handle"));
+            yield return other;
+            order.Add("after handle");
+        }
+
+        owner.StartRoutine(Outer());
+        Assert.Equal(["nested start"], order);
+        host.Step(3);
+        Assert.Equal(["nested start", "nested end", "after nested", "handle start", "handle end", "after handle"], order);
+    }
+
+    [Fact]
+    public void RoutinesStopWithTheirOwnerAndAreRefusedOnInactiveOwners()
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        var ticks = 0;
+        IEnumerator Forever()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+
+        var a = owner.StartRoutine(Forever());
+        owner.StartRoutine(Forever());
+        host.Step();
+        Assert.Equal(4, ticks);
+        owner.StopRoutine(a);
+        host.Step();
+        Assert.Equal(5, ticks);
+        owner.gameObject.SetActive(false);
+        host.Step();
+        Assert.Equal(5, ticks);
+        var refused = owner.StartRoutine(Forever());
+        Assert.True(refused.IsDone);
+        Assert.True(host.Log.Contains(LogLevel.Warning, "inactive"));
+        owner.gameObject.SetActive(true);
+        owner.StartRoutine(Forever());
+        owner.StopAllRoutines();
+        host.Step();
+        Assert.Equal(6, ticks);
+    }
+
+    [Fact]
+    public void AFailingRoutineIsLoggedAndEnds()
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        host.ExpectError("routine broke");
+        IEnumerator Broken()
+        {
+            yield return null;
+            throw new InvalidOperationException("routine broke");
+        }
+
+        var r = owner.StartRoutine(Broken());
+        host.Step();
+        Assert.True(r.IsDone);
+        Assert.Single(host.Log.Errors);
+    }
+
+    sealed class Delayed : Component
+    {
+        public int Calls { get; private set; }
+
+        void refresh() => Calls++;
+    }
+
+    [Fact]
+    public void TimedCallByNameFiresAfterItsDelayAndCanBeCancelled()
+    {
+        using var host = new HeadlessHost();
+        var d = new GameObject("D").AddComponent<Delayed>();
+        d.Invoke("refresh", 2f);
+        Assert.True(d.IsInvoking("refresh"));
+        host.Step(19, 0.1f);
+        Assert.Equal(0, d.Calls);
+        host.Step(1, 0.1f);
+        Assert.Equal(1, d.Calls);
+        d.Invoke("refresh", 1f);
+        d.CancelInvoke("refresh");
+        host.Step(20, 0.1f);
+        Assert.Equal(1, d.Calls);
+        Assert.Throws<ArgumentException>(() => d.Invoke("missing", 1f));
+    }
+}
