@@ -1,9 +1,10 @@
 using System.Numerics;
+
+namespace Korvo.Engine.Raylib;
+
 using Korvo.Engine.Text;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
-
-namespace Korvo.Engine.Raylib;
 
 /// <summary>
 /// A regular and a bold face loaded with an explicit list of code points, Latin and Cyrillic, so that

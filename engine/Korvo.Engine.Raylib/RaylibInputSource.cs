@@ -1,8 +1,9 @@
 using System.Numerics;
-using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 
 namespace Korvo.Engine.Raylib;
+
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 /// <summary>The window's mouse and focus as engine input; positions turn to a bottom-left origin.</summary>
 public sealed class RaylibInputSource : IInputSource

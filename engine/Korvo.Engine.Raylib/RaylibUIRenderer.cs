@@ -1,9 +1,11 @@
 using System.Numerics;
+
+namespace Korvo.Engine.Raylib;
+
 using Korvo.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
-
-namespace Korvo.Engine.Raylib;
+using Image = Raylib_cs.Image;
 
 /// <summary>Executes the UI's drawing steps in a raylib window: fills, textures, letters, sprite glyphs and clips.</summary>
 public sealed class RaylibUIRenderer

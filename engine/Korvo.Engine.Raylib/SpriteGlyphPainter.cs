@@ -1,9 +1,10 @@
 using System.Numerics;
+
+namespace Korvo.Engine.Raylib;
+
 using Korvo.Engine.Text;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
-
-namespace Korvo.Engine.Raylib;
 
 /// <summary>
 /// Draws the game's sprite glyphs from shapes, so they stay sharp at any size: a gold coin for money, a

@@ -90,8 +90,18 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     public UIEvent<bool> onValueChanged { get; } = new();
 
+    private Graphic? _graphic;
+
     /// <summary>Shown exactly while the toggle is on.</summary>
-    public Graphic? graphic { get; set; }
+    public Graphic? graphic
+    {
+        get => _graphic;
+        set
+        {
+            _graphic = value;
+            ShowGraphic();
+        }
+    }
 
     public bool isOn
     {
@@ -122,7 +132,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     private void ShowGraphic()
     {
-        if (graphic != null) graphic.enabled = _isOn;
+        if (_graphic != null) _graphic.enabled = _isOn;
     }
 }
 

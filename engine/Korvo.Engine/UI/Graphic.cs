@@ -85,13 +85,21 @@ public sealed class Image : Graphic
         var c = DrawColor(tint, alpha);
         if (c.W <= 0f) return;
         var dest = frame.ToWindow(r, offset);
-        if (sprite?.texture is Texture2D tex && tint == null)
+        if (sprite != null && tint == null)
         {
-            var s = sprite.UvRect();
+            var s = SpriteUv(sprite);
             var src = new RectangleF(s.X + uv.X * s.Width, s.Y + uv.Y * s.Height, uv.Width * s.Width, uv.Height * s.Height);
-            frame.List.Texture(dest, tex, src, c);
+            frame.List.Texture(dest, sprite.texture, src, c);
         }
         else frame.List.Fill(dest, c);
+    }
+
+    /// <summary>The sprite's region as a part of its texture, origin at the top-left.</summary>
+    internal static RectangleF SpriteUv(Sprite sprite)
+    {
+        float w = MathF.Max(1, sprite.texture.width), h = MathF.Max(1, sprite.texture.height);
+        var r = sprite.rect;
+        return new RectangleF(r.X / w, 1f - (r.Y + r.W) / h, r.Z / w, r.W / h);
     }
 
     internal static (Rect, RectangleF) Fill(Rect r, RectangleF uv, float amount, FillMethod method, int origin)
@@ -114,7 +122,7 @@ public sealed class Image : Graphic
 /// <summary>A whole texture (or a part given by <see cref="uvRect"/>) tinted by the colour.</summary>
 public sealed class RawImage : Graphic
 {
-    public Texture? texture { get; set; }
+    public Texture2D? texture { get; set; }
 
     /// <summary>Part of the texture shown, in 0..1, origin at the top-left.</summary>
     public RectangleF uvRect { get; set; } = new(0, 0, 1, 1);

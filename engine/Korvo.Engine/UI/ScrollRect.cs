@@ -55,7 +55,8 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     {
         if (content == null) return;
         isDragging = true;
-        _dragStartPointer = eventData.position;
+        // From the press, so the content stays under the finger once the drag threshold is passed.
+        _dragStartPointer = eventData.pressPosition;
         _dragStartContent = content.anchoredPosition;
     }
 
