@@ -7,6 +7,10 @@ using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using Image = Raylib_cs.Image;
 
+// The engine has colour and texture types of its own; in this backend the names mean raylib's.
+using Color = Raylib_cs.Color;
+using Texture2D = Raylib_cs.Texture2D;
+
 public sealed record WindowOptions
 {
     public int Width { get; init; } = 1280;

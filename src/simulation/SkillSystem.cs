@@ -122,14 +122,17 @@ public sealed class SkillSystem
         }
     }
 
-    private static void ProcessDuration(SkillConfig config, ModelSkill skill, double dt)
+    /// <summary>An activated skill acts while its progress stays below 1, then cools down.</summary>
+    private void ProcessDuration(SkillConfig config, ModelSkill skill, double dt)
     {
         skill.NormalizedProgress = Mathd.Clamp01(dt / config.Duration + skill.NormalizedProgress);
         if (skill.NormalizedProgress >= 1)
         {
             skill.NormalizedProgress = 0;
             skill.State = SkillState.Cooldown;
+            return;
         }
+        ProcessSkill(config);
     }
 
     private static void ProcessCooldown(SkillConfig config, ModelSkill skill, double dt)
