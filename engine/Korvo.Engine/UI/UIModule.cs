@@ -91,19 +91,39 @@ public sealed class UIModule : IEngineModule
             if (!_dirty) return _sorted;
             _dirty = false;
             _sorted.Clear();
-            var order = new Dictionary<Canvas, int>();
-            int i = 0;
-            foreach (var c in _engine.FindObjectsOfType<Canvas>()) order[c] = i++;
             foreach (var c in _canvases)
                 if (c.isActiveAndEnabled && c.SortsOnItsOwn && c.renderMode == RenderMode.ScreenSpaceOverlay)
                     _sorted.Add(c);
+            var paths = new Dictionary<Canvas, List<int>>();
+            foreach (var c in _sorted) paths[c] = HierarchyPath(c.transform);
             _sorted.Sort((a, b) =>
             {
                 int o = a.sortingOrder.CompareTo(b.sortingOrder);
-                return o != 0 ? o : order.GetValueOrDefault(a).CompareTo(order.GetValueOrDefault(b));
+                return o != 0 ? o : ComparePaths(paths[a], paths[b]);
             });
             return _sorted;
         }
+    }
+
+    /// <summary>Scene, then the sibling index at every level from the root: the order of a depth-first walk.</summary>
+    private List<int> HierarchyPath(Transform t)
+    {
+        var path = new List<int>();
+        for (Transform? x = t; x != null; x = x.parent) path.Add(x.GetSiblingIndex());
+        int scene = -1;
+        var loaded = _engine.Scenes.LoadedScenes;
+        for (int i = 0; i < loaded.Count; i++)
+            if (loaded[i] == t.gameObject.scene) scene = i;
+        path.Add(scene < 0 ? int.MaxValue : scene);
+        path.Reverse();
+        return path;
+    }
+
+    private static int ComparePaths(List<int> a, List<int> b)
+    {
+        for (int i = 0; i < a.Count && i < b.Count; i++)
+            if (a[i] != b[i]) return a[i].CompareTo(b[i]);
+        return a.Count.CompareTo(b.Count);
     }
 
     /// <summary>Sizes root canvases to the screen and runs the layout groups, parents before children.</summary>
