@@ -5,7 +5,7 @@ public sealed partial class GameLogic
     /// <summary>The tutorial waits until a bank without manager holds the price of the first business manager.</summary>
     private void CheckTutorialState(City city)
     {
-        if (_gameModel.TutorialState != TutorialState.CollectingMoneyForManager)
+        if (_gameModel.TutorialState != TutorialState.CollectingMoneyForManager || IsRivalCity(city))
         {
             return;
         }

@@ -37,6 +37,16 @@ public sealed class StructEmitter(TypeNames types)
 
     private static string Bit(FieldDef f) => $"(1UL << {f.Id})";
 
+    /// <summary>The narrowest unsigned integer with a bit for every field id, to keep the objects small.</summary>
+    private static string FlagsType(StructDef s) => s.Fields.Max(f => f.Id) switch
+    {
+        < 8 => "byte",
+        < 16 => "ushort",
+        < 32 => "uint",
+        < 64 => "ulong",
+        _ => throw new NotSupportedException($"{s.Name}: field ids above 63"),
+    };
+
     private string Present(FieldDef f) =>
         types.IsReference(f.Type)
             ? $"(_isSet & {Bit(f)}) != 0 && {Backing(f)} != null"
@@ -52,7 +62,7 @@ public sealed class StructEmitter(TypeNames types)
 
     private void EmitStorage(CodeWriter w, StructDef s)
     {
-        if (s.Fields.Count > 0) w.Line("private ulong _isSet;");
+        if (s.Fields.Count > 0) w.Line($"private {FlagsType(s)} _isSet;");
         foreach (var f in s.Fields)
             w.Line($"private {types.CSharp(f.Type)}{(types.IsReference(f.Type) ? "?" : "")} {Backing(f)};");
         w.Line();
@@ -69,7 +79,7 @@ public sealed class StructEmitter(TypeNames types)
             w.Line($"get => {Backing(f)};");
             w.Open("set");
             w.Line($"{Backing(f)} = value;");
-            w.Line($"_isSet |= {Bit(f)};");
+            w.Line($"_isSet |= ({FlagsType(s)}){Bit(f)};");
             w.Close();
             w.Close().Line();
         }

@@ -20,7 +20,7 @@ public partial class AuthRequest : IThriftStruct
     private static readonly TField FieldInfo = new("info", TType.Struct, 4);
     private static readonly TField FieldLastInput = new("lastInput", TType.Struct, 5);
 
-    private ulong _isSet;
+    private byte _isSet;
     private string? _playerId;
     private string? _secret;
     private global::Korvo.Schema.SocialNetwork? _network;
@@ -33,7 +33,7 @@ public partial class AuthRequest : IThriftStruct
         set
         {
             _playerId = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -43,7 +43,7 @@ public partial class AuthRequest : IThriftStruct
         set
         {
             _secret = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 
@@ -53,7 +53,7 @@ public partial class AuthRequest : IThriftStruct
         set
         {
             _network = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (byte)(1UL << 3);
         }
     }
 
@@ -63,7 +63,7 @@ public partial class AuthRequest : IThriftStruct
         set
         {
             _info = value;
-            _isSet |= (1UL << 4);
+            _isSet |= (byte)(1UL << 4);
         }
     }
 
@@ -73,7 +73,7 @@ public partial class AuthRequest : IThriftStruct
         set
         {
             _lastInput = value;
-            _isSet |= (1UL << 5);
+            _isSet |= (byte)(1UL << 5);
         }
     }
 

@@ -25,7 +25,7 @@ public partial class Bank : IThriftStruct
     private static readonly TField FieldNormalizedProgress = new("normalizedProgress", TType.Double, 9);
     private static readonly TField FieldTimeStamp = new("timeStamp", TType.I64, 10);
 
-    private ulong _isSet;
+    private ushort _isSet;
     private double _money;
     private global::Korvo.Schema.CashCar? _cashCar;
     private global::Korvo.Schema.BankState _state;
@@ -43,7 +43,7 @@ public partial class Bank : IThriftStruct
         set
         {
             _money = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (ushort)(1UL << 1);
         }
     }
 
@@ -53,7 +53,7 @@ public partial class Bank : IThriftStruct
         set
         {
             _cashCar = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (ushort)(1UL << 2);
         }
     }
 
@@ -63,7 +63,7 @@ public partial class Bank : IThriftStruct
         set
         {
             _state = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (ushort)(1UL << 3);
         }
     }
 
@@ -73,7 +73,7 @@ public partial class Bank : IThriftStruct
         set
         {
             _level = value;
-            _isSet |= (1UL << 4);
+            _isSet |= (ushort)(1UL << 4);
         }
     }
 
@@ -83,7 +83,7 @@ public partial class Bank : IThriftStruct
         set
         {
             _manager = value;
-            _isSet |= (1UL << 5);
+            _isSet |= (ushort)(1UL << 5);
         }
     }
 
@@ -93,7 +93,7 @@ public partial class Bank : IThriftStruct
         set
         {
             _bankCoef = value;
-            _isSet |= (1UL << 6);
+            _isSet |= (ushort)(1UL << 6);
         }
     }
 
@@ -103,7 +103,7 @@ public partial class Bank : IThriftStruct
         set
         {
             _isManaging = value;
-            _isSet |= (1UL << 7);
+            _isSet |= (ushort)(1UL << 7);
         }
     }
 
@@ -113,7 +113,7 @@ public partial class Bank : IThriftStruct
         set
         {
             _isUnderConstruction = value;
-            _isSet |= (1UL << 8);
+            _isSet |= (ushort)(1UL << 8);
         }
     }
 
@@ -123,7 +123,7 @@ public partial class Bank : IThriftStruct
         set
         {
             _normalizedProgress = value;
-            _isSet |= (1UL << 9);
+            _isSet |= (ushort)(1UL << 9);
         }
     }
 
@@ -133,7 +133,7 @@ public partial class Bank : IThriftStruct
         set
         {
             _timeStamp = value;
-            _isSet |= (1UL << 10);
+            _isSet |= (ushort)(1UL << 10);
         }
     }
 

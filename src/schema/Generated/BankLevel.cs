@@ -21,7 +21,7 @@ public partial class BankLevel : IThriftStruct
     private static readonly TField FieldUpgradeCost = new("upgradeCost", TType.Double, 5);
     private static readonly TField FieldGrade = new("grade", TType.I32, 6);
 
-    private ulong _isSet;
+    private byte _isSet;
     private double _durationMultiplier;
     private double _moneyCapacity;
     private double _moneyPerMinute;
@@ -35,7 +35,7 @@ public partial class BankLevel : IThriftStruct
         set
         {
             _durationMultiplier = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -45,7 +45,7 @@ public partial class BankLevel : IThriftStruct
         set
         {
             _moneyCapacity = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 
@@ -55,7 +55,7 @@ public partial class BankLevel : IThriftStruct
         set
         {
             _moneyPerMinute = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (byte)(1UL << 3);
         }
     }
 
@@ -65,7 +65,7 @@ public partial class BankLevel : IThriftStruct
         set
         {
             _carAmount = value;
-            _isSet |= (1UL << 4);
+            _isSet |= (byte)(1UL << 4);
         }
     }
 
@@ -75,7 +75,7 @@ public partial class BankLevel : IThriftStruct
         set
         {
             _upgradeCost = value;
-            _isSet |= (1UL << 5);
+            _isSet |= (byte)(1UL << 5);
         }
     }
 
@@ -85,7 +85,7 @@ public partial class BankLevel : IThriftStruct
         set
         {
             _grade = value;
-            _isSet |= (1UL << 6);
+            _isSet |= (byte)(1UL << 6);
         }
     }
 

@@ -16,7 +16,7 @@ public partial class BankRoadSector : IThriftStruct
     private static readonly TStruct StructDescriptor = new("BankRoadSector");
     private static readonly TField FieldQueueSector = new("QueueSector", TType.List, 1);
 
-    private ulong _isSet;
+    private byte _isSet;
     private List<global::Korvo.Schema.BankRoadSubSector>? _QueueSector;
 
     public List<global::Korvo.Schema.BankRoadSubSector>? QueueSector
@@ -25,7 +25,7 @@ public partial class BankRoadSector : IThriftStruct
         set
         {
             _QueueSector = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 

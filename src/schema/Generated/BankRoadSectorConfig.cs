@@ -16,7 +16,7 @@ public partial class BankRoadSectorConfig : IThriftStruct
     private static readonly TStruct StructDescriptor = new("BankRoadSectorConfig");
     private static readonly TField FieldQueueSector = new("QueueSector", TType.List, 1);
 
-    private ulong _isSet;
+    private byte _isSet;
     private List<global::Korvo.Schema.BankRoadSubSectorConfig>? _QueueSector;
 
     public List<global::Korvo.Schema.BankRoadSubSectorConfig>? QueueSector
@@ -25,7 +25,7 @@ public partial class BankRoadSectorConfig : IThriftStruct
         set
         {
             _QueueSector = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 

@@ -16,7 +16,7 @@ public partial class BankRoadSubSector : IThriftStruct
     private static readonly TStruct StructDescriptor = new("BankRoadSubSector");
     private static readonly TField FieldCashCar = new("cashCar", TType.Struct, 1);
 
-    private ulong _isSet;
+    private byte _isSet;
     private global::Korvo.Schema.CashCar? _cashCar;
 
     public global::Korvo.Schema.CashCar? CashCar
@@ -25,7 +25,7 @@ public partial class BankRoadSubSector : IThriftStruct
         set
         {
             _cashCar = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 

@@ -16,7 +16,7 @@ public partial class BankRoadSubSectorConfig : IThriftStruct
     private static readonly TStruct StructDescriptor = new("BankRoadSubSectorConfig");
     private static readonly TField FieldDuration = new("duration", TType.Double, 1);
 
-    private ulong _isSet;
+    private byte _isSet;
     private double _duration;
 
     public double Duration
@@ -25,7 +25,7 @@ public partial class BankRoadSubSectorConfig : IThriftStruct
         set
         {
             _duration = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 

@@ -17,7 +17,7 @@ public partial class BindSocialNetworkRequest : IThriftStruct
     private static readonly TField FieldNetwork = new("network", TType.Struct, 1);
     private static readonly TField FieldConflictAction = new("conflictAction", TType.I32, 2);
 
-    private ulong _isSet;
+    private byte _isSet;
     private global::Korvo.Schema.SocialNetwork? _network;
     private global::Korvo.Schema.BindSocNetConflictAction _conflictAction;
 
@@ -27,7 +27,7 @@ public partial class BindSocialNetworkRequest : IThriftStruct
         set
         {
             _network = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -37,7 +37,7 @@ public partial class BindSocialNetworkRequest : IThriftStruct
         set
         {
             _conflictAction = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 

@@ -18,7 +18,7 @@ public partial class BindSocialNetworkResponse : IThriftStruct
     private static readonly TField FieldPlayerId = new("playerId", TType.String, 2);
     private static readonly TField FieldSecret = new("secret", TType.String, 3);
 
-    private ulong _isSet;
+    private byte _isSet;
     private global::Korvo.Schema.SocialNetworkBindResult _result;
     private string? _playerId;
     private string? _secret;
@@ -29,7 +29,7 @@ public partial class BindSocialNetworkResponse : IThriftStruct
         set
         {
             _result = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -39,7 +39,7 @@ public partial class BindSocialNetworkResponse : IThriftStruct
         set
         {
             _playerId = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 
@@ -49,7 +49,7 @@ public partial class BindSocialNetworkResponse : IThriftStruct
         set
         {
             _secret = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (byte)(1UL << 3);
         }
     }
 

@@ -22,7 +22,7 @@ public partial class BootCamp : IThriftStruct
     private static readonly TField FieldIsUnderConstruction = new("isUnderConstruction", TType.Bool, 6);
     private static readonly TField FieldTimeStamp = new("timeStamp", TType.I64, 7);
 
-    private ulong _isSet;
+    private byte _isSet;
     private int _level;
     private global::Korvo.Schema.Manager? _manager;
     private bool _isManaging;
@@ -37,7 +37,7 @@ public partial class BootCamp : IThriftStruct
         set
         {
             _level = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -47,7 +47,7 @@ public partial class BootCamp : IThriftStruct
         set
         {
             _manager = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 
@@ -57,7 +57,7 @@ public partial class BootCamp : IThriftStruct
         set
         {
             _isManaging = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (byte)(1UL << 3);
         }
     }
 
@@ -67,7 +67,7 @@ public partial class BootCamp : IThriftStruct
         set
         {
             _normalizedProgress = value;
-            _isSet |= (1UL << 4);
+            _isSet |= (byte)(1UL << 4);
         }
     }
 
@@ -77,7 +77,7 @@ public partial class BootCamp : IThriftStruct
         set
         {
             _raccoons = value;
-            _isSet |= (1UL << 5);
+            _isSet |= (byte)(1UL << 5);
         }
     }
 
@@ -87,7 +87,7 @@ public partial class BootCamp : IThriftStruct
         set
         {
             _isUnderConstruction = value;
-            _isSet |= (1UL << 6);
+            _isSet |= (byte)(1UL << 6);
         }
     }
 
@@ -97,7 +97,7 @@ public partial class BootCamp : IThriftStruct
         set
         {
             _timeStamp = value;
-            _isSet |= (1UL << 7);
+            _isSet |= (byte)(1UL << 7);
         }
     }
 

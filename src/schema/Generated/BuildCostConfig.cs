@@ -17,7 +17,7 @@ public partial class BuildCostConfig : IThriftStruct
     private static readonly TField FieldBuildCost = new("buildCost", TType.Double, 1);
     private static readonly TField FieldBuildDurationSec = new("buildDurationSec", TType.Double, 2);
 
-    private ulong _isSet;
+    private byte _isSet;
     private double _buildCost;
     private double _buildDurationSec;
 
@@ -27,7 +27,7 @@ public partial class BuildCostConfig : IThriftStruct
         set
         {
             _buildCost = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -37,7 +37,7 @@ public partial class BuildCostConfig : IThriftStruct
         set
         {
             _buildDurationSec = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 

@@ -19,7 +19,7 @@ public partial class BuildCostConfigs : IThriftStruct
     private static readonly TField FieldDecorationCost = new("decorationCost", TType.Map, 3);
     private static readonly TField FieldReccoonCost = new("reccoonCost", TType.Map, 4);
 
-    private ulong _isSet;
+    private byte _isSet;
     private Dictionary<global::Korvo.Schema.HouseId, global::Korvo.Schema.BuildCostConfig>? _districtCost;
     private Dictionary<global::Korvo.Schema.BusinessId, global::Korvo.Schema.BuildCostConfig>? _businessCost;
     private Dictionary<global::Korvo.Schema.DecorationId, global::Korvo.Schema.BuildCostConfig>? _decorationCost;
@@ -31,7 +31,7 @@ public partial class BuildCostConfigs : IThriftStruct
         set
         {
             _districtCost = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -41,7 +41,7 @@ public partial class BuildCostConfigs : IThriftStruct
         set
         {
             _businessCost = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 
@@ -51,7 +51,7 @@ public partial class BuildCostConfigs : IThriftStruct
         set
         {
             _decorationCost = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (byte)(1UL << 3);
         }
     }
 
@@ -61,7 +61,7 @@ public partial class BuildCostConfigs : IThriftStruct
         set
         {
             _reccoonCost = value;
-            _isSet |= (1UL << 4);
+            _isSet |= (byte)(1UL << 4);
         }
     }
 

@@ -28,7 +28,7 @@ public partial class Business : IThriftStruct
     private static readonly TField FieldProductNormalizedProgress = new("productNormalizedProgress", TType.Double, 12);
     private static readonly TField FieldTimeStamp = new("timeStamp", TType.I64, 13);
 
-    private ulong _isSet;
+    private ushort _isSet;
     private bool _isManaging;
     private double _normalizedProgress;
     private List<global::Korvo.Schema.PedestrianSlot>? _queue;
@@ -49,7 +49,7 @@ public partial class Business : IThriftStruct
         set
         {
             _isManaging = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (ushort)(1UL << 1);
         }
     }
 
@@ -59,7 +59,7 @@ public partial class Business : IThriftStruct
         set
         {
             _normalizedProgress = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (ushort)(1UL << 2);
         }
     }
 
@@ -69,7 +69,7 @@ public partial class Business : IThriftStruct
         set
         {
             _queue = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (ushort)(1UL << 3);
         }
     }
 
@@ -79,7 +79,7 @@ public partial class Business : IThriftStruct
         set
         {
             _money = value;
-            _isSet |= (1UL << 4);
+            _isSet |= (ushort)(1UL << 4);
         }
     }
 
@@ -89,7 +89,7 @@ public partial class Business : IThriftStruct
         set
         {
             _cashCar = value;
-            _isSet |= (1UL << 5);
+            _isSet |= (ushort)(1UL << 5);
         }
     }
 
@@ -99,7 +99,7 @@ public partial class Business : IThriftStruct
         set
         {
             _level = value;
-            _isSet |= (1UL << 6);
+            _isSet |= (ushort)(1UL << 6);
         }
     }
 
@@ -109,7 +109,7 @@ public partial class Business : IThriftStruct
         set
         {
             _manager = value;
-            _isSet |= (1UL << 7);
+            _isSet |= (ushort)(1UL << 7);
         }
     }
 
@@ -119,7 +119,7 @@ public partial class Business : IThriftStruct
         set
         {
             _businessId = value;
-            _isSet |= (1UL << 8);
+            _isSet |= (ushort)(1UL << 8);
         }
     }
 
@@ -129,7 +129,7 @@ public partial class Business : IThriftStruct
         set
         {
             _isUnderConstruction = value;
-            _isSet |= (1UL << 9);
+            _isSet |= (ushort)(1UL << 9);
         }
     }
 
@@ -139,7 +139,7 @@ public partial class Business : IThriftStruct
         set
         {
             _productLevel = value;
-            _isSet |= (1UL << 10);
+            _isSet |= (ushort)(1UL << 10);
         }
     }
 
@@ -149,7 +149,7 @@ public partial class Business : IThriftStruct
         set
         {
             _isProductResearching = value;
-            _isSet |= (1UL << 11);
+            _isSet |= (ushort)(1UL << 11);
         }
     }
 
@@ -159,7 +159,7 @@ public partial class Business : IThriftStruct
         set
         {
             _productNormalizedProgress = value;
-            _isSet |= (1UL << 12);
+            _isSet |= (ushort)(1UL << 12);
         }
     }
 
@@ -169,7 +169,7 @@ public partial class Business : IThriftStruct
         set
         {
             _timeStamp = value;
-            _isSet |= (1UL << 13);
+            _isSet |= (ushort)(1UL << 13);
         }
     }
 

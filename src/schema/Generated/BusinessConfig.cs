@@ -16,7 +16,7 @@ public partial class BusinessConfig : IThriftStruct
     private static readonly TStruct StructDescriptor = new("BusinessConfig");
     private static readonly TField FieldBusinesses = new("businesses", TType.Map, 1);
 
-    private ulong _isSet;
+    private byte _isSet;
     private Dictionary<global::Korvo.Schema.BusinessId, Dictionary<int, global::Korvo.Schema.BusinessLevel>>? _businesses;
 
     public Dictionary<global::Korvo.Schema.BusinessId, Dictionary<int, global::Korvo.Schema.BusinessLevel>>? Businesses
@@ -25,7 +25,7 @@ public partial class BusinessConfig : IThriftStruct
         set
         {
             _businesses = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 

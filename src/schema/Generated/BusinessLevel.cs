@@ -20,7 +20,7 @@ public partial class BusinessLevel : IThriftStruct
     private static readonly TField FieldUpgradeCost = new("upgradeCost", TType.Double, 4);
     private static readonly TField FieldGrade = new("grade", TType.I32, 5);
 
-    private ulong _isSet;
+    private byte _isSet;
     private int _queueCapacity;
     private double _manageDuration;
     private double _moneyPerPed;
@@ -33,7 +33,7 @@ public partial class BusinessLevel : IThriftStruct
         set
         {
             _queueCapacity = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -43,7 +43,7 @@ public partial class BusinessLevel : IThriftStruct
         set
         {
             _manageDuration = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 
@@ -53,7 +53,7 @@ public partial class BusinessLevel : IThriftStruct
         set
         {
             _moneyPerPed = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (byte)(1UL << 3);
         }
     }
 
@@ -63,7 +63,7 @@ public partial class BusinessLevel : IThriftStruct
         set
         {
             _upgradeCost = value;
-            _isSet |= (1UL << 4);
+            _isSet |= (byte)(1UL << 4);
         }
     }
 
@@ -73,7 +73,7 @@ public partial class BusinessLevel : IThriftStruct
         set
         {
             _grade = value;
-            _isSet |= (1UL << 5);
+            _isSet |= (byte)(1UL << 5);
         }
     }
 

@@ -17,7 +17,7 @@ public partial class BusinessPropertiesConfig : IThriftStruct
     private static readonly TField FieldDistrictIndex = new("districtIndex", TType.I32, 1);
     private static readonly TField FieldProductId = new("productId", TType.I32, 2);
 
-    private ulong _isSet;
+    private byte _isSet;
     private int _districtIndex;
     private global::Korvo.Schema.ProductId _productId;
 
@@ -27,7 +27,7 @@ public partial class BusinessPropertiesConfig : IThriftStruct
         set
         {
             _districtIndex = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -37,7 +37,7 @@ public partial class BusinessPropertiesConfig : IThriftStruct
         set
         {
             _productId = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 

@@ -16,7 +16,7 @@ public partial class BusinessPropertiesConfigs : IThriftStruct
     private static readonly TStruct StructDescriptor = new("BusinessPropertiesConfigs");
     private static readonly TField FieldProperties = new("properties", TType.Map, 1);
 
-    private ulong _isSet;
+    private byte _isSet;
     private Dictionary<global::Korvo.Schema.BusinessId, global::Korvo.Schema.BusinessPropertiesConfig>? _properties;
 
     public Dictionary<global::Korvo.Schema.BusinessId, global::Korvo.Schema.BusinessPropertiesConfig>? Properties
@@ -25,7 +25,7 @@ public partial class BusinessPropertiesConfigs : IThriftStruct
         set
         {
             _properties = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 

@@ -18,7 +18,7 @@ public partial class CashCar : IThriftStruct
     private static readonly TField FieldNormalizedProgress = new("normalizedProgress", TType.Double, 2);
     private static readonly TField FieldMoney = new("money", TType.Double, 3);
 
-    private ulong _isSet;
+    private byte _isSet;
     private global::Korvo.Schema.CashCarState _state;
     private double _normalizedProgress;
     private double _money;
@@ -29,7 +29,7 @@ public partial class CashCar : IThriftStruct
         set
         {
             _state = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -39,7 +39,7 @@ public partial class CashCar : IThriftStruct
         set
         {
             _normalizedProgress = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 
@@ -49,7 +49,7 @@ public partial class CashCar : IThriftStruct
         set
         {
             _money = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (byte)(1UL << 3);
         }
     }
 

@@ -28,7 +28,7 @@ public partial class City : IThriftStruct
     private static readonly TField FieldFunObjects = new("funObjects", TType.Map, 12);
     private static readonly TField FieldResearchNotifications = new("researchNotifications", TType.List, 13);
 
-    private ulong _isSet;
+    private ushort _isSet;
     private global::Korvo.Schema.Bank? _bank;
     private List<global::Korvo.Schema.District>? _districts;
     private global::Korvo.Schema.ModelCoef? _decorationCoef;
@@ -49,7 +49,7 @@ public partial class City : IThriftStruct
         set
         {
             _bank = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (ushort)(1UL << 1);
         }
     }
 
@@ -59,7 +59,7 @@ public partial class City : IThriftStruct
         set
         {
             _districts = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (ushort)(1UL << 2);
         }
     }
 
@@ -69,7 +69,7 @@ public partial class City : IThriftStruct
         set
         {
             _decorationCoef = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (ushort)(1UL << 3);
         }
     }
 
@@ -79,7 +79,7 @@ public partial class City : IThriftStruct
         set
         {
             _inventory = value;
-            _isSet |= (1UL << 4);
+            _isSet |= (ushort)(1UL << 4);
         }
     }
 
@@ -89,7 +89,7 @@ public partial class City : IThriftStruct
         set
         {
             _researchLab = value;
-            _isSet |= (1UL << 5);
+            _isSet |= (ushort)(1UL << 5);
         }
     }
 
@@ -99,7 +99,7 @@ public partial class City : IThriftStruct
         set
         {
             _bootCamp = value;
-            _isSet |= (1UL << 6);
+            _isSet |= (ushort)(1UL << 6);
         }
     }
 
@@ -109,7 +109,7 @@ public partial class City : IThriftStruct
         set
         {
             _policeDep = value;
-            _isSet |= (1UL << 7);
+            _isSet |= (ushort)(1UL << 7);
         }
     }
 
@@ -119,7 +119,7 @@ public partial class City : IThriftStruct
         set
         {
             _decorations = value;
-            _isSet |= (1UL << 8);
+            _isSet |= (ushort)(1UL << 8);
         }
     }
 
@@ -129,7 +129,7 @@ public partial class City : IThriftStruct
         set
         {
             _skills = value;
-            _isSet |= (1UL << 9);
+            _isSet |= (ushort)(1UL << 9);
         }
     }
 
@@ -139,7 +139,7 @@ public partial class City : IThriftStruct
         set
         {
             _gameState = value;
-            _isSet |= (1UL << 10);
+            _isSet |= (ushort)(1UL << 10);
         }
     }
 
@@ -149,7 +149,7 @@ public partial class City : IThriftStruct
         set
         {
             _isQuarantineState = value;
-            _isSet |= (1UL << 11);
+            _isSet |= (ushort)(1UL << 11);
         }
     }
 
@@ -159,7 +159,7 @@ public partial class City : IThriftStruct
         set
         {
             _funObjects = value;
-            _isSet |= (1UL << 12);
+            _isSet |= (ushort)(1UL << 12);
         }
     }
 
@@ -169,7 +169,7 @@ public partial class City : IThriftStruct
         set
         {
             _researchNotifications = value;
-            _isSet |= (1UL << 13);
+            _isSet |= (ushort)(1UL << 13);
         }
     }
 

@@ -17,7 +17,7 @@ public partial class ClientInfo : IThriftStruct
     private static readonly TField FieldVersion = new("version", TType.I32, 1);
     private static readonly TField FieldPlatform = new("platform", TType.I32, 2);
 
-    private ulong _isSet;
+    private byte _isSet;
     private int _version;
     private global::Korvo.Schema.ClientPlatform _platform;
 
@@ -27,7 +27,7 @@ public partial class ClientInfo : IThriftStruct
         set
         {
             _version = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -37,7 +37,7 @@ public partial class ClientInfo : IThriftStruct
         set
         {
             _platform = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 

@@ -24,7 +24,7 @@ public partial class CommonConfig : IThriftStruct
     private static readonly TField FieldMaxOfflineRevenueTimeSec = new("maxOfflineRevenueTimeSec", TType.Double, 8);
     private static readonly TField FieldOfflineRevenueMultiplier = new("offlineRevenueMultiplier", TType.Double, 9);
 
-    private ulong _isSet;
+    private ushort _isSet;
     private double _queuePositionDuration;
     private double _chanceToBeRaided;
     private double _raidCoolDownSec;
@@ -41,7 +41,7 @@ public partial class CommonConfig : IThriftStruct
         set
         {
             _queuePositionDuration = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (ushort)(1UL << 1);
         }
     }
 
@@ -51,7 +51,7 @@ public partial class CommonConfig : IThriftStruct
         set
         {
             _chanceToBeRaided = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (ushort)(1UL << 2);
         }
     }
 
@@ -61,7 +61,7 @@ public partial class CommonConfig : IThriftStruct
         set
         {
             _raidCoolDownSec = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (ushort)(1UL << 3);
         }
     }
 
@@ -71,7 +71,7 @@ public partial class CommonConfig : IThriftStruct
         set
         {
             _hardForSkip = value;
-            _isSet |= (1UL << 4);
+            _isSet |= (ushort)(1UL << 4);
         }
     }
 
@@ -81,7 +81,7 @@ public partial class CommonConfig : IThriftStruct
         set
         {
             _rivalPointsDelta = value;
-            _isSet |= (1UL << 5);
+            _isSet |= (ushort)(1UL << 5);
         }
     }
 
@@ -91,7 +91,7 @@ public partial class CommonConfig : IThriftStruct
         set
         {
             _hardForCompleteMinute = value;
-            _isSet |= (1UL << 6);
+            _isSet |= (ushort)(1UL << 6);
         }
     }
 
@@ -101,7 +101,7 @@ public partial class CommonConfig : IThriftStruct
         set
         {
             _hardForIncompleteMinute = value;
-            _isSet |= (1UL << 7);
+            _isSet |= (ushort)(1UL << 7);
         }
     }
 
@@ -111,7 +111,7 @@ public partial class CommonConfig : IThriftStruct
         set
         {
             _maxOfflineRevenueTimeSec = value;
-            _isSet |= (1UL << 8);
+            _isSet |= (ushort)(1UL << 8);
         }
     }
 
@@ -121,7 +121,7 @@ public partial class CommonConfig : IThriftStruct
         set
         {
             _offlineRevenueMultiplier = value;
-            _isSet |= (1UL << 9);
+            _isSet |= (ushort)(1UL << 9);
         }
     }
 

@@ -20,7 +20,7 @@ public partial class Decoration : IThriftStruct
     private static readonly TField FieldIsUnderConstruction = new("isUnderConstruction", TType.Bool, 4);
     private static readonly TField FieldTimeStamp = new("timeStamp", TType.I64, 5);
 
-    private ulong _isSet;
+    private byte _isSet;
     private global::Korvo.Schema.DecorationId _id;
     private global::Korvo.Schema.ModelSkill? _skill;
     private double _normalizedProgress;
@@ -33,7 +33,7 @@ public partial class Decoration : IThriftStruct
         set
         {
             _id = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -43,7 +43,7 @@ public partial class Decoration : IThriftStruct
         set
         {
             _skill = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 
@@ -53,7 +53,7 @@ public partial class Decoration : IThriftStruct
         set
         {
             _normalizedProgress = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (byte)(1UL << 3);
         }
     }
 
@@ -63,7 +63,7 @@ public partial class Decoration : IThriftStruct
         set
         {
             _isUnderConstruction = value;
-            _isSet |= (1UL << 4);
+            _isSet |= (byte)(1UL << 4);
         }
     }
 
@@ -73,7 +73,7 @@ public partial class Decoration : IThriftStruct
         set
         {
             _timeStamp = value;
-            _isSet |= (1UL << 5);
+            _isSet |= (byte)(1UL << 5);
         }
     }
 

@@ -16,7 +16,7 @@ public partial class DecorationConfig : IThriftStruct
     private static readonly TStruct StructDescriptor = new("DecorationConfig");
     private static readonly TField FieldDecorations = new("decorations", TType.Map, 1);
 
-    private ulong _isSet;
+    private byte _isSet;
     private Dictionary<global::Korvo.Schema.DecorationId, string>? _decorations;
 
     public Dictionary<global::Korvo.Schema.DecorationId, string>? Decorations
@@ -25,7 +25,7 @@ public partial class DecorationConfig : IThriftStruct
         set
         {
             _decorations = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 

@@ -28,7 +28,7 @@ public partial class District : IThriftStruct
     private static readonly TField FieldNormalizedProgress = new("normalizedProgress", TType.Double, 12);
     private static readonly TField FieldTimeStamp = new("timeStamp", TType.I64, 13);
 
-    private ulong _isSet;
+    private ushort _isSet;
     private Dictionary<int, global::Korvo.Schema.House>? _platforms;
     private global::Korvo.Schema.Business? _business;
     private global::Korvo.Schema.BankRoadSector? _incomeRoad;
@@ -49,7 +49,7 @@ public partial class District : IThriftStruct
         set
         {
             _platforms = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (ushort)(1UL << 1);
         }
     }
 
@@ -59,7 +59,7 @@ public partial class District : IThriftStruct
         set
         {
             _business = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (ushort)(1UL << 2);
         }
     }
 
@@ -69,7 +69,7 @@ public partial class District : IThriftStruct
         set
         {
             _incomeRoad = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (ushort)(1UL << 3);
         }
     }
 
@@ -79,7 +79,7 @@ public partial class District : IThriftStruct
         set
         {
             _outcomeRoad = value;
-            _isSet |= (1UL << 4);
+            _isSet |= (ushort)(1UL << 4);
         }
     }
 
@@ -89,7 +89,7 @@ public partial class District : IThriftStruct
         set
         {
             _turnRoad = value;
-            _isSet |= (1UL << 5);
+            _isSet |= (ushort)(1UL << 5);
         }
     }
 
@@ -99,7 +99,7 @@ public partial class District : IThriftStruct
         set
         {
             _level = value;
-            _isSet |= (1UL << 6);
+            _isSet |= (ushort)(1UL << 6);
         }
     }
 
@@ -109,7 +109,7 @@ public partial class District : IThriftStruct
         set
         {
             _pedestrians = value;
-            _isSet |= (1UL << 7);
+            _isSet |= (ushort)(1UL << 7);
         }
     }
 
@@ -119,7 +119,7 @@ public partial class District : IThriftStruct
         set
         {
             _manager = value;
-            _isSet |= (1UL << 8);
+            _isSet |= (ushort)(1UL << 8);
         }
     }
 
@@ -129,7 +129,7 @@ public partial class District : IThriftStruct
         set
         {
             _houseId = value;
-            _isSet |= (1UL << 9);
+            _isSet |= (ushort)(1UL << 9);
         }
     }
 
@@ -139,7 +139,7 @@ public partial class District : IThriftStruct
         set
         {
             _districtCoef = value;
-            _isSet |= (1UL << 10);
+            _isSet |= (ushort)(1UL << 10);
         }
     }
 
@@ -149,7 +149,7 @@ public partial class District : IThriftStruct
         set
         {
             _isUnderConstruction = value;
-            _isSet |= (1UL << 11);
+            _isSet |= (ushort)(1UL << 11);
         }
     }
 
@@ -159,7 +159,7 @@ public partial class District : IThriftStruct
         set
         {
             _normalizedProgress = value;
-            _isSet |= (1UL << 12);
+            _isSet |= (ushort)(1UL << 12);
         }
     }
 
@@ -169,7 +169,7 @@ public partial class District : IThriftStruct
         set
         {
             _timeStamp = value;
-            _isSet |= (1UL << 13);
+            _isSet |= (ushort)(1UL << 13);
         }
     }
 

@@ -16,7 +16,7 @@ public partial class DistrictConfig : IThriftStruct
     private static readonly TStruct StructDescriptor = new("DistrictConfig");
     private static readonly TField FieldLevels = new("levels", TType.Map, 1);
 
-    private ulong _isSet;
+    private byte _isSet;
     private Dictionary<int, Dictionary<int, global::Korvo.Schema.DistrictLevelConfig>>? _levels;
 
     public Dictionary<int, Dictionary<int, global::Korvo.Schema.DistrictLevelConfig>>? Levels
@@ -25,7 +25,7 @@ public partial class DistrictConfig : IThriftStruct
         set
         {
             _levels = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 

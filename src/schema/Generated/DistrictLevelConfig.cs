@@ -17,7 +17,7 @@ public partial class DistrictLevelConfig : IThriftStruct
     private static readonly TField FieldUpgradeCost = new("upgradeCost", TType.Double, 2);
     private static readonly TField FieldPlatforms = new("platforms", TType.Map, 3);
 
-    private ulong _isSet;
+    private byte _isSet;
     private double _upgradeCost;
     private Dictionary<int, int>? _platforms;
 
@@ -27,7 +27,7 @@ public partial class DistrictLevelConfig : IThriftStruct
         set
         {
             _upgradeCost = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 
@@ -37,7 +37,7 @@ public partial class DistrictLevelConfig : IThriftStruct
         set
         {
             _platforms = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (byte)(1UL << 3);
         }
     }
 

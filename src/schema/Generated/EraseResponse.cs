@@ -16,7 +16,7 @@ public partial class EraseResponse : IThriftStruct
     private static readonly TStruct StructDescriptor = new("EraseResponse");
     private static readonly TField FieldErasureWillOccurIn = new("erasureWillOccurIn", TType.I64, 1);
 
-    private ulong _isSet;
+    private byte _isSet;
     private long _erasureWillOccurIn;
 
     public long ErasureWillOccurIn
@@ -25,7 +25,7 @@ public partial class EraseResponse : IThriftStruct
         set
         {
             _erasureWillOccurIn = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 

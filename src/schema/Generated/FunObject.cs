@@ -20,7 +20,7 @@ public partial class FunObject : IThriftStruct
     private static readonly TField FieldRewardAmount = new("rewardAmount", TType.Double, 4);
     private static readonly TField FieldTimeStamp = new("timeStamp", TType.I64, 5);
 
-    private ulong _isSet;
+    private byte _isSet;
     private double _normalizedProgress;
     private bool _isReadyToTap;
     private global::Korvo.Schema.RewardType _rewardType;
@@ -33,7 +33,7 @@ public partial class FunObject : IThriftStruct
         set
         {
             _normalizedProgress = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -43,7 +43,7 @@ public partial class FunObject : IThriftStruct
         set
         {
             _isReadyToTap = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 
@@ -53,7 +53,7 @@ public partial class FunObject : IThriftStruct
         set
         {
             _rewardType = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (byte)(1UL << 3);
         }
     }
 
@@ -63,7 +63,7 @@ public partial class FunObject : IThriftStruct
         set
         {
             _rewardAmount = value;
-            _isSet |= (1UL << 4);
+            _isSet |= (byte)(1UL << 4);
         }
     }
 
@@ -73,7 +73,7 @@ public partial class FunObject : IThriftStruct
         set
         {
             _timeStamp = value;
-            _isSet |= (1UL << 5);
+            _isSet |= (byte)(1UL << 5);
         }
     }
 

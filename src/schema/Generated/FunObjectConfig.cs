@@ -19,7 +19,7 @@ public partial class FunObjectConfig : IThriftStruct
     private static readonly TField FieldWeights = new("weights", TType.List, 3);
     private static readonly TField FieldCoolDownSec = new("coolDownSec", TType.Double, 4);
 
-    private ulong _isSet;
+    private byte _isSet;
     private List<double>? _rewardAmounts;
     private List<global::Korvo.Schema.RewardType>? _rewardTypes;
     private List<int>? _weights;
@@ -31,7 +31,7 @@ public partial class FunObjectConfig : IThriftStruct
         set
         {
             _rewardAmounts = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -41,7 +41,7 @@ public partial class FunObjectConfig : IThriftStruct
         set
         {
             _rewardTypes = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 
@@ -51,7 +51,7 @@ public partial class FunObjectConfig : IThriftStruct
         set
         {
             _weights = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (byte)(1UL << 3);
         }
     }
 
@@ -61,7 +61,7 @@ public partial class FunObjectConfig : IThriftStruct
         set
         {
             _coolDownSec = value;
-            _isSet |= (1UL << 4);
+            _isSet |= (byte)(1UL << 4);
         }
     }
 

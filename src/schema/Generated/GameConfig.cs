@@ -35,7 +35,7 @@ public partial class GameConfig : IThriftStruct
     private static readonly TField FieldInitialGlobalSkills = new("initialGlobalSkills", TType.List, 23);
     private static readonly TField FieldFunObjectConfigs = new("funObjectConfigs", TType.Map, 24);
 
-    private ulong _isSet;
+    private uint _isSet;
     private global::Korvo.Schema.PedestrianConfig? _pedestrianConfig;
     private global::Korvo.Schema.HouseConfig? _houseConfig;
     private global::Korvo.Schema.BankConfig? _bankConfig;
@@ -63,7 +63,7 @@ public partial class GameConfig : IThriftStruct
         set
         {
             _pedestrianConfig = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (uint)(1UL << 1);
         }
     }
 
@@ -73,7 +73,7 @@ public partial class GameConfig : IThriftStruct
         set
         {
             _houseConfig = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (uint)(1UL << 2);
         }
     }
 
@@ -83,7 +83,7 @@ public partial class GameConfig : IThriftStruct
         set
         {
             _bankConfig = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (uint)(1UL << 3);
         }
     }
 
@@ -93,7 +93,7 @@ public partial class GameConfig : IThriftStruct
         set
         {
             _businessConfig = value;
-            _isSet |= (1UL << 4);
+            _isSet |= (uint)(1UL << 4);
         }
     }
 
@@ -103,7 +103,7 @@ public partial class GameConfig : IThriftStruct
         set
         {
             _districtConfig = value;
-            _isSet |= (1UL << 5);
+            _isSet |= (uint)(1UL << 5);
         }
     }
 
@@ -113,7 +113,7 @@ public partial class GameConfig : IThriftStruct
         set
         {
             _roadConfig = value;
-            _isSet |= (1UL << 6);
+            _isSet |= (uint)(1UL << 6);
         }
     }
 
@@ -123,7 +123,7 @@ public partial class GameConfig : IThriftStruct
         set
         {
             _skillConfigs = value;
-            _isSet |= (1UL << 11);
+            _isSet |= (uint)(1UL << 11);
         }
     }
 
@@ -133,7 +133,7 @@ public partial class GameConfig : IThriftStruct
         set
         {
             _managerConfigs = value;
-            _isSet |= (1UL << 12);
+            _isSet |= (uint)(1UL << 12);
         }
     }
 
@@ -143,7 +143,7 @@ public partial class GameConfig : IThriftStruct
         set
         {
             _buildCostConfigs = value;
-            _isSet |= (1UL << 13);
+            _isSet |= (uint)(1UL << 13);
         }
     }
 
@@ -153,7 +153,7 @@ public partial class GameConfig : IThriftStruct
         set
         {
             _researchLabConfigs = value;
-            _isSet |= (1UL << 14);
+            _isSet |= (uint)(1UL << 14);
         }
     }
 
@@ -163,7 +163,7 @@ public partial class GameConfig : IThriftStruct
         set
         {
             _bootCampConfigs = value;
-            _isSet |= (1UL << 15);
+            _isSet |= (uint)(1UL << 15);
         }
     }
 
@@ -173,7 +173,7 @@ public partial class GameConfig : IThriftStruct
         set
         {
             _policeDepConfigs = value;
-            _isSet |= (1UL << 16);
+            _isSet |= (uint)(1UL << 16);
         }
     }
 
@@ -183,7 +183,7 @@ public partial class GameConfig : IThriftStruct
         set
         {
             _hireCostConfig = value;
-            _isSet |= (1UL << 17);
+            _isSet |= (uint)(1UL << 17);
         }
     }
 
@@ -193,7 +193,7 @@ public partial class GameConfig : IThriftStruct
         set
         {
             _decorationConfig = value;
-            _isSet |= (1UL << 18);
+            _isSet |= (uint)(1UL << 18);
         }
     }
 
@@ -203,7 +203,7 @@ public partial class GameConfig : IThriftStruct
         set
         {
             _businessPropertiesConfigs = value;
-            _isSet |= (1UL << 19);
+            _isSet |= (uint)(1UL << 19);
         }
     }
 
@@ -213,7 +213,7 @@ public partial class GameConfig : IThriftStruct
         set
         {
             _productLevelConfigs = value;
-            _isSet |= (1UL << 20);
+            _isSet |= (uint)(1UL << 20);
         }
     }
 
@@ -223,7 +223,7 @@ public partial class GameConfig : IThriftStruct
         set
         {
             _commonConfig = value;
-            _isSet |= (1UL << 21);
+            _isSet |= (uint)(1UL << 21);
         }
     }
 
@@ -233,7 +233,7 @@ public partial class GameConfig : IThriftStruct
         set
         {
             _initialItems = value;
-            _isSet |= (1UL << 22);
+            _isSet |= (uint)(1UL << 22);
         }
     }
 
@@ -243,7 +243,7 @@ public partial class GameConfig : IThriftStruct
         set
         {
             _initialGlobalSkills = value;
-            _isSet |= (1UL << 23);
+            _isSet |= (uint)(1UL << 23);
         }
     }
 
@@ -253,7 +253,7 @@ public partial class GameConfig : IThriftStruct
         set
         {
             _funObjectConfigs = value;
-            _isSet |= (1UL << 24);
+            _isSet |= (uint)(1UL << 24);
         }
     }
 

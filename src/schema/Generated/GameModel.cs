@@ -29,7 +29,7 @@ public partial class GameModel : IThriftStruct
     private static readonly TField FieldRaider = new("raider", TType.Struct, 14);
     private static readonly TField FieldTakingRevenge = new("takingRevenge", TType.Bool, 15);
 
-    private ulong _isSet;
+    private ushort _isSet;
     private Dictionary<global::Korvo.Schema.CityId, global::Korvo.Schema.City>? _cities;
     private List<global::Korvo.Schema.Manager>? _premiumManagers;
     private double _hard;
@@ -51,7 +51,7 @@ public partial class GameModel : IThriftStruct
         set
         {
             _cities = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (ushort)(1UL << 1);
         }
     }
 
@@ -61,7 +61,7 @@ public partial class GameModel : IThriftStruct
         set
         {
             _premiumManagers = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (ushort)(1UL << 2);
         }
     }
 
@@ -71,7 +71,7 @@ public partial class GameModel : IThriftStruct
         set
         {
             _hard = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (ushort)(1UL << 3);
         }
     }
 
@@ -81,7 +81,7 @@ public partial class GameModel : IThriftStruct
         set
         {
             _serverTime = value;
-            _isSet |= (1UL << 4);
+            _isSet |= (ushort)(1UL << 4);
         }
     }
 
@@ -91,7 +91,7 @@ public partial class GameModel : IThriftStruct
         set
         {
             _tickNumber = value;
-            _isSet |= (1UL << 5);
+            _isSet |= (ushort)(1UL << 5);
         }
     }
 
@@ -101,7 +101,7 @@ public partial class GameModel : IThriftStruct
         set
         {
             _haveRaided = value;
-            _isSet |= (1UL << 6);
+            _isSet |= (ushort)(1UL << 6);
         }
     }
 
@@ -111,7 +111,7 @@ public partial class GameModel : IThriftStruct
         set
         {
             _haveBeenRaided = value;
-            _isSet |= (1UL << 7);
+            _isSet |= (ushort)(1UL << 7);
         }
     }
 
@@ -121,7 +121,7 @@ public partial class GameModel : IThriftStruct
         set
         {
             _lastRaidTime = value;
-            _isSet |= (1UL << 8);
+            _isSet |= (ushort)(1UL << 8);
         }
     }
 
@@ -131,7 +131,7 @@ public partial class GameModel : IThriftStruct
         set
         {
             _lostResearchPoints = value;
-            _isSet |= (1UL << 10);
+            _isSet |= (ushort)(1UL << 10);
         }
     }
 
@@ -141,7 +141,7 @@ public partial class GameModel : IThriftStruct
         set
         {
             _tutorialState = value;
-            _isSet |= (1UL << 11);
+            _isSet |= (ushort)(1UL << 11);
         }
     }
 
@@ -151,7 +151,7 @@ public partial class GameModel : IThriftStruct
         set
         {
             _inRaid = value;
-            _isSet |= (1UL << 12);
+            _isSet |= (ushort)(1UL << 12);
         }
     }
 
@@ -161,7 +161,7 @@ public partial class GameModel : IThriftStruct
         set
         {
             _currentCityId = value;
-            _isSet |= (1UL << 13);
+            _isSet |= (ushort)(1UL << 13);
         }
     }
 
@@ -171,7 +171,7 @@ public partial class GameModel : IThriftStruct
         set
         {
             _raider = value;
-            _isSet |= (1UL << 14);
+            _isSet |= (ushort)(1UL << 14);
         }
     }
 
@@ -181,7 +181,7 @@ public partial class GameModel : IThriftStruct
         set
         {
             _takingRevenge = value;
-            _isSet |= (1UL << 15);
+            _isSet |= (ushort)(1UL << 15);
         }
     }
 

@@ -16,7 +16,7 @@ public partial class HireCostConfig : IThriftStruct
     private static readonly TStruct StructDescriptor = new("HireCostConfig");
     private static readonly TField FieldHireCost = new("hireCost", TType.Map, 1);
 
-    private ulong _isSet;
+    private byte _isSet;
     private Dictionary<global::Korvo.Schema.ManagerType, Dictionary<int, double>>? _hireCost;
 
     public Dictionary<global::Korvo.Schema.ManagerType, Dictionary<int, double>>? HireCost
@@ -25,7 +25,7 @@ public partial class HireCostConfig : IThriftStruct
         set
         {
             _hireCost = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 

@@ -18,7 +18,7 @@ public partial class House : IThriftStruct
     private static readonly TField FieldNormalizedProgress = new("normalizedProgress", TType.Double, 2);
     private static readonly TField FieldLevel = new("level", TType.I32, 3);
 
-    private ulong _isSet;
+    private byte _isSet;
     private bool _isInProgress;
     private double _normalizedProgress;
     private int _level;
@@ -29,7 +29,7 @@ public partial class House : IThriftStruct
         set
         {
             _isInProgress = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -39,7 +39,7 @@ public partial class House : IThriftStruct
         set
         {
             _normalizedProgress = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 
@@ -49,7 +49,7 @@ public partial class House : IThriftStruct
         set
         {
             _level = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (byte)(1UL << 3);
         }
     }
 

@@ -16,7 +16,7 @@ public partial class HouseConfig : IThriftStruct
     private static readonly TStruct StructDescriptor = new("HouseConfig");
     private static readonly TField FieldHouses = new("houses", TType.Map, 1);
 
-    private ulong _isSet;
+    private byte _isSet;
     private Dictionary<global::Korvo.Schema.HouseId, Dictionary<int, global::Korvo.Schema.HouseLevel>>? _houses;
 
     public Dictionary<global::Korvo.Schema.HouseId, Dictionary<int, global::Korvo.Schema.HouseLevel>>? Houses
@@ -25,7 +25,7 @@ public partial class HouseConfig : IThriftStruct
         set
         {
             _houses = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 

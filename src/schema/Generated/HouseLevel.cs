@@ -18,7 +18,7 @@ public partial class HouseLevel : IThriftStruct
     private static readonly TField FieldSpawnPeriodSec = new("spawnPeriodSec", TType.Double, 2);
     private static readonly TField FieldDurationMultiplier = new("durationMultiplier", TType.Double, 3);
 
-    private ulong _isSet;
+    private byte _isSet;
     private int _grade;
     private double _spawnPeriodSec;
     private double _durationMultiplier;
@@ -29,7 +29,7 @@ public partial class HouseLevel : IThriftStruct
         set
         {
             _grade = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -39,7 +39,7 @@ public partial class HouseLevel : IThriftStruct
         set
         {
             _spawnPeriodSec = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 
@@ -49,7 +49,7 @@ public partial class HouseLevel : IThriftStruct
         set
         {
             _durationMultiplier = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (byte)(1UL << 3);
         }
     }
 

@@ -18,7 +18,7 @@ public partial class InputBatch : IThriftStruct
     private static readonly TField FieldLastTickNumber = new("lastTickNumber", TType.I32, 2);
     private static readonly TField FieldCurrentCityMoney = new("currentCityMoney", TType.Double, 3);
 
-    private ulong _isSet;
+    private byte _isSet;
     private Dictionary<int, Dictionary<global::Korvo.Schema.CityId, Dictionary<global::Korvo.Schema.OperationCode, List<global::Korvo.Schema.InputCommand>>>>? _ticksInput;
     private int _lastTickNumber;
     private double _currentCityMoney;
@@ -29,7 +29,7 @@ public partial class InputBatch : IThriftStruct
         set
         {
             _ticksInput = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -39,7 +39,7 @@ public partial class InputBatch : IThriftStruct
         set
         {
             _lastTickNumber = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 
@@ -49,7 +49,7 @@ public partial class InputBatch : IThriftStruct
         set
         {
             _currentCityMoney = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (byte)(1UL << 3);
         }
     }
 

@@ -18,7 +18,7 @@ public partial class InputCommand : IThriftStruct
     private static readonly TField FieldCity = new("city", TType.I32, 2);
     private static readonly TField FieldParams = new("params", TType.List, 3);
 
-    private ulong _isSet;
+    private byte _isSet;
     private global::Korvo.Schema.OperationCode _code;
     private global::Korvo.Schema.CityId _city;
     private List<int>? _params;
@@ -29,7 +29,7 @@ public partial class InputCommand : IThriftStruct
         set
         {
             _code = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -39,7 +39,7 @@ public partial class InputCommand : IThriftStruct
         set
         {
             _city = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 
@@ -49,7 +49,7 @@ public partial class InputCommand : IThriftStruct
         set
         {
             _params = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (byte)(1UL << 3);
         }
     }
 

@@ -17,7 +17,7 @@ public partial class Item : IThriftStruct
     private static readonly TField FieldId = new("id", TType.I32, 1);
     private static readonly TField FieldAmount = new("amount", TType.Double, 2);
 
-    private ulong _isSet;
+    private byte _isSet;
     private int _id;
     private double _amount;
 
@@ -27,7 +27,7 @@ public partial class Item : IThriftStruct
         set
         {
             _id = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -37,7 +37,7 @@ public partial class Item : IThriftStruct
         set
         {
             _amount = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 

@@ -17,7 +17,7 @@ public partial class Manager : IThriftStruct
     private static readonly TField FieldId = new("id", TType.I32, 1);
     private static readonly TField FieldSkill = new("skill", TType.Struct, 2);
 
-    private ulong _isSet;
+    private byte _isSet;
     private global::Korvo.Schema.ManagerId _id;
     private global::Korvo.Schema.ModelSkill? _skill;
 
@@ -27,7 +27,7 @@ public partial class Manager : IThriftStruct
         set
         {
             _id = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -37,7 +37,7 @@ public partial class Manager : IThriftStruct
         set
         {
             _skill = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 

@@ -18,7 +18,7 @@ public partial class ManagerConfig : IThriftStruct
     private static readonly TField FieldType = new("type", TType.I32, 2);
     private static readonly TField FieldIsPremium = new("isPremium", TType.Bool, 3);
 
-    private ulong _isSet;
+    private byte _isSet;
     private string? _skillId;
     private global::Korvo.Schema.ManagerType _type;
     private bool _isPremium;
@@ -29,7 +29,7 @@ public partial class ManagerConfig : IThriftStruct
         set
         {
             _skillId = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -39,7 +39,7 @@ public partial class ManagerConfig : IThriftStruct
         set
         {
             _type = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 
@@ -49,7 +49,7 @@ public partial class ManagerConfig : IThriftStruct
         set
         {
             _isPremium = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (byte)(1UL << 3);
         }
     }
 

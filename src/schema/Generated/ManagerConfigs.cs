@@ -16,7 +16,7 @@ public partial class ManagerConfigs : IThriftStruct
     private static readonly TStruct StructDescriptor = new("ManagerConfigs");
     private static readonly TField FieldManagersMap = new("managersMap", TType.Map, 1);
 
-    private ulong _isSet;
+    private byte _isSet;
     private Dictionary<global::Korvo.Schema.ManagerId, global::Korvo.Schema.ManagerConfig>? _managersMap;
 
     public Dictionary<global::Korvo.Schema.ManagerId, global::Korvo.Schema.ManagerConfig>? ManagersMap
@@ -25,7 +25,7 @@ public partial class ManagerConfigs : IThriftStruct
         set
         {
             _managersMap = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 

@@ -25,7 +25,7 @@ public partial class ModelCoef : IThriftStruct
     private static readonly TField FieldBusinessProductCostIncreaseCoeff = new("BusinessProductCostIncreaseCoeff", TType.Double, 9);
     private static readonly TField FieldBusinessUpgradeCostDecreaseCoeff = new("BusinessUpgradeCostDecreaseCoeff", TType.Double, 10);
 
-    private ulong _isSet;
+    private ushort _isSet;
     private double _DistrictPedestreanDurationDecreaseCoeff;
     private double _DistrictSpawnPeriodDecreaseCoeff;
     private double _DistrictUpgradeCostDecreaseCoeff;
@@ -43,7 +43,7 @@ public partial class ModelCoef : IThriftStruct
         set
         {
             _DistrictPedestreanDurationDecreaseCoeff = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (ushort)(1UL << 1);
         }
     }
 
@@ -53,7 +53,7 @@ public partial class ModelCoef : IThriftStruct
         set
         {
             _DistrictSpawnPeriodDecreaseCoeff = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (ushort)(1UL << 2);
         }
     }
 
@@ -63,7 +63,7 @@ public partial class ModelCoef : IThriftStruct
         set
         {
             _DistrictUpgradeCostDecreaseCoeff = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (ushort)(1UL << 3);
         }
     }
 
@@ -73,7 +73,7 @@ public partial class ModelCoef : IThriftStruct
         set
         {
             _BankCashCarDurationDecreaseCoeff = value;
-            _isSet |= (1UL << 4);
+            _isSet |= (ushort)(1UL << 4);
         }
     }
 
@@ -83,7 +83,7 @@ public partial class ModelCoef : IThriftStruct
         set
         {
             _BankUpgradeCostDecreaseCoeff = value;
-            _isSet |= (1UL << 5);
+            _isSet |= (ushort)(1UL << 5);
         }
     }
 
@@ -93,7 +93,7 @@ public partial class ModelCoef : IThriftStruct
         set
         {
             _BankLoadingUnloadingDurationDecreaseCoeff = value;
-            _isSet |= (1UL << 6);
+            _isSet |= (ushort)(1UL << 6);
         }
     }
 
@@ -103,7 +103,7 @@ public partial class ModelCoef : IThriftStruct
         set
         {
             _BankCashCarCapacityIncreaseCoeff = value;
-            _isSet |= (1UL << 7);
+            _isSet |= (ushort)(1UL << 7);
         }
     }
 
@@ -113,7 +113,7 @@ public partial class ModelCoef : IThriftStruct
         set
         {
             _BusinessManagingDurationDecreaseCoeff = value;
-            _isSet |= (1UL << 8);
+            _isSet |= (ushort)(1UL << 8);
         }
     }
 
@@ -123,7 +123,7 @@ public partial class ModelCoef : IThriftStruct
         set
         {
             _BusinessProductCostIncreaseCoeff = value;
-            _isSet |= (1UL << 9);
+            _isSet |= (ushort)(1UL << 9);
         }
     }
 
@@ -133,7 +133,7 @@ public partial class ModelCoef : IThriftStruct
         set
         {
             _BusinessUpgradeCostDecreaseCoeff = value;
-            _isSet |= (1UL << 10);
+            _isSet |= (ushort)(1UL << 10);
         }
     }
 

@@ -18,7 +18,7 @@ public partial class ModelEffect : IThriftStruct
     private static readonly TField FieldParam = new("param", TType.Double, 2);
     private static readonly TField FieldStackingType = new("stackingType", TType.I32, 3);
 
-    private ulong _isSet;
+    private byte _isSet;
     private global::Korvo.Schema.EffectId _effectId;
     private double _param;
     private global::Korvo.Schema.SkillStackingType _stackingType;
@@ -29,7 +29,7 @@ public partial class ModelEffect : IThriftStruct
         set
         {
             _effectId = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -39,7 +39,7 @@ public partial class ModelEffect : IThriftStruct
         set
         {
             _param = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 
@@ -49,7 +49,7 @@ public partial class ModelEffect : IThriftStruct
         set
         {
             _stackingType = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (byte)(1UL << 3);
         }
     }
 

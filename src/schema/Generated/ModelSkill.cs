@@ -17,7 +17,7 @@ public partial class ModelSkill : IThriftStruct
     private static readonly TField FieldState = new("state", TType.I32, 1);
     private static readonly TField FieldNormalizedProgress = new("normalizedProgress", TType.Double, 2);
 
-    private ulong _isSet;
+    private byte _isSet;
     private global::Korvo.Schema.SkillState _state;
     private double _normalizedProgress;
 
@@ -27,7 +27,7 @@ public partial class ModelSkill : IThriftStruct
         set
         {
             _state = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -37,7 +37,7 @@ public partial class ModelSkill : IThriftStruct
         set
         {
             _normalizedProgress = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 

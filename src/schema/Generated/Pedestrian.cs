@@ -18,7 +18,7 @@ public partial class Pedestrian : IThriftStruct
     private static readonly TField FieldNormalizedProgress = new("normalizedProgress", TType.Double, 2);
     private static readonly TField FieldPlatform = new("platform", TType.I32, 3);
 
-    private ulong _isSet;
+    private byte _isSet;
     private global::Korvo.Schema.PedestrianState _currentState;
     private double _normalizedProgress;
     private int _platform;
@@ -29,7 +29,7 @@ public partial class Pedestrian : IThriftStruct
         set
         {
             _currentState = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -39,7 +39,7 @@ public partial class Pedestrian : IThriftStruct
         set
         {
             _normalizedProgress = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 
@@ -49,7 +49,7 @@ public partial class Pedestrian : IThriftStruct
         set
         {
             _platform = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (byte)(1UL << 3);
         }
     }
 

@@ -16,7 +16,7 @@ public partial class PedestrianConfig : IThriftStruct
     private static readonly TStruct StructDescriptor = new("PedestrianConfig");
     private static readonly TField FieldDurationToBusiness = new("durationToBusiness", TType.Map, 1);
 
-    private ulong _isSet;
+    private byte _isSet;
     private Dictionary<int, double>? _durationToBusiness;
 
     public Dictionary<int, double>? DurationToBusiness
@@ -25,7 +25,7 @@ public partial class PedestrianConfig : IThriftStruct
         set
         {
             _durationToBusiness = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 

@@ -16,7 +16,7 @@ public partial class PedestrianSlot : IThriftStruct
     private static readonly TStruct StructDescriptor = new("PedestrianSlot");
     private static readonly TField FieldPedestrian = new("pedestrian", TType.Struct, 1);
 
-    private ulong _isSet;
+    private byte _isSet;
     private global::Korvo.Schema.Pedestrian? _pedestrian;
 
     public global::Korvo.Schema.Pedestrian? Pedestrian
@@ -25,7 +25,7 @@ public partial class PedestrianSlot : IThriftStruct
         set
         {
             _pedestrian = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 

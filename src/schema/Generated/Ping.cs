@@ -16,7 +16,7 @@ public partial class Ping : IThriftStruct
     private static readonly TStruct StructDescriptor = new("Ping");
     private static readonly TField FieldTimestamp = new("timestamp", TType.I64, 1);
 
-    private ulong _isSet;
+    private byte _isSet;
     private long _timestamp;
 
     public long Timestamp
@@ -25,7 +25,7 @@ public partial class Ping : IThriftStruct
         set
         {
             _timestamp = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 

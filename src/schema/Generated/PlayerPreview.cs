@@ -21,7 +21,7 @@ public partial class PlayerPreview : IThriftStruct
     private static readonly TField FieldCity = new("city", TType.Struct, 5);
     private static readonly TField FieldAvatarId = new("avatarId", TType.I32, 6);
 
-    private ulong _isSet;
+    private byte _isSet;
     private string? _id;
     private string? _facebookId;
     private string? _name;
@@ -35,7 +35,7 @@ public partial class PlayerPreview : IThriftStruct
         set
         {
             _id = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -45,7 +45,7 @@ public partial class PlayerPreview : IThriftStruct
         set
         {
             _facebookId = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 
@@ -55,7 +55,7 @@ public partial class PlayerPreview : IThriftStruct
         set
         {
             _name = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (byte)(1UL << 3);
         }
     }
 
@@ -65,7 +65,7 @@ public partial class PlayerPreview : IThriftStruct
         set
         {
             _lootingPoints = value;
-            _isSet |= (1UL << 4);
+            _isSet |= (byte)(1UL << 4);
         }
     }
 
@@ -75,7 +75,7 @@ public partial class PlayerPreview : IThriftStruct
         set
         {
             _city = value;
-            _isSet |= (1UL << 5);
+            _isSet |= (byte)(1UL << 5);
         }
     }
 
@@ -85,7 +85,7 @@ public partial class PlayerPreview : IThriftStruct
         set
         {
             _avatarId = value;
-            _isSet |= (1UL << 6);
+            _isSet |= (byte)(1UL << 6);
         }
     }
 

@@ -18,7 +18,7 @@ public partial class PoliceDepConfig : IThriftStruct
     private static readonly TField FieldCapacity = new("capacity", TType.Double, 2);
     private static readonly TField FieldUpgradeCost = new("upgradeCost", TType.Double, 3);
 
-    private ulong _isSet;
+    private byte _isSet;
     private double _trainPerSec;
     private double _capacity;
     private double _upgradeCost;
@@ -29,7 +29,7 @@ public partial class PoliceDepConfig : IThriftStruct
         set
         {
             _trainPerSec = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -39,7 +39,7 @@ public partial class PoliceDepConfig : IThriftStruct
         set
         {
             _capacity = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 
@@ -49,7 +49,7 @@ public partial class PoliceDepConfig : IThriftStruct
         set
         {
             _upgradeCost = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (byte)(1UL << 3);
         }
     }
 

@@ -16,7 +16,7 @@ public partial class PrivateDataResponse : IThriftStruct
     private static readonly TStruct StructDescriptor = new("PrivateDataResponse");
     private static readonly TField FieldPrivateData = new("privateData", TType.String, 1);
 
-    private ulong _isSet;
+    private byte _isSet;
     private string? _privateData;
 
     public string? PrivateData
@@ -25,7 +25,7 @@ public partial class PrivateDataResponse : IThriftStruct
         set
         {
             _privateData = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 

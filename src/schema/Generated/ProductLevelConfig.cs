@@ -19,7 +19,7 @@ public partial class ProductLevelConfig : IThriftStruct
     private static readonly TField FieldUnlockCost = new("unlockCost", TType.Double, 3);
     private static readonly TField FieldUnlockDuration = new("unlockDuration", TType.Double, 4);
 
-    private ulong _isSet;
+    private byte _isSet;
     private int _businessLevel;
     private double _multiplier;
     private double _unlockCost;
@@ -31,7 +31,7 @@ public partial class ProductLevelConfig : IThriftStruct
         set
         {
             _businessLevel = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -41,7 +41,7 @@ public partial class ProductLevelConfig : IThriftStruct
         set
         {
             _multiplier = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 
@@ -51,7 +51,7 @@ public partial class ProductLevelConfig : IThriftStruct
         set
         {
             _unlockCost = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (byte)(1UL << 3);
         }
     }
 
@@ -61,7 +61,7 @@ public partial class ProductLevelConfig : IThriftStruct
         set
         {
             _unlockDuration = value;
-            _isSet |= (1UL << 4);
+            _isSet |= (byte)(1UL << 4);
         }
     }
 

@@ -16,7 +16,7 @@ public partial class ProductLevelConfigs : IThriftStruct
     private static readonly TStruct StructDescriptor = new("ProductLevelConfigs");
     private static readonly TField FieldProducts = new("products", TType.Map, 1);
 
-    private ulong _isSet;
+    private byte _isSet;
     private Dictionary<global::Korvo.Schema.ProductId, Dictionary<int, global::Korvo.Schema.ProductLevelConfig>>? _products;
 
     public Dictionary<global::Korvo.Schema.ProductId, Dictionary<int, global::Korvo.Schema.ProductLevelConfig>>? Products
@@ -25,7 +25,7 @@ public partial class ProductLevelConfigs : IThriftStruct
         set
         {
             _products = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 

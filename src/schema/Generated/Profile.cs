@@ -18,7 +18,7 @@ public partial class Profile : IThriftStruct
     private static readonly TField FieldNickName = new("nickName", TType.String, 2);
     private static readonly TField FieldAvatarId = new("avatarId", TType.I32, 3);
 
-    private ulong _isSet;
+    private byte _isSet;
     private global::Korvo.Schema.GameModel? _gameModel;
     private string? _nickName;
     private global::Korvo.Schema.AvatarId _avatarId;
@@ -29,7 +29,7 @@ public partial class Profile : IThriftStruct
         set
         {
             _gameModel = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -39,7 +39,7 @@ public partial class Profile : IThriftStruct
         set
         {
             _nickName = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 
@@ -49,7 +49,7 @@ public partial class Profile : IThriftStruct
         set
         {
             _avatarId = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (byte)(1UL << 3);
         }
     }
 

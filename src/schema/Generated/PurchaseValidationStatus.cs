@@ -19,7 +19,7 @@ public partial class PurchaseValidationStatus : IThriftStruct
     private static readonly TField FieldSandbox = new("sandbox", TType.Bool, 3);
     private static readonly TField FieldTransactionId = new("transactionId", TType.String, 4);
 
-    private ulong _isSet;
+    private byte _isSet;
     private global::Korvo.Schema.ValidationResult _result;
     private string? _message;
     private bool _sandbox;
@@ -31,7 +31,7 @@ public partial class PurchaseValidationStatus : IThriftStruct
         set
         {
             _result = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -41,7 +41,7 @@ public partial class PurchaseValidationStatus : IThriftStruct
         set
         {
             _message = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 
@@ -51,7 +51,7 @@ public partial class PurchaseValidationStatus : IThriftStruct
         set
         {
             _sandbox = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (byte)(1UL << 3);
         }
     }
 
@@ -61,7 +61,7 @@ public partial class PurchaseValidationStatus : IThriftStruct
         set
         {
             _transactionId = value;
-            _isSet |= (1UL << 4);
+            _isSet |= (byte)(1UL << 4);
         }
     }
 

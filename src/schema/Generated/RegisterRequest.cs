@@ -17,7 +17,7 @@ public partial class RegisterRequest : IThriftStruct
     private static readonly TField FieldInfo = new("info", TType.Struct, 1);
     private static readonly TField FieldNetworksToBind = new("networksToBind", TType.List, 2);
 
-    private ulong _isSet;
+    private byte _isSet;
     private global::Korvo.Schema.ClientInfo? _info;
     private List<global::Korvo.Schema.SocialNetwork>? _networksToBind;
 
@@ -27,7 +27,7 @@ public partial class RegisterRequest : IThriftStruct
         set
         {
             _info = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -37,7 +37,7 @@ public partial class RegisterRequest : IThriftStruct
         set
         {
             _networksToBind = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 

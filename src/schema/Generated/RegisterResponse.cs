@@ -23,7 +23,7 @@ public partial class RegisterResponse : IThriftStruct
     private static readonly TField FieldResult = new("result", TType.I32, 7);
     private static readonly TField FieldTime = new("time", TType.I64, 8);
 
-    private ulong _isSet;
+    private ushort _isSet;
     private string? _playerId;
     private string? _secret;
     private List<global::Korvo.Schema.SocialNetworkType>? _boundNetworks;
@@ -39,7 +39,7 @@ public partial class RegisterResponse : IThriftStruct
         set
         {
             _playerId = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (ushort)(1UL << 1);
         }
     }
 
@@ -49,7 +49,7 @@ public partial class RegisterResponse : IThriftStruct
         set
         {
             _secret = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (ushort)(1UL << 2);
         }
     }
 
@@ -59,7 +59,7 @@ public partial class RegisterResponse : IThriftStruct
         set
         {
             _boundNetworks = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (ushort)(1UL << 3);
         }
     }
 
@@ -69,7 +69,7 @@ public partial class RegisterResponse : IThriftStruct
         set
         {
             _profile = value;
-            _isSet |= (1UL << 4);
+            _isSet |= (ushort)(1UL << 4);
         }
     }
 
@@ -79,7 +79,7 @@ public partial class RegisterResponse : IThriftStruct
         set
         {
             _config = value;
-            _isSet |= (1UL << 5);
+            _isSet |= (ushort)(1UL << 5);
         }
     }
 
@@ -89,7 +89,7 @@ public partial class RegisterResponse : IThriftStruct
         set
         {
             _randomValues = value;
-            _isSet |= (1UL << 6);
+            _isSet |= (ushort)(1UL << 6);
         }
     }
 
@@ -99,7 +99,7 @@ public partial class RegisterResponse : IThriftStruct
         set
         {
             _result = value;
-            _isSet |= (1UL << 7);
+            _isSet |= (ushort)(1UL << 7);
         }
     }
 
@@ -109,7 +109,7 @@ public partial class RegisterResponse : IThriftStruct
         set
         {
             _time = value;
-            _isSet |= (1UL << 8);
+            _isSet |= (ushort)(1UL << 8);
         }
     }
 

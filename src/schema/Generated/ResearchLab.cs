@@ -23,7 +23,7 @@ public partial class ResearchLab : IThriftStruct
     private static readonly TField FieldJustBuilt = new("justBuilt", TType.Bool, 7);
     private static readonly TField FieldTimeStamp = new("timeStamp", TType.I64, 8);
 
-    private ulong _isSet;
+    private ushort _isSet;
     private int _level;
     private global::Korvo.Schema.Manager? _manager;
     private bool _isManaging;
@@ -39,7 +39,7 @@ public partial class ResearchLab : IThriftStruct
         set
         {
             _level = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (ushort)(1UL << 1);
         }
     }
 
@@ -49,7 +49,7 @@ public partial class ResearchLab : IThriftStruct
         set
         {
             _manager = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (ushort)(1UL << 2);
         }
     }
 
@@ -59,7 +59,7 @@ public partial class ResearchLab : IThriftStruct
         set
         {
             _isManaging = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (ushort)(1UL << 3);
         }
     }
 
@@ -69,7 +69,7 @@ public partial class ResearchLab : IThriftStruct
         set
         {
             _normalizedProgress = value;
-            _isSet |= (1UL << 4);
+            _isSet |= (ushort)(1UL << 4);
         }
     }
 
@@ -79,7 +79,7 @@ public partial class ResearchLab : IThriftStruct
         set
         {
             _researchPoints = value;
-            _isSet |= (1UL << 5);
+            _isSet |= (ushort)(1UL << 5);
         }
     }
 
@@ -89,7 +89,7 @@ public partial class ResearchLab : IThriftStruct
         set
         {
             _isUnderConstruction = value;
-            _isSet |= (1UL << 6);
+            _isSet |= (ushort)(1UL << 6);
         }
     }
 
@@ -99,7 +99,7 @@ public partial class ResearchLab : IThriftStruct
         set
         {
             _justBuilt = value;
-            _isSet |= (1UL << 7);
+            _isSet |= (ushort)(1UL << 7);
         }
     }
 
@@ -109,7 +109,7 @@ public partial class ResearchLab : IThriftStruct
         set
         {
             _timeStamp = value;
-            _isSet |= (1UL << 8);
+            _isSet |= (ushort)(1UL << 8);
         }
     }
 

@@ -16,7 +16,7 @@ public partial class ResearchLabConfigs : IThriftStruct
     private static readonly TStruct StructDescriptor = new("ResearchLabConfigs");
     private static readonly TField FieldLevels = new("levels", TType.Map, 1);
 
-    private ulong _isSet;
+    private byte _isSet;
     private Dictionary<int, global::Korvo.Schema.ResearchLabConfig>? _levels;
 
     public Dictionary<int, global::Korvo.Schema.ResearchLabConfig>? Levels
@@ -25,7 +25,7 @@ public partial class ResearchLabConfigs : IThriftStruct
         set
         {
             _levels = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 

@@ -18,7 +18,7 @@ public partial class ResearchNotification : IThriftStruct
     private static readonly TField FieldHouseId = new("houseId", TType.I32, 2);
     private static readonly TField FieldBusinessId = new("businessId", TType.I32, 3);
 
-    private ulong _isSet;
+    private byte _isSet;
     private global::Korvo.Schema.NotificationType _type;
     private global::Korvo.Schema.HouseId _houseId;
     private global::Korvo.Schema.BusinessId _businessId;
@@ -29,7 +29,7 @@ public partial class ResearchNotification : IThriftStruct
         set
         {
             _type = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -39,7 +39,7 @@ public partial class ResearchNotification : IThriftStruct
         set
         {
             _houseId = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 
@@ -49,7 +49,7 @@ public partial class ResearchNotification : IThriftStruct
         set
         {
             _businessId = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (byte)(1UL << 3);
         }
     }
 

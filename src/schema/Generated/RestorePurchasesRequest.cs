@@ -16,7 +16,7 @@ public partial class RestorePurchasesRequest : IThriftStruct
     private static readonly TStruct StructDescriptor = new("RestorePurchasesRequest");
     private static readonly TField FieldReceipts = new("receipts", TType.List, 1);
 
-    private ulong _isSet;
+    private byte _isSet;
     private List<string>? _receipts;
 
     public List<string>? Receipts
@@ -25,7 +25,7 @@ public partial class RestorePurchasesRequest : IThriftStruct
         set
         {
             _receipts = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 

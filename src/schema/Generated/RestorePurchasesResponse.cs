@@ -17,7 +17,7 @@ public partial class RestorePurchasesResponse : IThriftStruct
     private static readonly TField FieldRestoredCount = new("restoredCount", TType.I32, 1);
     private static readonly TField FieldStates = new("states", TType.List, 2);
 
-    private ulong _isSet;
+    private byte _isSet;
     private int _restoredCount;
     private List<global::Korvo.Schema.PurchaseValidationStatus>? _states;
 
@@ -27,7 +27,7 @@ public partial class RestorePurchasesResponse : IThriftStruct
         set
         {
             _restoredCount = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -37,7 +37,7 @@ public partial class RestorePurchasesResponse : IThriftStruct
         set
         {
             _states = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 

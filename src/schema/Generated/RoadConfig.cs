@@ -16,7 +16,7 @@ public partial class RoadConfig : IThriftStruct
     private static readonly TStruct StructDescriptor = new("RoadConfig");
     private static readonly TField FieldRoads = new("roads", TType.Map, 1);
 
-    private ulong _isSet;
+    private byte _isSet;
     private Dictionary<int, global::Korvo.Schema.RoadStructConfig>? _roads;
 
     public Dictionary<int, global::Korvo.Schema.RoadStructConfig>? Roads
@@ -25,7 +25,7 @@ public partial class RoadConfig : IThriftStruct
         set
         {
             _roads = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 

@@ -18,7 +18,7 @@ public partial class RoadStructConfig : IThriftStruct
     private static readonly TField FieldToBankRoad = new("toBankRoad", TType.Struct, 2);
     private static readonly TField FieldTurnRoad = new("turnRoad", TType.Struct, 3);
 
-    private ulong _isSet;
+    private byte _isSet;
     private global::Korvo.Schema.BankRoadSectorConfig? _fromBankRoad;
     private global::Korvo.Schema.BankRoadSectorConfig? _toBankRoad;
     private global::Korvo.Schema.BankRoadSectorConfig? _turnRoad;
@@ -29,7 +29,7 @@ public partial class RoadStructConfig : IThriftStruct
         set
         {
             _fromBankRoad = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -39,7 +39,7 @@ public partial class RoadStructConfig : IThriftStruct
         set
         {
             _toBankRoad = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 
@@ -49,7 +49,7 @@ public partial class RoadStructConfig : IThriftStruct
         set
         {
             _turnRoad = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (byte)(1UL << 3);
         }
     }
 

@@ -17,7 +17,7 @@ public partial class RpcError : global::Korvo.Schema.ThriftStructException, IThr
     private static readonly TField FieldType = new("type", TType.I32, 1);
     private static readonly TField FieldMessage = new("message", TType.String, 2);
 
-    private ulong _isSet;
+    private byte _isSet;
     private global::Korvo.Schema.RpcErrorType _type;
     private string? _message;
 
@@ -27,7 +27,7 @@ public partial class RpcError : global::Korvo.Schema.ThriftStructException, IThr
         set
         {
             _type = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -37,7 +37,7 @@ public partial class RpcError : global::Korvo.Schema.ThriftStructException, IThr
         set
         {
             _message = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 

@@ -19,7 +19,7 @@ public partial class SkillConfig : IThriftStruct
     private static readonly TField FieldModelEffects = new("modelEffects", TType.List, 3);
     private static readonly TField FieldIsActive = new("isActive", TType.Bool, 4);
 
-    private ulong _isSet;
+    private byte _isSet;
     private double _duration;
     private double _cooldown;
     private List<global::Korvo.Schema.ModelEffect>? _modelEffects;
@@ -31,7 +31,7 @@ public partial class SkillConfig : IThriftStruct
         set
         {
             _duration = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -41,7 +41,7 @@ public partial class SkillConfig : IThriftStruct
         set
         {
             _cooldown = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 
@@ -51,7 +51,7 @@ public partial class SkillConfig : IThriftStruct
         set
         {
             _modelEffects = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (byte)(1UL << 3);
         }
     }
 
@@ -61,7 +61,7 @@ public partial class SkillConfig : IThriftStruct
         set
         {
             _isActive = value;
-            _isSet |= (1UL << 4);
+            _isSet |= (byte)(1UL << 4);
         }
     }
 

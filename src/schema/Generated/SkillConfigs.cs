@@ -16,7 +16,7 @@ public partial class SkillConfigs : IThriftStruct
     private static readonly TStruct StructDescriptor = new("SkillConfigs");
     private static readonly TField FieldSkillConfigsMap = new("skillConfigsMap", TType.Map, 1);
 
-    private ulong _isSet;
+    private byte _isSet;
     private Dictionary<string, global::Korvo.Schema.SkillConfig>? _skillConfigsMap;
 
     public Dictionary<string, global::Korvo.Schema.SkillConfig>? SkillConfigsMap
@@ -25,7 +25,7 @@ public partial class SkillConfigs : IThriftStruct
         set
         {
             _skillConfigsMap = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 

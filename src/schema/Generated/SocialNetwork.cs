@@ -18,7 +18,7 @@ public partial class SocialNetwork : IThriftStruct
     private static readonly TField FieldId = new("id", TType.String, 2);
     private static readonly TField FieldToken = new("token", TType.String, 3);
 
-    private ulong _isSet;
+    private byte _isSet;
     private global::Korvo.Schema.SocialNetworkType _networkType;
     private string? _id;
     private string? _token;
@@ -29,7 +29,7 @@ public partial class SocialNetwork : IThriftStruct
         set
         {
             _networkType = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -39,7 +39,7 @@ public partial class SocialNetwork : IThriftStruct
         set
         {
             _id = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 
@@ -49,7 +49,7 @@ public partial class SocialNetwork : IThriftStruct
         set
         {
             _token = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (byte)(1UL << 3);
         }
     }
 

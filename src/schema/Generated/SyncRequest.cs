@@ -17,7 +17,7 @@ public partial class SyncRequest : IThriftStruct
     private static readonly TField FieldInput = new("input", TType.Struct, 1);
     private static readonly TField FieldFetchRivals = new("fetchRivals", TType.Bool, 2);
 
-    private ulong _isSet;
+    private byte _isSet;
     private global::Korvo.Schema.InputBatch? _input;
     private bool _fetchRivals;
 
@@ -27,7 +27,7 @@ public partial class SyncRequest : IThriftStruct
         set
         {
             _input = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 
@@ -37,7 +37,7 @@ public partial class SyncRequest : IThriftStruct
         set
         {
             _fetchRivals = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (byte)(1UL << 2);
         }
     }
 

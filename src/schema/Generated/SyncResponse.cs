@@ -25,7 +25,7 @@ public partial class SyncResponse : IThriftStruct
     private static readonly TField FieldRandomIterator = new("randomIterator", TType.I32, 9);
     private static readonly TField FieldTime = new("time", TType.I64, 10);
 
-    private ulong _isSet;
+    private ushort _isSet;
     private global::Korvo.Schema.SyncResult _result;
     private string? _errorMessage;
     private List<long>? _randomAdditive;
@@ -43,7 +43,7 @@ public partial class SyncResponse : IThriftStruct
         set
         {
             _result = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (ushort)(1UL << 1);
         }
     }
 
@@ -53,7 +53,7 @@ public partial class SyncResponse : IThriftStruct
         set
         {
             _errorMessage = value;
-            _isSet |= (1UL << 2);
+            _isSet |= (ushort)(1UL << 2);
         }
     }
 
@@ -63,7 +63,7 @@ public partial class SyncResponse : IThriftStruct
         set
         {
             _randomAdditive = value;
-            _isSet |= (1UL << 3);
+            _isSet |= (ushort)(1UL << 3);
         }
     }
 
@@ -73,7 +73,7 @@ public partial class SyncResponse : IThriftStruct
         set
         {
             _profile = value;
-            _isSet |= (1UL << 4);
+            _isSet |= (ushort)(1UL << 4);
         }
     }
 
@@ -83,7 +83,7 @@ public partial class SyncResponse : IThriftStruct
         set
         {
             _config = value;
-            _isSet |= (1UL << 5);
+            _isSet |= (ushort)(1UL << 5);
         }
     }
 
@@ -93,7 +93,7 @@ public partial class SyncResponse : IThriftStruct
         set
         {
             _randomValues = value;
-            _isSet |= (1UL << 6);
+            _isSet |= (ushort)(1UL << 6);
         }
     }
 
@@ -103,7 +103,7 @@ public partial class SyncResponse : IThriftStruct
         set
         {
             _rivalsPreviews = value;
-            _isSet |= (1UL << 7);
+            _isSet |= (ushort)(1UL << 7);
         }
     }
 
@@ -113,7 +113,7 @@ public partial class SyncResponse : IThriftStruct
         set
         {
             _selectedRival = value;
-            _isSet |= (1UL << 8);
+            _isSet |= (ushort)(1UL << 8);
         }
     }
 
@@ -123,7 +123,7 @@ public partial class SyncResponse : IThriftStruct
         set
         {
             _randomIterator = value;
-            _isSet |= (1UL << 9);
+            _isSet |= (ushort)(1UL << 9);
         }
     }
 
@@ -133,7 +133,7 @@ public partial class SyncResponse : IThriftStruct
         set
         {
             _time = value;
-            _isSet |= (1UL << 10);
+            _isSet |= (ushort)(1UL << 10);
         }
     }
 

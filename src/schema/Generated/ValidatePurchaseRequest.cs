@@ -16,7 +16,7 @@ public partial class ValidatePurchaseRequest : IThriftStruct
     private static readonly TStruct StructDescriptor = new("ValidatePurchaseRequest");
     private static readonly TField FieldReceipt = new("receipt", TType.String, 1);
 
-    private ulong _isSet;
+    private byte _isSet;
     private string? _receipt;
 
     public string? Receipt
@@ -25,7 +25,7 @@ public partial class ValidatePurchaseRequest : IThriftStruct
         set
         {
             _receipt = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 

@@ -16,7 +16,7 @@ public partial class ValidatePurchaseResponse : IThriftStruct
     private static readonly TStruct StructDescriptor = new("ValidatePurchaseResponse");
     private static readonly TField FieldState = new("state", TType.Struct, 1);
 
-    private ulong _isSet;
+    private byte _isSet;
     private global::Korvo.Schema.PurchaseValidationStatus? _state;
 
     public global::Korvo.Schema.PurchaseValidationStatus? State
@@ -25,7 +25,7 @@ public partial class ValidatePurchaseResponse : IThriftStruct
         set
         {
             _state = value;
-            _isSet |= (1UL << 1);
+            _isSet |= (byte)(1UL << 1);
         }
     }
 

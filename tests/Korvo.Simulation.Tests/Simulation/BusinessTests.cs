@@ -172,6 +172,8 @@ public class BusinessTests
     public void TimedResearchRunsOnTheGameClockAndARepeatedOrderPaysAgain()
     {
         Sim sim = ReadyCustomer(out _);
+        // A lab waiting for its first manage command produces nothing while the clock jumps.
+        sim.City().ResearchLab!.JustBuilt = true;
         Business business = sim.District(0).Business!;
         sim.Command(OperationCode.ResearchProduct, 0, 0).Ticks(1);
         sim.Model.ServerTime += 45000 - 16;

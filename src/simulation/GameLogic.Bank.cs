@@ -1,0 +1,292 @@
+namespace GameLogics;
+
+// The bank: its construction, upgrades and the phases of the car standing at it.
+public sealed partial class GameLogic
+{
+    /// <summary>Every duration of the bank's cars in a tick with a bank tap.</summary>
+    private const double BankTapFactor = 0.05;
+
+    /// <summary>
+    /// Working values of one bank step, shared by the road operations: the tap factor, the level
+    /// entry after this tick's upgrades, the tick length, the district being visited and what the
+    /// car at that district's business is loading.
+    /// </summary>
+    private struct CarRun
+    {
+        public City City;
+        public Bank Bank;
+        public ModelCoef Coef;
+        public BankLevel Level;
+        public double Tap;
+        public double Dt;
+        public int District;
+        public double LoadingMoney;
+    }
+
+    private bool BuildBankCommand(CityCommands commands, City city)
+    {
+        List<InputCommand>? list = CommandsOf(commands, OperationCode.BuildBank);
+        if (list == null)
+        {
+            return true;
+        }
+        if (city.GameState != GameState.FirstCustomerServed)
+        {
+            return false;
+        }
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (city.Bank != null)
+            {
+                continue;
+            }
+            double price = BuildCosts.ReccoonCost![RaccoonId.bank].BuildCost;
+            ResearchLab? lab = city.ResearchLab;
+            if (lab == null || lab.ResearchPoints < price)
+            {
+                continue;
+            }
+            lab.ResearchPoints -= price;
+            city.Bank = new Bank
+            {
+                Level = 1,
+                State = BankState.Outcoming,
+                CashCar = new CashCar { State = CashCarState.Unloading },
+                BankCoef = new ModelCoef(),
+                IsUnderConstruction = true,
+                NormalizedProgress = 0,
+                TimeStamp = _gameModel.ServerTime,
+            };
+            MoveTutorial(city, TutorialState.TapOnBank, TutorialState.BankBuilding);
+        }
+        return true;
+    }
+
+    private void ProcessBank(KeyValuePair<CityId, City> entry, CityCommands? commands, double dt)
+    {
+        City city = entry.Value;
+        Bank? bank = city.Bank;
+        if (bank == null)
+        {
+            return;
+        }
+        if (bank.IsUnderConstruction && !CompleteBankConstruction(city, bank, commands))
+        {
+            return;
+        }
+
+        city.DecorationCoef ??= new ModelCoef();
+        bank.BankCoef ??= new ModelCoef();
+        ModelCoef coef = bank.BankCoef;
+        _skillSystem.ResetCoeffs(coef);
+        _skillSystem.ClearSkills();
+        _skillSystem.PresetCoeffs(city.DecorationCoef);
+        AddManagerSkill(bank.Manager);
+        _skillSystem.Update(dt, coef);
+
+        double tap = CommandsOf(commands, OperationCode.TapBank) is { Count: > 0 } ? BankTapFactor : 1;
+        ExpandBankCommands(entry.Key, bank, commands);
+
+        var run = new CarRun
+        {
+            City = city,
+            Bank = bank,
+            Coef = coef,
+            Level = _gameConfig.BankConfig!.Levels![bank.Level],
+            Tap = tap,
+            Dt = dt,
+        };
+        if (bank.CashCar != null)
+        {
+            bool manage = CommandsOf(commands, OperationCode.ManageBank) is { Count: > 0 };
+            AdvanceBankPhase(city, bank, bank.CashCar, manage, ref run);
+        }
+        DriveCashCars(ref run);
+    }
+
+    /// <summary>Construction on the game clock, finished at once for hard currency; true once the bank stands.</summary>
+    private bool CompleteBankConstruction(City city, Bank bank, CityCommands? commands)
+    {
+        bank.NormalizedProgress = ConstructionProgress(bank.TimeStamp, BuildCosts.ReccoonCost![RaccoonId.bank].BuildDurationSec);
+        if (PaidSkip(city, commands, OperationCode.SkipBuildingBank))
+        {
+            bank.NormalizedProgress = 1;
+        }
+        if (bank.NormalizedProgress < 1)
+        {
+            return false;
+        }
+        bank.NormalizedProgress = 0;
+        bank.IsUnderConstruction = false;
+        city.GameState = GameState.BankBuilded;
+        MoveTutorial(city, TutorialState.BankInfo);
+        return true;
+    }
+
+    private void ExpandBankCommands(CityId cityId, Bank bank, CityCommands? commands)
+    {
+        List<InputCommand>? list = CommandsOf(commands, OperationCode.ExpandBank);
+        if (list == null)
+        {
+            return;
+        }
+        Dictionary<int, BankLevel> levels = _gameConfig.BankConfig!.Levels!;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (bank.Level >= levels.Count)
+            {
+                continue;
+            }
+            double price = levels[bank.Level + 1].UpgradeCost * bank.BankCoef!.BankUpgradeCostDecreaseCoeff;
+            if (bank.Money < price)
+            {
+                continue;
+            }
+            bank.Money -= price;
+            bank.Level += 1;
+            CheckCars(cityId, levels[bank.Level].CarAmount);
+        }
+    }
+
+    /// <summary>One tick of the car at the bank: drive in, unload, wait to be sent off, drive out.</summary>
+    private void AdvanceBankPhase(City city, Bank bank, CashCar car, bool manage, ref CarRun run)
+    {
+        RoadStructConfig bankRoad = _gameConfig.RoadConfig!.Roads![0];
+        switch (bank.State)
+        {
+            case BankState.Idle:
+                bank.State = BankState.Incoming;
+                break;
+            case BankState.Incoming:
+            {
+                car.State = CashCarState.Unloading;
+                double duration = bankRoad.ToBankRoad!.QueueSector![0].Duration * run.Tap
+                    * run.Level.DurationMultiplier * run.Coef.BankCashCarDurationDecreaseCoeff;
+                car.NormalizedProgress = (duration * car.NormalizedProgress + run.Dt) / duration;
+                if (car.NormalizedProgress >= 1)
+                {
+                    bank.State = BankState.Unloading;
+                    car.NormalizedProgress = 0;
+                }
+                break;
+            }
+            case BankState.Unloading:
+            {
+                double duration = car.Money / (run.Level.MoneyPerMinute / 60) * run.Tap
+                    * run.Coef.BankLoadingUnloadingDurationDecreaseCoeff;
+                car.NormalizedProgress = MoneyLegProgress(duration, car.NormalizedProgress, run.Dt);
+                if (car.NormalizedProgress >= 1)
+                {
+                    UnloadAtBank(city, bank, car);
+                }
+                break;
+            }
+            case BankState.Outcoming:
+                if ((bank.Manager != null || manage) && !bank.IsManaging)
+                {
+                    bank.IsManaging = true;
+                }
+                if (bank.IsManaging)
+                {
+                    double duration = bankRoad.FromBankRoad!.QueueSector![0].Duration * run.Tap
+                        * run.Level.DurationMultiplier * run.Coef.BankCashCarDurationDecreaseCoeff;
+                    car.NormalizedProgress = (duration * car.NormalizedProgress + run.Dt) / duration;
+                    BankRoadSubSector? firstPlace = FirstPlace(FirstDistrictIncomeRoad(city));
+                    if (car.NormalizedProgress >= 1 && firstPlace != null && firstPlace.CashCar == null)
+                    {
+                        car.NormalizedProgress = 0;
+                        car.State = CashCarState.OnWay;
+                        bank.CashCar = null;
+                        firstPlace.CashCar = car;
+                        bank.State = BankState.Idle;
+                        bank.IsManaging = false;
+                    }
+                }
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(bank.State), bank.State, "Unknown bank state");
+        }
+    }
+
+    private void UnloadAtBank(City city, Bank bank, CashCar car)
+    {
+        bank.Money += car.Money;
+        car.Money = 0;
+        car.NormalizedProgress = 0;
+        bank.State = BankState.Outcoming;
+        if (city.GameState == GameState.BankBuilded)
+        {
+            city.GameState = GameState.FirstMoneyCollected;
+            // A rival's city may come without a lab; the player's has one by then.
+            if (city.ResearchLab != null)
+            {
+                city.ResearchLab.Level = 1;
+            }
+        }
+        if (!MoveTutorial(city, TutorialState.MoneyCollection3, TutorialState.ManagerInfo1)
+            && !MoveTutorial(city, TutorialState.MoneyCollection2, TutorialState.RaidInfo))
+        {
+            MoveTutorial(city, TutorialState.MoneyCollection1, TutorialState.MoneyCollection2);
+        }
+    }
+
+    /// <summary>Progress of a loading or unloading leg: an empty leg ends at once.</summary>
+    private static double MoneyLegProgress(double duration, double progress, double dt) =>
+        duration > 0 ? (duration * progress + dt) / duration : 1;
+
+    private static BankRoadSector? FirstDistrictIncomeRoad(City city) =>
+        city.Districts!.Count > 0 ? city.Districts[0].IncomeRoad : null;
+
+    /// <summary>The first place of a road, or null when the road has none (a car then waits).</summary>
+    private static BankRoadSubSector? FirstPlace(BankRoadSector? road) =>
+        road?.QueueSector is { Count: > 0 } places ? places[0] : null;
+
+    /// <summary>Adds cars until the city has the level's number; cars are never removed.</summary>
+    public void CheckCars(CityId cityId, int carAmount)
+    {
+        int have = GetCashCars(cityId).Count;
+        if (carAmount == have)
+        {
+            return;
+        }
+        for (int i = 0; i < carAmount - have; i++)
+        {
+            AddCashCar(cityId);
+        }
+    }
+
+    /// <summary>A new empty car on the first free place: outcome, income, then turn road of each district in order.</summary>
+    public void AddCashCar(CityId cityId)
+    {
+        List<District> districts = _gameModel.Cities![cityId].Districts!;
+        for (int i = 0; i < districts.Count; i++)
+        {
+            District district = districts[i];
+            BankRoadSubSector? place = FirstFreePlace(district.OutcomeRoad)
+                ?? FirstFreePlace(district.IncomeRoad)
+                ?? FirstFreePlace(district.TurnRoad);
+            if (place != null)
+            {
+                place.CashCar = new CashCar { Money = 0, NormalizedProgress = 0, State = CashCarState.OnWay };
+                return;
+            }
+        }
+    }
+
+    private static BankRoadSubSector? FirstFreePlace(BankRoadSector? road)
+    {
+        List<BankRoadSubSector>? places = road?.QueueSector;
+        if (places == null)
+        {
+            return null;
+        }
+        for (int i = 0; i < places.Count; i++)
+        {
+            if (places[i].CashCar == null)
+            {
+                return places[i];
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,82 @@
+namespace GameLogics;
+
+// Fun objects: a tap pays the reward drawn beforehand and draws the next one; the object is then
+// ready again after its cool-down on the game clock.
+public sealed partial class GameLogic
+{
+    /// <summary>
+    /// Each command taps one ready fun object. A research-point reward without lab or a money reward
+    /// without bank ends the managing step (false), leaving the object ready and unpaid.
+    /// </summary>
+    private bool TapFunObjectCommands(CityCommands commands, City city)
+    {
+        List<InputCommand>? list = CommandsOf(commands, OperationCode.TapFunObject);
+        // A rival's fun objects must not draw from the player's random stream or pay the player.
+        if (list == null || IsRivalCity(city))
+        {
+            return true;
+        }
+        for (int c = 0; c < list.Count; c++)
+        {
+            if (ParamCount(list[c]) < 1)
+            {
+                continue;
+            }
+            int key = list[c].Params![0];
+            if (!city.FunObjects!.TryGetValue(key, out FunObject? funObject) || funObject == null || !funObject.IsReadyToTap)
+            {
+                continue;
+            }
+            switch (funObject.RewardType)
+            {
+                case RewardType.Permit:
+                {
+                    ResearchLab? lab = city.ResearchLab;
+                    if (lab == null)
+                    {
+                        return false;
+                    }
+                    double capacity = _gameConfig.ResearchLabConfigs!.Levels![lab.Level].Capacity;
+                    lab.ResearchPoints += Math.Min(funObject.RewardAmount, capacity - lab.ResearchPoints);
+                    break;
+                }
+                case RewardType.Soft:
+                    if (city.Bank == null)
+                    {
+                        return false;
+                    }
+                    city.Bank.Money += funObject.RewardAmount;
+                    break;
+                case RewardType.Hard:
+                    _gameModel.Hard += funObject.RewardAmount;
+                    break;
+                default:
+                    throw new ArgumentOutOfRangeException(nameof(funObject.RewardType), funObject.RewardType, "Unknown reward type");
+            }
+            funObject.IsReadyToTap = false;
+            funObject.NormalizedProgress = 0;
+            funObject.TimeStamp = _gameModel.ServerTime;
+            FillReward(key, city);
+        }
+        return true;
+    }
+
+    /// <summary>The cool-down of every object not ready; a cool-down of 0 or less ends at once.</summary>
+    private void ProcessFunObjects(City city)
+    {
+        foreach (var pair in city.FunObjects!)
+        {
+            FunObject funObject = pair.Value;
+            if (funObject.IsReadyToTap)
+            {
+                continue;
+            }
+            double coolDown = _gameConfig.FunObjectConfigs![pair.Key].CoolDownSec;
+            funObject.NormalizedProgress = coolDown > 0 ? ServerTimeSince(funObject.TimeStamp) / 1000 / coolDown : 1;
+            if (funObject.NormalizedProgress >= 1)
+            {
+                funObject.IsReadyToTap = true;
+            }
+        }
+    }
+}

@@ -1,0 +1,38 @@
+namespace GameLogics;
+
+// The rival's city that a raid shows under EnemyCity runs through the same steps as the player's
+// cities, but it never moves the player's tutorial, spends the player's hard currency or draws
+// from the player's random stream: the server's replay does not know that city.
+public sealed partial class GameLogic
+{
+    private bool IsRivalCity(City city) =>
+        _gameModel.Cities!.TryGetValue(CityId.EnemyCity, out City? rival) && ReferenceEquals(rival, city);
+
+    /// <summary>Sets the tutorial state, whatever it was, for an event in one of the player's cities.</summary>
+    private void MoveTutorial(City city, TutorialState to)
+    {
+        if (!IsRivalCity(city))
+        {
+            _gameModel.TutorialState = to;
+        }
+    }
+
+    /// <summary>Moves the tutorial from one state to the next for an event in one of the player's cities.</summary>
+    private bool MoveTutorial(City city, TutorialState from, TutorialState to)
+    {
+        if (_gameModel.TutorialState != from || IsRivalCity(city))
+        {
+            return false;
+        }
+        _gameModel.TutorialState = to;
+        return true;
+    }
+
+    /// <summary>True when the tick carries the skip command and its price was paid in hard currency.</summary>
+    private bool PaidSkip(City city, CityCommands? commands, OperationCode code)
+    {
+        List<InputCommand>? list = CommandsOf(commands, code);
+        return list is { Count: > 0 } && !IsRivalCity(city)
+            && SpendHard(GetSkipBuildingCost(code, list[0].Params ?? new List<int>()));
+    }
+}

@@ -1,0 +1,69 @@
+using GameLogics;
+using Korvo.Schema;
+using Korvo.Simulation.Tests.Builders;
+
+namespace Korvo.Simulation.Tests.Economy;
+
+/// <summary>A device clock that stands still until a test moves it.</summary>
+public sealed class FakeClock(long unixSeconds) : TimeProvider
+{
+    public long UnixSeconds { get; set; } = unixSeconds;
+
+    public override DateTimeOffset GetUtcNow() => DateTimeOffset.FromUnixTimeSeconds(UnixSeconds);
+}
+
+/// <summary>A rival roster with fixed loot points that counts how often it was marked obsolete.</summary>
+public sealed class FakeRoster : GameLogic.IRaidRoster
+{
+    public double? SelectedPoints { get; set; }
+    public double? RaiderPoints { get; set; }
+    public int ObsoleteMarks { get; private set; }
+
+    public void MarkObsolete() => ObsoleteMarks++;
+}
+
+internal static class EconomyFixtures
+{
+    /// <summary>Where a car is: on the bank, at a business or on a road place, e.g. "income1[0]".</summary>
+    public static string Where(City city, CashCar car)
+    {
+        if (ReferenceEquals(city.Bank?.CashCar, car))
+        {
+            return "bank:" + city.Bank!.State;
+        }
+        for (int i = 0; i < city.Districts!.Count; i++)
+        {
+            District district = city.Districts[i];
+            if (ReferenceEquals(district.Business?.CashCar, car))
+            {
+                return "business" + i;
+            }
+            string? place = PlaceOf(district.IncomeRoad, car, "income" + i)
+                ?? PlaceOf(district.OutcomeRoad, car, "outcome" + i)
+                ?? PlaceOf(district.TurnRoad, car, "turn" + i);
+            if (place != null)
+            {
+                return place;
+            }
+        }
+        return "nowhere";
+    }
+
+    private static string? PlaceOf(BankRoadSector? road, CashCar car, string name)
+    {
+        List<BankRoadSubSector> places = road!.QueueSector!;
+        for (int s = 0; s < places.Count; s++)
+        {
+            if (ReferenceEquals(places[s].CashCar, car))
+            {
+                return $"{name}[{s}]";
+            }
+        }
+        return null;
+    }
+
+    /// <summary>A configuration without fun objects, so that building a simulation draws nothing.</summary>
+    public static ConfigBuilder NoFunObjects(int districts = 3) => new ConfigBuilder(districts).WithFunObjects();
+
+    public static Manager FreshManager(ManagerId id) => new() { Id = id, Skill = new ModelSkill() };
+}
