@@ -115,6 +115,7 @@ public sealed partial class GameLogic
     /// <summary>Restore and revenge, before the quarantine test, so a lifted quarantine counts in this very tick.</summary>
     private void InvariantCommands(CityCommands? commands, City city)
     {
+        CheckRivalCity(city);
         // The player's raid flags belong to the player's cities, not to a shown rival's.
         if (commands == null || IsRivalCity(city))
         {
