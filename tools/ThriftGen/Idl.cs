@@ -57,6 +57,8 @@ public sealed class Schema
                 Check(where, l.Element);
                 break;
             case MapType m:
+                if (m.Key is ListType or MapType || (m.Key is NamedType k && IsStruct(k.Name)))
+                    throw new FormatException($"{where}: map keys must be bool, numbers, strings or enums");
                 Check(where, m.Key);
                 Check(where, m.Value);
                 break;

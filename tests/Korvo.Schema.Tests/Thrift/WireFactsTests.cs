@@ -158,6 +158,20 @@ public class WireFactsTests
     }
 
     [Fact]
+    public void AfterSeveralRemovalsNewKeysFillTheMostRecentlyFreedPlaceFirst()
+    {
+        var funObjects = new Dictionary<int, FunObject>();
+        for (var key = 1; key <= 5; key++) funObjects[key] = new FunObject();
+        funObjects.Remove(2);
+        funObjects.Remove(4);
+        funObjects[6] = new FunObject();   // takes 4's place
+        funObjects[7] = new FunObject();   // then 2's
+        funObjects[8] = new FunObject();   // appended
+        var city = new City { FunObjects = funObjects };
+        Assert.Equal(new[] { 1, 7, 3, 6, 5, 8 }, TMemoryBuffer.DeSerialize<City>(TMemoryBuffer.Serialize(city)).FunObjects!.Keys);
+    }
+
+    [Fact]
     public void TextFormPrintsPresentFieldsInIdOrder()
     {
         var model = new GameModel
