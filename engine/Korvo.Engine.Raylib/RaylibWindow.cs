@@ -5,6 +5,10 @@ using RL = Raylib_cs.Raylib;
 
 namespace Korvo.Engine.Raylib;
 
+// The engine has colour and texture types of its own; in this backend the names mean raylib's.
+using Color = Raylib_cs.Color;
+using Texture2D = Raylib_cs.Texture2D;
+
 public sealed record WindowOptions
 {
     public int Width { get; init; } = 1280;

@@ -38,6 +38,7 @@ public sealed partial class Engine
             Enter(FramePhase.DrainQueue);
             Scenes.Tick();
             MainThread.Drain();
+            ((IEngineModule)Assets).OnPhase(FramePhase.DrainQueue);
             CallModules(FramePhase.DrainQueue);
 
             Enter(FramePhase.SampleInput);
@@ -60,6 +61,7 @@ public sealed partial class Engine
 
             Enter(FramePhase.Animate);
             RunStepped();
+            Audio.Step(Clock.UnscaledDeltaTime);
             CallModules(FramePhase.Animate);
 
             Enter(FramePhase.LateUpdate);
@@ -220,6 +222,14 @@ public sealed partial class Engine
             CallHook(c, Hook.OnApplicationQuit);
         }
         Scenes.DestroyEverything();
+        try
+        {
+            Platform.Preferences.Save();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Saving the preferences at quit");
+        }
         HasQuit = true;
         Quitting?.Invoke();
     }

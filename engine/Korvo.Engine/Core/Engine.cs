@@ -27,6 +27,10 @@ public sealed partial class Engine
         mainThreadId = Environment.CurrentManagedThreadId;
         MakeCurrent();
         Scenes = new SceneRegistry(this);
+        Assets = new AssetRegistry(this);
+        Console = new DeveloperConsole(Platform.Device.IsDevelopmentBuild);
+        Localization = new LocalizationTables();
+        Audio = new AudioSystem(this);
     }
 
     /// <summary>The engine of this execution flow.</summary>
@@ -43,6 +47,15 @@ public sealed partial class Engine
     public EngineSynchronizationContext SynchronizationContext { get; }
 
     public SceneRegistry Scenes { get; }
+
+    public AssetRegistry Assets { get; }
+
+    /// <summary>Named debug actions; empty outside development builds.</summary>
+    public DeveloperConsole Console { get; }
+
+    public LocalizationTables Localization { get; }
+
+    public AudioSystem Audio { get; }
 
     /// <summary>The engine's own seedable random source, for presentation only.</summary>
     public EngineRandom Random { get; }

@@ -49,6 +49,11 @@ public sealed class GameObject : EngineObject
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>Handlers of animation events by name, registered by this object's components.</summary>
+    public AnimationEventTable AnimationEvents => animationEvents ??= new AnimationEventTable();
+
+    AnimationEventTable? animationEvents;
+
     /// <summary>The names from the root down, joined by '/'.</summary>
     public string path => transform.parent == null ? name : transform.parent.gameObject.path + "/" + name;
 

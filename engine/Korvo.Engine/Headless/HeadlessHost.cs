@@ -7,18 +7,51 @@ namespace Korvo.Engine.Headless;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public HeadlessHost(int randomSeed = 0, DateTime? utcStart = null)
+    public HeadlessHost(int randomSeed = 0, DateTime? utcStart = null, bool developmentBuild = true)
     {
         Errors = new ErrorLogGuard();
         Clock = new FakeSystemClock(utcStart);
+        Device.IsDevelopmentBuild = developmentBuild;
         Engine = new Engine(new PlatformServices
         {
             SystemClock = Clock,
             Delay = Clock.Delays,
+            Preferences = Preferences,
+            ProtectedStore = ProtectedStore,
+            Device = Device,
+            Urls = Urls,
+            Screen = Screen,
+            PersistentDataPath = Path.Combine(Path.GetTempPath(), "korvo-test-" + Guid.NewGuid().ToString("N")),
         }, randomSeed);
     }
 
     public Engine Engine { get; }
+
+    public MemoryPreferences Preferences { get; } = new();
+
+    public MemoryProtectedStore ProtectedStore { get; } = new();
+
+    /// <summary>A fixed machine: model "Test PC", the en-US culture, region "USA".</summary>
+    public DeviceInfo Device { get; } = new()
+    {
+        DeviceModel = "Test PC",
+        OperatingSystem = "Linux test",
+        Culture = System.Globalization.CultureInfo.GetCultureInfo("en-US"),
+        RegionIso3 = "USA",
+    };
+
+    public RecordingUrlOpener Urls { get; } = new();
+
+    public ScreenInfo Screen { get; } = new() { Width = 1280, Height = 720, Dpi = 96f };
+
+    public AssetRegistry Assets => Engine.Assets;
+
+    public AudioSystem Audio => Engine.Audio;
+
+    public Haptics Haptics => Engine.Platform.Haptics;
+
+    /// <summary>Seeds the engine's random source again.</summary>
+    public void SeedRandom(int seed) => Engine.Random.Seed(seed);
 
     public FakeSystemClock Clock { get; }
 
@@ -112,6 +145,19 @@ public sealed class HeadlessHost : IDisposable
 
     public T[] FindAll<T>(bool includeInactive = true) where T : class => Engine.FindObjectsOfType<T>(includeInactive).ToArray();
 
-    /// <summary>Stops capturing and fails when unexpected errors were logged.</summary>
-    public void Dispose() => Errors.Dispose();
+    /// <summary>Stops capturing, removes the temporary data folder and fails when unexpected errors were logged.</summary>
+    public void Dispose()
+    {
+        try
+        {
+            if (Directory.Exists(Engine.Platform.PersistentDataPath))
+            {
+                Directory.Delete(Engine.Platform.PersistentDataPath, recursive: true);
+            }
+        }
+        catch (IOException)
+        {
+        }
+        Errors.Dispose();
+    }
 }

@@ -209,9 +209,13 @@ public sealed partial class Client
         TimeOutWaitingCalls(dt);
     }
 
-    /// <summary>Login start: state Connecting, timers and requests cleared, the authenticator asked for its call.</summary>
+    /// <summary>
+    /// Login start: state Connecting, timers and requests cleared, the authenticator asked for its call.
+    /// A previous login call that is somehow still outstanding is failed first, so it settles.
+    /// </summary>
     private void StartLogin()
     {
+        AbortLoginCall(ClientException.Code.AuthenticationFailed);
         ClientState = State.Connecting;
         _connectionTimer = 0;
         Volatile.Write(ref _requestConnect, 0);

@@ -194,6 +194,13 @@ public sealed partial class Client : IDisposable
     /// <summary>Logs in again on the open socket at the next update (after a declined login).</summary>
     public void ResetAuth() => ClientState = State.Opened;
 
+    /// <summary>Logs in again on the open socket once a fresh cool-down has passed (the same request would be declined again at once).</summary>
+    public void ResetAuthAfterCooldown()
+    {
+        SetCooldown();
+        ClientState = State.Opened;
+    }
+
     /// <summary>Closes the socket down at once; waiting calls are re-sent after the next login.</summary>
     public void ForceReconnect() => CloseDown();
 

@@ -256,23 +256,32 @@ public sealed class ClientCallTests
     }
 
     [Fact]
-    public void A_response_queued_before_a_cool_down_is_still_delivered_during_it()
+    public void A_response_queued_as_the_socket_goes_down_is_delivered_during_the_cool_down()
     {
-        var (harness, connection) = LoggedIn(cooldown: 10);
-        using var _ = harness;
-        var call = harness.Sync(3);
-        var request = Take(harness, connection, 1)[0];
+        var socket = new FakeSocket();
+        var log = new RecordingLog();
+        using var client = new Client("ws://127.0.0.1:9/api", null, 30, 30, true,
+            new ClientOptions { SocketFactory = _ => socket, CooldownRandom = new FixedRandom(10), Log = log });
+        var call = client.Send<SyncRequest, SyncResponse>(RpcMethod.sync, new SyncRequest());
+        client.Update(0);
+        Assert.True(socket.ConnectStarted);
+        socket.Open();
+        client.Update(0);
+        var request = WireFormat.ParseRequest(Assert.Single(socket.Sent))!;
+        client.OnDisconnect += () => socket.Receive(WireFormat.Response(1, request.Sequence, RpcMethod.sync, new SyncResponse { RandomIterator = 77 }));
 
-        ClientHarness.EchoSync(connection, request);
-        connection.Reset();
-        // Let both the reply and the reset arrive before the next update.
-        Thread.Sleep(200);
-        harness.Client.Update(0.01f);
-        harness.Client.Update(0.01f);
-        Assert.Equal(State.Closed, harness.Client.ClientState);
+        socket.Drop();
+        Assert.Equal(State.Close, client.ClientState);
+        client.Update(0);
+        Assert.Equal((State.Closed, 10f), (client.ClientState, client.CooldownRemaining));
+        Assert.Equal(PromiseState.Pending, call.State);
+        client.Update(0.5f);
 
-        harness.PumpUntilSettled(call);
-        Assert.Equal(3, call.Value.RandomIterator);
+        Assert.Equal(77, call.Value.RandomIterator);
+        Assert.Equal(9.5f, client.CooldownRemaining);
+        Assert.True(socket.CloseStarted);
+        Assert.True(log.Contains("error: OnError: connection lost"));
+        Assert.True(log.Contains("OnClose: state=ConnectedAuthenticated code=1006 clean=False"));
     }
 
     [Fact]

@@ -161,6 +161,23 @@ public sealed class ClientFaultTests
     }
 
     [Fact]
+    public void A_message_longer_than_the_socket_limit_is_discarded_unread()
+    {
+        using var harness = new ClientHarness(socketFactory: uri => new ClientWebSocketAdapter(uri, maxMessageBytes: 1024));
+        harness.Script = (connection, request) =>
+        {
+            connection.SendBinary(WireFormat.Response(1, request.Sequence, RpcMethod.sync, new SyncResponse { ErrorMessage = new string('x', 5000) }));
+            ClientHarness.EchoSync(connection, request);
+        };
+        var call = harness.Sync(4);
+
+        harness.PumpUntilSettled(call);
+
+        Assert.Equal(4, call.Value.RandomIterator);
+        Assert.True(harness.Log.Contains("warning: Discarding a WebSocket message longer than 1024 bytes"));
+    }
+
+    [Fact]
     public void A_compressed_reply_whose_length_word_exceeds_its_content_parses_the_shorter_content()
     {
         using var harness = new ClientHarness();

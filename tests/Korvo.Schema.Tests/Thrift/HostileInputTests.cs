@@ -72,18 +72,23 @@ public class HostileInputTests
     }
 
     /// <summary>
-    /// Random bytes and single-byte mutations of real messages: each read either succeeds or
-    /// fails with the library's error, never anything else.
+    /// Random bytes and byte mutations of real messages: each read either succeeds or fails with
+    /// the library's error, never anything else, and never allocates much. Compact is what the
+    /// server sends; Binary is what a damaged device file holds.
     /// </summary>
-    [Fact]
-    public void FuzzedCompactInputNeverEscapesTheLibrarysErrors()
+    [Theory]
+    [InlineData("compact")]
+    [InlineData("binary")]
+    public void FuzzedInputNeverEscapesTheLibrarysErrors(string protocol)
     {
+        var compact = protocol == "compact";
+        Func<IThriftStruct, byte[]> encode = compact ? s => Wire.Compact(p => s.Write(p)) : TMemoryBuffer.Serialize;
         var random = new Random(20261226);
         var seeds = new[]
         {
-            Wire.Compact(SampleData.Populate<SyncResponse>(_ => 2)),
-            Wire.Compact(SampleData.Populate<InputBatch>(_ => 2)),
-            Wire.Compact(SampleData.Populate<AuthResponse>(_ => 1)),
+            encode(SampleData.Populate<SyncResponse>(_ => 2)),
+            encode(SampleData.Populate<InputBatch>(_ => 2)),
+            encode(SampleData.Populate<AuthResponse>(_ => 1)),
         };
         var outcomes = new int[2];
         for (var round = 0; round < 3000; round++)
@@ -103,7 +108,8 @@ public class HostileInputTests
             var before = GC.GetAllocatedBytesForCurrentThread();
             try
             {
-                input.ReadCompactThrift<SyncResponse>();
+                if (compact) input.ReadCompactThrift<SyncResponse>();
+                else TMemoryBuffer.DeSerialize<SyncResponse>(input);
                 outcomes[0]++;
             }
             catch (TException)

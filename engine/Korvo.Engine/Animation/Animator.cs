@@ -1,0 +1,353 @@
+using System.Numerics;
+
+namespace Korvo.Engine;
+
+/// <summary>
+/// Plays an <see cref="AnimatorController"/>: named parameters drive transitions between states,
+/// the current state's clip is sampled onto the object tree, and its events are dispatched by name
+/// to the handlers of this object's components. Deactivation returns to the default state.
+/// </summary>
+public sealed class Animator : SteppedComponent
+{
+    readonly Dictionary<int, float> values = [];
+    readonly Dictionary<(GameObject, string), float> defaults = [];
+    AnimatorController? controller;
+    AnimatorState? state;
+    float stateTime;
+    bool justEntered;
+
+    /// <summary>The hash of a name; stable across runs and never <see cref="int.MinValue"/>.</summary>
+    public static int StringToHash(string name)
+    {
+        var hash = 2166136261u;
+        foreach (var c in name)
+        {
+            hash = (hash ^ c) * 16777619u;
+        }
+        var result = (int)hash;
+        return result == int.MinValue ? int.MaxValue : result;
+    }
+
+    public AnimatorController? runtimeAnimatorController
+    {
+        get => controller;
+        set
+        {
+            controller = value;
+            defaults.Clear();
+            ResetState();
+        }
+    }
+
+    /// <summary>Multiplies the playback speed of every state.</summary>
+    public float speed { get; set; } = 1f;
+
+    public AnimatorState? CurrentState => state;
+
+    public string? CurrentStateName => state?.name;
+
+    /// <summary>Seconds into the current state's clip.</summary>
+    public float CurrentStateTime => stateTime;
+
+    public float NormalizedTime => state?.motion is { length: > 0f } clip ? stateTime / clip.length : 1f;
+
+    public bool IsInState(string stateName) => state?.name == stateName;
+
+    /// <summary>Events fired so far, oldest first (for tests).</summary>
+    public List<AnimationEvent> FiredEvents { get; } = [];
+
+    // ---- parameters ----
+
+    public void SetBool(string name, bool value) => SetBool(StringToHash(name), value);
+
+    public void SetBool(int id, bool value) => Set(id, value ? 1f : 0f);
+
+    public bool GetBool(string name) => GetBool(StringToHash(name));
+
+    public bool GetBool(int id) => Get(id) != 0f;
+
+    public void SetInteger(string name, int value) => SetInteger(StringToHash(name), value);
+
+    public void SetInteger(int id, int value) => Set(id, value);
+
+    public int GetInteger(string name) => (int)Get(StringToHash(name));
+
+    public void SetFloat(string name, float value) => Set(StringToHash(name), value);
+
+    public float GetFloat(string name) => Get(StringToHash(name));
+
+    public void SetTrigger(string name) => SetTrigger(StringToHash(name));
+
+    public void SetTrigger(int id) => Set(id, 1f);
+
+    public void ResetTrigger(string name) => Set(StringToHash(name), 0f);
+
+    public bool HasParameter(string name) => controller?.Parameters.Any(p => p.Name == name) ?? false;
+
+    void Set(int id, float value)
+    {
+        if (controller == null || !controller.Parameters.Any(p => p.Hash == id))
+        {
+            Log.Warning($"Animator on '{gameObject.name}' has no parameter with hash {id}.");
+            return;
+        }
+        values[id] = value;
+    }
+
+    float Get(int id) => values.TryGetValue(id, out var v) ? v : 0f;
+
+    // ---- control ----
+
+    /// <summary>Returns parameters, state and every animated value to their defaults.</summary>
+    public void Rebind()
+    {
+        foreach (var ((target, property), value) in defaults)
+        {
+            if (!target.IsDestroyed)
+            {
+                Write(target, property, value);
+            }
+        }
+        ResetState();
+    }
+
+    /// <summary>Jumps to a state by name at a normalised time.</summary>
+    public void Play(string stateName, float normalizedTime = 0f)
+    {
+        var target = controller?.FindState(stateName);
+        if (target == null)
+        {
+            Log.Warning($"Animator on '{gameObject.name}' has no state '{stateName}'.");
+            return;
+        }
+        Enter(target);
+        stateTime = (target.motion?.length ?? 0f) * normalizedTime;
+        Sample();
+    }
+
+    /// <summary>Dispatches an event to this object's handlers as if a clip had reached it.</summary>
+    public void RaiseEvent(string functionName, object? parameter = null) =>
+        Fire(new AnimationEvent { functionName = functionName, objectReferenceParameter = parameter, time = stateTime });
+
+    protected override void OnDisable() => ResetState();
+
+    internal protected override void Step(float deltaTime)
+    {
+        if (controller == null || state == null)
+        {
+            return;
+        }
+        TakeTransition();
+        var clip = state.motion;
+        if (clip == null)
+        {
+            return;
+        }
+        var previous = stateTime;
+        var advance = deltaTime * speed * state.speed;
+        var next = previous + advance;
+        var includeStart = justEntered;
+        justEntered = false;
+        if (clip.isLooping && clip.length > 0f)
+        {
+            FireBetween(clip, previous, MathF.Min(next, clip.length), includeStart);
+            while (next >= clip.length)
+            {
+                next -= clip.length;
+                FireBetween(clip, 0f, MathF.Min(next, clip.length), includeStart: true);
+            }
+        }
+        else
+        {
+            var end = MathF.Min(next, clip.length);
+            if (end > previous || includeStart)
+            {
+                FireBetween(clip, previous, end, includeStart);
+            }
+            next = end;
+        }
+        if (state.motion != clip)
+        {
+            return;
+        }
+        stateTime = next;
+        Sample();
+    }
+
+    void ResetState()
+    {
+        values.Clear();
+        if (controller == null)
+        {
+            state = null;
+            return;
+        }
+        foreach (var p in controller.Parameters)
+        {
+            values[p.Hash] = p.DefaultValue;
+        }
+        state = controller.DefaultState;
+        stateTime = 0f;
+        justEntered = true;
+    }
+
+    void Enter(AnimatorState next)
+    {
+        state = next;
+        stateTime = 0f;
+        justEntered = true;
+    }
+
+    void TakeTransition()
+    {
+        for (var hops = 0; hops < 8; hops++)
+        {
+            var transition = controller!.AnyStateTransitions.FirstOrDefault(t => t.destination != state && Holds(t))
+                ?? state!.Transitions.FirstOrDefault(Holds);
+            if (transition == null)
+            {
+                return;
+            }
+            foreach (var c in transition.conditions)
+            {
+                var p = controller.Parameters.FirstOrDefault(x => x.Name == c.Parameter);
+                if (p?.Type == AnimatorParameterType.Trigger)
+                {
+                    values[p.Hash] = 0f;
+                }
+            }
+            Enter(transition.destination);
+        }
+    }
+
+    bool Holds(AnimatorTransition t)
+    {
+        if (t.hasExitTime && NormalizedTime < t.exitTime)
+        {
+            return false;
+        }
+        if (t.conditions.Count == 0 && !t.hasExitTime)
+        {
+            return false;
+        }
+        foreach (var c in t.conditions)
+        {
+            var v = Get(StringToHash(c.Parameter));
+            var ok = c.Mode switch
+            {
+                AnimatorConditionMode.If => v != 0f,
+                AnimatorConditionMode.IfNot => v == 0f,
+                AnimatorConditionMode.Greater => v > c.Threshold,
+                AnimatorConditionMode.Less => v < c.Threshold,
+                AnimatorConditionMode.Equals => v == c.Threshold,
+                AnimatorConditionMode.NotEqual => v != c.Threshold,
+                _ => false,
+            };
+            if (!ok)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    void FireBetween(AnimationClip clip, float from, float to, bool includeStart)
+    {
+        foreach (var e in clip.Events.ToArray())
+        {
+            if ((e.time > from || (includeStart && e.time == from)) && e.time <= to)
+            {
+                Fire(e);
+            }
+        }
+    }
+
+    void Fire(AnimationEvent e)
+    {
+        e.animator = this;
+        FiredEvents.Add(e);
+        if (!gameObject.AnimationEvents.Dispatch(e))
+        {
+            Log.Warning($"Animation event '{e.functionName}' on '{gameObject.name}' has no receiver.");
+        }
+    }
+
+    void Sample()
+    {
+        var clip = state?.motion;
+        if (clip == null)
+        {
+            return;
+        }
+        foreach (var curve in clip.Curves)
+        {
+            var target = curve.Path.Length == 0 ? gameObject : gameObject.FindChild(curve.Path);
+            if (target == null)
+            {
+                continue;
+            }
+            var key = (target, curve.Property);
+            if (!defaults.ContainsKey(key) && Read(target, curve.Property, out var original))
+            {
+                defaults[key] = original;
+            }
+            Write(target, curve.Property, curve.Curve.Evaluate(stateTime));
+        }
+    }
+
+    static bool Read(GameObject target, string property, out float value)
+    {
+        var t = target.transform;
+        value = property switch
+        {
+            "localPosition.x" => t.localPosition.X,
+            "localPosition.y" => t.localPosition.Y,
+            "localPosition.z" => t.localPosition.Z,
+            "localScale.x" => t.localScale.X,
+            "localScale.y" => t.localScale.Y,
+            "localScale.z" => t.localScale.Z,
+            "localEulerAngles.x" => t.localEulerAngles.X,
+            "localEulerAngles.y" => t.localEulerAngles.Y,
+            "localEulerAngles.z" => t.localEulerAngles.Z,
+            "active" => target.activeSelf ? 1f : 0f,
+            _ => float.NaN,
+        };
+        if (!float.IsNaN(value))
+        {
+            return true;
+        }
+        foreach (var c in target.Components)
+        {
+            if (c is IAnimatedTarget a && a.TryGetAnimatedValue(property, out value))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    static void Write(GameObject target, string property, float value)
+    {
+        var t = target.transform;
+        switch (property)
+        {
+            case "localPosition.x": t.localPosition = t.localPosition with { X = value }; return;
+            case "localPosition.y": t.localPosition = t.localPosition with { Y = value }; return;
+            case "localPosition.z": t.localPosition = t.localPosition with { Z = value }; return;
+            case "localScale.x": t.localScale = t.localScale with { X = value }; return;
+            case "localScale.y": t.localScale = t.localScale with { Y = value }; return;
+            case "localScale.z": t.localScale = t.localScale with { Z = value }; return;
+            case "localEulerAngles.x": t.localEulerAngles = t.localEulerAngles with { X = value }; return;
+            case "localEulerAngles.y": t.localEulerAngles = t.localEulerAngles with { Y = value }; return;
+            case "localEulerAngles.z": t.localEulerAngles = t.localEulerAngles with { Z = value }; return;
+            case "active": target.SetActive(value >= 0.5f); return;
+        }
+        foreach (var c in target.Components)
+        {
+            if (c is IAnimatedTarget a && a.TrySetAnimatedValue(property, value))
+            {
+                return;
+            }
+        }
+    }
+}

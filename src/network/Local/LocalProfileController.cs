@@ -1,0 +1,121 @@
+using GameLogics;
+using Korvo.Schema;
+
+namespace Korvo.Network.Local;
+
+/// <summary>
+/// The offline stand-in for the server: hands out the stored state (or the starting model) with the local
+/// balance document at connection time, and stores the live model on every sync.
+/// </summary>
+public sealed class LocalProfileController
+{
+    public const string LocalGameModelPath = "LocalGameModel.bytes";
+    public const string LocalNickName = "LocalUser001";
+    public const string DeleteActionName = "Delete local data";
+
+    private static bool _allowToSave;
+    private static string? _activeFolder;
+    private static Action? _quit;
+
+    private readonly string _gameConfigJson;
+    private readonly string _folder;
+    private GameModel? _localGameModel;
+
+    /// <param name="gameConfigJson">the local JSON balance document</param>
+    /// <param name="dataFolder">the application's data folder; the platform's when null</param>
+    /// <param name="quit">ends the application after the local data was deleted; the platform's when null</param>
+    public LocalProfileController(string gameConfigJson, string? dataFolder = null, Action? quit = null)
+    {
+        _gameConfigJson = gameConfigJson;
+        _folder = dataFolder ?? DataFolders.PersistentDataPath;
+        _activeFolder = _folder;
+        _quit = quit ?? DataFolders.Quit;
+        DataFolders.RegisterDeveloperAction(DeleteActionName, DeleteLocalData);
+        _allowToSave = true;
+    }
+
+    public string FilePath => Path.Combine(_folder, LocalGameModelPath);
+
+    /// <summary>Whether <see cref="Sync"/> writes; cleared by <see cref="DeleteLocalData"/>.</summary>
+    public static bool AllowToSave => _allowToSave;
+
+    /// <summary>The model handed out by the last <see cref="GetLocalData"/>, which the simulation then runs on.</summary>
+    public GameModel? LocalGameModel => _localGameModel;
+
+    /// <summary>
+    /// The stored state, or the starting model when there is none, as a profile; and the configuration from
+    /// the local balance document. A stored file that cannot be read is kept aside under another name.
+    /// </summary>
+    public (Profile Profile, GameConfig Config) GetLocalData()
+    {
+        var model = ReadStoredModel() ?? GameModelCreator.Create();
+        _localGameModel = model;
+        var profile = new Profile { GameModel = model, NickName = LocalNickName };
+        var config = GameConfigCreator.Create(_gameConfigJson);
+        return (profile, config);
+    }
+
+    /// <summary>Stores the live model: written to a temporary file, then renamed over the old one.</summary>
+    public void Sync()
+    {
+        if (!_allowToSave || _localGameModel == null)
+        {
+            return;
+        }
+        Directory.CreateDirectory(_folder);
+        var bytes = TMemoryBuffer.Serialize(_localGameModel);
+        var temporary = FilePath + ".tmp";
+        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temporary, FilePath, overwrite: true);
+    }
+
+    /// <summary>Deletes the stored state, stops all further saving and ends the application.</summary>
+    public static void DeleteLocalData()
+    {
+        if (_activeFolder != null)
+        {
+            File.Delete(Path.Combine(_activeFolder, LocalGameModelPath));
+        }
+        _allowToSave = false;
+        _quit?.Invoke();
+    }
+
+    private GameModel? ReadStoredModel()
+    {
+        var path = FilePath;
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+        try
+        {
+            return TMemoryBuffer.DeSerialize<GameModel>(File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            KeepAside(path, e);
+            return null;
+        }
+    }
+
+    // The player's state is never dropped silently: the unreadable file is renamed, and when even that fails
+    // nothing is saved over it in this run.
+    private void KeepAside(string path, Exception error)
+    {
+        var aside = path + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss") + "-" + Guid.NewGuid().ToString("N")[..8];
+        try
+        {
+            File.Move(path, aside);
+            NetLog.Error($"The local game state could not be read ({error.Message}); it was kept as {aside} and the game starts from the starting model");
+        }
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        {
+            _allowToSave = false;
+            NetLog.Error($"The local game state could not be read ({error.Message}) nor kept aside ({moveError.Message}); the game starts from the starting model and saves nothing");
+        }
+    }
+}

@@ -1,0 +1,163 @@
+using System.Collections;
+
+namespace Korvo.Network.Purchases;
+
+/// <summary>
+/// The provider over the platform's purchase service and that service's listener. A delivered purchase
+/// is validated, answered to the oldest waiting callback of its product and then confirmed to the store.
+/// </summary>
+public sealed class EngineInAppController : InAppProvider, IStoreListener
+{
+    public const string LogTag = "[EngineInAppController]";
+    public const string AppleAppStore = "AppleAppStore";
+    public const string GooglePlay = "GooglePlay";
+    private const double InitWaitSeconds = 2.0;
+
+    private readonly IStoreService _store;
+    private readonly IInAppValidator _inAppValidator;
+    private readonly Func<double> _deltaTime;
+    private readonly Dictionary<string, Queue<PurchaseCallback>> _purchaseCallBacks = new();
+    private IStoreController? _storeController;
+    private IStoreExtensions? _extensionProvider;
+    private IReadOnlyList<IInAppProduct> _inAppProducts = Array.Empty<IInAppProduct>();
+
+    /// <param name="deltaTime">the game's frame time in seconds, read once per step of <see cref="InitAsync"/></param>
+    public EngineInAppController(IStoreService store, IInAppValidator validator, Func<double>? deltaTime = null)
+    {
+        _store = store;
+        _inAppValidator = validator;
+        _deltaTime = deltaTime ?? (() => 1.0 / 60.0);
+    }
+
+    public bool Initialized => _storeController != null;
+
+    public override void Init(IReadOnlyList<IInAppProduct> products) => RegisterProducts(products);
+
+    public override IEnumerator InitAsync(IReadOnlyList<IInAppProduct> products)
+    {
+        RegisterProducts(products);
+        var waited = 0.0;
+        while (_storeController == null && waited < InitWaitSeconds)
+        {
+            yield return null;
+            waited += _deltaTime();
+        }
+    }
+
+    public override void Buy(IInAppProduct product, PurchaseCallback callback)
+    {
+        if (_storeController == null)
+        {
+            NetLog.Info(LogTag + " store controller is not initialized");
+            callback(InAppPurchaseResult.Fail, InAppController.ValidationStatus.NotValidated, null);
+            return;
+        }
+        var storeProduct = _storeController.FindProduct(product.IOSProductID);
+        if (storeProduct == null || !storeProduct.AvailableToPurchase)
+        {
+            NetLog.Info("BuyProductID: FAIL. Not purchasing product, either is not found or is not available for purchase");
+            callback(InAppPurchaseResult.Fail, InAppController.ValidationStatus.NotValidated, storeProduct);
+            return;
+        }
+        NetLog.Info(LogTag + " Purchasing product asynchronously: " + storeProduct.Id);
+        if (!_purchaseCallBacks.TryGetValue(storeProduct.Id, out var queue))
+        {
+            queue = new Queue<PurchaseCallback>();
+            _purchaseCallBacks[storeProduct.Id] = queue;
+        }
+        queue.Enqueue(callback);
+        _storeController.InitiatePurchase(storeProduct);
+    }
+
+    public override void Restore()
+    {
+        if (_extensionProvider == null)
+        {
+            NetLog.Info(LogTag + " Can not restore purchase, inapp controller not initialized");
+            return;
+        }
+        _extensionProvider.RestoreAppleTransactions?.Invoke(
+            restored => NetLog.Info(LogTag + " restore purchase " + (restored ? "true" : "false")));
+    }
+
+    public override bool IsGDPRCountry()
+    {
+        if (_storeController != null)
+        {
+            foreach (var product in _inAppProducts)
+            {
+                NetLog.Info(LogTag + " iso currency code " + product.CurrencyCode);
+            }
+        }
+        return true;
+    }
+
+    public void OnInitialized(IStoreController controller, IStoreExtensions extensions)
+    {
+        _storeController = controller;
+        _extensionProvider = extensions;
+        foreach (var product in _inAppProducts)
+        {
+            var storeProduct = controller.FindProduct(product.GooglePlayProductID);
+            if (storeProduct != null)
+            {
+                product.ProductPrice = storeProduct.LocalizedPriceString;
+                product.Price = storeProduct.LocalizedPrice;
+                product.CurrencyCode = storeProduct.IsoCurrencyCode;
+            }
+        }
+        NetLog.Info(LogTag + " on initialized");
+    }
+
+    public void OnInitializeFailed(StoreInitializationFailure reason) =>
+        NetLog.Error(LogTag + " initialize failed " + reason);
+
+    public PurchaseProcessing ProcessPurchase(StoreProduct purchased)
+    {
+        _inAppValidator.ValidateTransaction(purchased, status => FinishPurchase(purchased, status));
+        return PurchaseProcessing.Pending;
+    }
+
+    public void OnPurchaseFailed(StoreProduct product, StorePurchaseFailure reason)
+    {
+        var result = reason == StorePurchaseFailure.UserCancelled ? InAppPurchaseResult.Canceled : InAppPurchaseResult.Fail;
+        TakeCallback(product.Id)?.Invoke(result, InAppController.ValidationStatus.NotValidated, product);
+        NetLog.Info(string.Format("{0} purchase failed {1} reason ${2}", LogTag, product.Id, reason));
+    }
+
+    // Only a purchase the server validated counts as a success; the store is told it is handled either way,
+    // so a receipt the server refused is not delivered again and again.
+    private void FinishPurchase(StoreProduct purchased, InAppController.ValidationStatus status)
+    {
+        var validated = status is InAppController.ValidationStatus.Validated or InAppController.ValidationStatus.ValidatedSandbox;
+        TakeCallback(purchased.Id)?.Invoke(validated ? InAppPurchaseResult.Success : InAppPurchaseResult.Fail, status, purchased);
+        NetLog.Info(LogTag + " purchase processed " + purchased.Id);
+        _storeController?.ConfirmPendingPurchase(purchased);
+    }
+
+    private PurchaseCallback? TakeCallback(string productId) =>
+        _purchaseCallBacks.TryGetValue(productId, out var queue) && queue.Count > 0 ? queue.Dequeue() : null;
+
+    private void RegisterProducts(IReadOnlyList<IInAppProduct> products)
+    {
+        NetLog.Info(LogTag + " inapp products count to initialize " + products.Count);
+        var definitions = new List<StoreProductDefinition>(products.Count);
+        foreach (var product in products)
+        {
+            var kind = product.ProductType switch
+            {
+                ProductType.NonConsumable => StoreProductKind.NonConsumable,
+                ProductType.Subscription => StoreProductKind.Subscription,
+                _ => StoreProductKind.Consumable,
+            };
+            var storeIds = new Dictionary<string, string>
+            {
+                [AppleAppStore] = product.IOSProductID,
+                [GooglePlay] = product.GooglePlayProductID,
+            };
+            definitions.Add(new StoreProductDefinition(product.IOSProductID, kind, storeIds));
+        }
+        _inAppProducts = products;
+        _store.Initialize(definitions, this);
+    }
+}

@@ -1,0 +1,77 @@
+using GameLogics;
+
+namespace Korvo.Network.Social;
+
+public static partial class FacebookManager
+{
+    private static HttpClient? _http;
+
+    /// <summary>One player's picture by social id; null when it cannot be loaded.</summary>
+    public static Task<PictureTexture?> LoadPictureAsync(string id) => GetPictureAsync(PictureUrl(id));
+
+    /// <summary>Pictures of several players; ids whose picture failed are missing. An id listed twice fails the task.</summary>
+    public static async Task<Dictionary<string, PictureTexture>> PullPictures(IReadOnlyList<string> ids)
+    {
+        var pictures = new Dictionary<string, PictureTexture>(ids.Count);
+        var loads = new List<Task>(ids.Count);
+        foreach (var id in ids)
+        {
+            loads.Add(AddPicture(pictures, id));
+        }
+        await Task.WhenAll(loads);
+        return pictures;
+    }
+
+    /// <summary>The picture URL of a social id; the id comes from the server and is escaped as one path segment.</summary>
+    public static string PictureUrl(string id) => PictureBaseUrl + Uri.EscapeDataString(id) + PictureBatchSuffix;
+
+    /// <summary>Downloads and decodes one picture; a network error, an error status or an undecodable body give null and a warning.</summary>
+    public static async Task<PictureTexture?> GetPictureAsync(string url)
+    {
+        try
+        {
+            using var response = await Http.GetAsync(url, HttpCompletionOption.ResponseContentRead);
+            if (!response.IsSuccessStatusCode)
+            {
+                WarnPicture(url, $"HTTP/{response.Version} {(int)response.StatusCode} {response.ReasonPhrase}");
+                return null;
+            }
+            var bytes = await response.Content.ReadAsByteArrayAsync();
+            var texture = PictureTexture.FromBytes(bytes);
+            if (texture == null)
+            {
+                WarnPicture(url, "the response is not a picture");
+            }
+            return texture;
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or UriFormatException)
+        {
+            WarnPicture(url, e.Message);
+            return null;
+        }
+    }
+
+    private static async Task AddPicture(Dictionary<string, PictureTexture> pictures, string id)
+    {
+        var texture = await LoadPictureAsync(id);
+        if (texture != null)
+        {
+            pictures.Add(id, texture);
+        }
+    }
+
+    private static void WarnPicture(string url, string error) =>
+        NetLog.Warning("GetPictureAsync for " + url + " error: " + error);
+
+    // One client for the process: no cookie cache, the picture time-out on every request.
+    private static HttpClient Http => _http ??= new HttpClient(new SocketsHttpHandler { UseCookies = false })
+    {
+        Timeout = TimeSpan.FromSeconds(PictureRequestTimeoutSec),
+    };
+
+    private static void ResetHttp()
+    {
+        _http?.Dispose();
+        _http = null;
+    }
+}
