@@ -141,7 +141,7 @@ public sealed partial class Engine
         for (var i = 0; i < steppedList.Count; i++)
         {
             var c = steppedList[i];
-            if (!c.IsAwake || c.IsDestroyQueued || c.gameObject.IsDestroyQueued || !c.isActiveAndEnabled)
+            if (!c.IsStarted || c.IsDestroyQueued || c.gameObject.IsDestroyQueued || !c.isActiveAndEnabled)
             {
                 continue;
             }

@@ -29,6 +29,34 @@ public sealed class PlatformServices
 
     public string WorkingDirectory { get; init; } = Environment.CurrentDirectory;
 
+    /// <summary>
+    /// The desktop set: the machine's clocks, preferences in "prefs.json" and secrets in a private
+    /// "secure" folder under the user's data folder, the detected device, and links through xdg-open.
+    /// Sound stays silent unless a backend is given.
+    /// </summary>
+    public static PlatformServices CreateDesktop(bool developmentBuild, IAudioBackend? audio = null, ScreenInfo? screen = null, string? dataPath = null)
+    {
+        var data = dataPath ?? DesktopDataPath();
+        if (!OperatingSystem.IsWindows() && !Directory.Exists(data))
+        {
+            Directory.CreateDirectory(data, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        else
+        {
+            Directory.CreateDirectory(data);
+        }
+        return new PlatformServices
+        {
+            Preferences = new JsonFilePreferences(Path.Combine(data, "prefs.json")),
+            ProtectedStore = new FileProtectedStore(Path.Combine(data, "secure")),
+            Audio = audio ?? new NullAudioBackend(),
+            Device = DeviceInfo.Detect(developmentBuild),
+            Urls = new XdgUrlOpener(),
+            Screen = screen ?? new ScreenInfo(),
+            PersistentDataPath = data,
+        };
+    }
+
     /// <summary>The per-user data folder of the desktop program: $XDG_DATA_HOME/Korvo, else ~/.local/share/Korvo.</summary>
     public static string DesktopDataPath()
     {

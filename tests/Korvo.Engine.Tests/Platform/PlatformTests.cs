@@ -80,4 +80,37 @@ public class PlatformTests
         Assert.Contains("LanguageSpecial/TIME_SHORT_SECONDS", tables.MissingTerms);
         Assert.Throws<System.Text.Json.JsonException>(() => tables.LoadJson("English", "[1]"));
     }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void DesktopServicesKeepTheirFilesInAPrivateDataFolder()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "korvo-desktop-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var services = PlatformServices.CreateDesktop(developmentBuild: false, dataPath: data);
+            services.Preferences.SetInt("IsFirstLaunch", 1);
+            services.Preferences.Save();
+            services.ProtectedStore.Set("SecretProd", "x");
+            Assert.True(File.Exists(Path.Combine(data, "prefs.json")));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(data));
+            Assert.IsType<XdgUrlOpener>(services.Urls);
+            Assert.False(services.Device.IsDevelopmentBuild);
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    [Fact]
+    public void FailedSceneChecksAreErrors()
+    {
+        using var host = new HeadlessHost();
+        host.ExpectError("missing _button");
+        var go = new GameObject("Panel");
+        Assert.True(SceneValidation.Require(go, "missing panel"));
+        Assert.False(SceneValidation.Require(null, "missing _button", go));
+        Assert.Contains("missing _button (Panel)", host.Log.Errors.Single().Message);
+    }
 }
