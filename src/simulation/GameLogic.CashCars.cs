@@ -86,7 +86,11 @@ public sealed partial class GameLogic
 
     private static void DriveIncomeRoad(District district, BankRoadSectorConfig config, ref CarRun run)
     {
-        List<BankRoadSubSector> places = district.IncomeRoad!.QueueSector!;
+        List<BankRoadSubSector>? places = district.IncomeRoad?.QueueSector;
+        if (places == null)
+        {
+            return;
+        }
         int last = places.Count - 1;
         Business? business = district.Business;
         for (int s = 0; s < places.Count; s++)
@@ -117,7 +121,11 @@ public sealed partial class GameLogic
 
     private static void DriveOutcomeRoad(District district, BankRoadSectorConfig config, ref CarRun run)
     {
-        List<BankRoadSubSector> places = district.OutcomeRoad!.QueueSector!;
+        List<BankRoadSubSector>? places = district.OutcomeRoad?.QueueSector;
+        if (places == null)
+        {
+            return;
+        }
         int last = places.Count - 1;
         for (int s = 0; s < places.Count; s++)
         {
@@ -151,7 +159,11 @@ public sealed partial class GameLogic
 
     private static void DriveTurnRoad(District district, BankRoadSectorConfig config, ref CarRun run)
     {
-        List<BankRoadSubSector> places = district.TurnRoad!.QueueSector!;
+        List<BankRoadSubSector>? places = district.TurnRoad?.QueueSector;
+        if (places == null)
+        {
+            return;
+        }
         int last = places.Count - 1;
         for (int s = 0; s < places.Count; s++)
         {

@@ -20,6 +20,9 @@ public sealed partial class GameLogic
         double durationCoeff = district.DistrictCoef!.DistrictPedestreanDurationDecreaseCoeff;
         Dictionary<int, double> walkDurations = _gameConfig.PedestrianConfig!.DurationToBusiness!;
 
+        // The walking duration of each platform, computed once per call in the same order of factors.
+        Span<double> durations = stackalloc double[CachedPlatforms];
+
         List<Pedestrian> pedestrians = district.Pedestrians!;
         for (int i = 0; i < pedestrians.Count; i++)
         {
@@ -29,7 +32,7 @@ public sealed partial class GameLogic
                 case PedestrianState.GoToBusiness:
                 case PedestrianState.GoToHomeWithGood:
                 case PedestrianState.GoToHomeWithoutGood:
-                    double d = tap * walkDurations[pedestrian.Platform] * durationCoeff;
+                    double d = WalkDuration(durations, walkDurations, pedestrian.Platform, tap, durationCoeff);
                     pedestrian.NormalizedProgress = (d * pedestrian.NormalizedProgress + dt) / d;
                     break;
                 case PedestrianState.InQueue:
@@ -56,6 +59,25 @@ public sealed partial class GameLogic
         }
         RecyclePedestrians(district);
         AdvanceQueue(district, queue, capacity, dt);
+    }
+
+    private const int CachedPlatforms = 8;
+
+    /// <summary>tap x the platform's walking time x the district's coefficient.</summary>
+    private static double WalkDuration(Span<double> cache, Dictionary<int, double> walkDurations, int platform,
+        double tap, double durationCoeff)
+    {
+        if ((uint)platform >= CachedPlatforms)
+        {
+            return tap * walkDurations[platform] * durationCoeff;
+        }
+        double d = cache[platform];
+        if (d == 0)
+        {
+            d = tap * walkDurations[platform] * durationCoeff;
+            cache[platform] = d;
+        }
+        return d;
     }
 
     /// <summary>
@@ -124,13 +146,54 @@ public sealed partial class GameLogic
         }
     }
 
-    /// <summary>Drops the collected pedestrians from the district's walking list.</summary>
+    /// <summary>
+    /// Drops the collected pedestrians from the district's walking list: for each, in order, its
+    /// first occurrence. Done in one pass that keeps the order of the others.
+    /// </summary>
     private void RecyclePedestrians(District district)
     {
-        for (int i = 0; i < _recycledPedestrians.Count; i++)
+        int count = _recycledPedestrians.Count;
+        if (count == 0)
         {
-            RemoveByIdentity(district.Pedestrians!, _recycledPedestrians[i]);
+            return;
+        }
+        List<Pedestrian> pedestrians = district.Pedestrians!;
+        if (count > 64)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                RemoveByIdentity(pedestrians, _recycledPedestrians[i]);
+            }
+        }
+        else
+        {
+            ulong used = 0;
+            int kept = 0;
+            for (int i = 0; i < pedestrians.Count; i++)
+            {
+                Pedestrian pedestrian = pedestrians[i];
+                int match = FirstUnused(pedestrian, used);
+                if (match >= 0)
+                {
+                    used |= 1UL << match;
+                    continue;
+                }
+                pedestrians[kept++] = pedestrian;
+            }
+            pedestrians.RemoveRange(kept, pedestrians.Count - kept);
         }
         _recycledPedestrians.Clear();
+    }
+
+    private int FirstUnused(Pedestrian pedestrian, ulong used)
+    {
+        for (int j = 0; j < _recycledPedestrians.Count; j++)
+        {
+            if ((used & (1UL << j)) == 0 && ReferenceEquals(_recycledPedestrians[j], pedestrian))
+            {
+                return j;
+            }
+        }
+        return -1;
     }
 }

@@ -25,21 +25,6 @@ public sealed partial class GameLogic
         }
     }
 
-    /// <summary>
-    /// What the raid step reads and marks in the rival roster: the points a loot of the selected
-    /// rival or of the raider yields (null without that rival), and the flag that makes the next
-    /// sync ask for a new roster.
-    /// </summary>
-    public interface IRaidRoster
-    {
-        double? SelectedPoints { get; }
-        double? RaiderPoints { get; }
-        void MarkObsolete();
-    }
-
-    /// <summary>The rival roster the raid step works with; without one a loot finds no rival.</summary>
-    public static IRaidRoster? RaidRoster { get; set; }
-
     public bool RevengeAvailable => _gameModel.HaveBeenRaided && !_gameModel.InRaid;
 
     /// <summary>
@@ -79,12 +64,12 @@ public sealed partial class GameLogic
         if (_gameModel.TakingRevenge)
         {
             _gameModel.TakingRevenge = false;
-            RaidRoster?.MarkObsolete();
+            Rivals.Obsolete = true;
         }
         else if (_gameModel.InRaid)
         {
             _gameModel.InRaid = false;
-            RaidRoster?.MarkObsolete();
+            Rivals.Obsolete = true;
         }
         if (_gameModel.TutorialState == TutorialState.Stolen)
         {
@@ -99,13 +84,14 @@ public sealed partial class GameLogic
         {
             return;
         }
-        double? points = _gameModel.TakingRevenge ? RaidRoster?.RaiderPoints : RaidRoster?.SelectedPoints;
-        if (points == null)
+        // A rival the roster does not hold (yet) yields nothing.
+        Rivals.Rival? rival = _gameModel.TakingRevenge ? Rivals.Raider : Rivals.Selected;
+        if (rival == null)
         {
             return;
         }
         double capacity = _gameConfig.ResearchLabConfigs!.Levels![lab.Level].Capacity;
-        lab.ResearchPoints += Math.Min(points.Value, capacity - lab.ResearchPoints);
+        lab.ResearchPoints += Math.Min(rival.Points, capacity - lab.ResearchPoints);
         if (_gameModel.TutorialState == TutorialState.TapOnRaid)
         {
             _gameModel.TutorialState = TutorialState.Stolen;
@@ -115,6 +101,7 @@ public sealed partial class GameLogic
     /// <summary>Restore and revenge, before the quarantine test, so a lifted quarantine counts in this very tick.</summary>
     private void InvariantCommands(CityCommands? commands, City city)
     {
+        CheckRivalCity(city);
         // The player's raid flags belong to the player's cities, not to a shown rival's.
         if (commands == null || IsRivalCity(city))
         {

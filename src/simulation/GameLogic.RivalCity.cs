@@ -5,6 +5,25 @@ namespace GameLogics;
 // from the player's random stream: the server's replay does not know that city.
 public sealed partial class GameLogic
 {
+    // The rival's city last brought in line; the view puts a new one into the model for every raid.
+    private City? _rivalCityChecked;
+
+    /// <summary>
+    /// A rival's city arrives after the simulation was built: the first time it is met, collections
+    /// the server left out read as empty, as they do for the player's cities.
+    /// </summary>
+    private void CheckRivalCity(City city)
+    {
+        if (!ReferenceEquals(city, _rivalCityChecked) && IsRivalCity(city))
+        {
+            ReadMissingCollectionsAsEmpty();
+            // Its fun objects stay as they came: drawing rewards for it would use the player's stream.
+            city.FunObjects ??= new Dictionary<int, FunObject>();
+            city.ResearchNotifications ??= new List<ResearchNotification>();
+            _rivalCityChecked = city;
+        }
+    }
+
     private bool IsRivalCity(City city) =>
         _gameModel.Cities!.TryGetValue(CityId.EnemyCity, out City? rival) && ReferenceEquals(rival, city);
 

@@ -12,8 +12,15 @@ public sealed class SkillSystem
 
     private const int EffectCount = 10;
 
-    // Skill ids stay registered once seen, so their order carries over from pass to pass.
-    private readonly Dictionary<string, List<ModelSkill>> _modelSkill = new();
+    // Skill ids stay registered once seen, so their order carries over from pass to pass; the
+    // list holds the same entries in that order for walking them.
+    private readonly Dictionary<string, Registered> _modelSkill = new();
+    private readonly List<Registered> _registrationOrder = new();
+
+    // The entries of the last ids added: ids come from the configuration as the same string
+    // objects tick after tick, so most additions skip the hashing.
+    private readonly Registered?[] _recent = new Registered?[4];
+    private int _recentNext;
     private readonly SkillConfigs _skillConfigs;
 
     // One accumulator per effect id; entry n ends in the coefficient of effect n.
@@ -27,20 +34,36 @@ public sealed class SkillSystem
 
     public void ClearSkills()
     {
-        foreach (var pair in _modelSkill)
+        for (int i = 0; i < _registrationOrder.Count; i++)
         {
-            pair.Value.Clear();
+            _registrationOrder[i].States.Clear();
         }
     }
 
     public void AddSkill(string skillId, ModelSkill modelSkill)
     {
-        if (!_modelSkill.TryGetValue(skillId, out var states))
+        Find(skillId).States.Add(modelSkill);
+    }
+
+    private Registered Find(string skillId)
+    {
+        for (int i = 0; i < _recent.Length; i++)
         {
-            states = new List<ModelSkill>();
-            _modelSkill.Add(skillId, states);
+            Registered? recent = _recent[i];
+            if (recent != null && ReferenceEquals(recent.Id, skillId))
+            {
+                return recent;
+            }
         }
-        states.Add(modelSkill);
+        if (!_modelSkill.TryGetValue(skillId, out var registered))
+        {
+            registered = new Registered(skillId);
+            _modelSkill.Add(skillId, registered);
+            _registrationOrder.Add(registered);
+        }
+        _recent[_recentNext] = registered;
+        _recentNext = (_recentNext + 1) % _recent.Length;
+        return registered;
     }
 
     public void ResetCoeffs(ModelCoef modelCoef)
@@ -75,14 +98,15 @@ public sealed class SkillSystem
 
     public void Update(double deltaTime, ModelCoef modelCoef)
     {
-        foreach (var pair in _modelSkill)
+        for (int r = 0; r < _registrationOrder.Count; r++)
         {
-            List<ModelSkill> states = pair.Value;
+            Registered registered = _registrationOrder[r];
+            List<ModelSkill> states = registered.States;
             if (states.Count == 0)
             {
                 continue;
             }
-            SkillConfig config = _skillConfigs.SkillConfigsMap![pair.Key];
+            SkillConfig config = registered.Config ??= _skillConfigs.SkillConfigsMap![registered.Id];
             for (int i = 0; i < states.Count; i++)
             {
                 ModelSkill skill = states[i];
@@ -179,4 +203,12 @@ public sealed class SkillSystem
     private double Decreasing(int id) => Mathd.Clamp(_accumulators[id], MIN_DECREASE_COEFF, 1);
 
     private double Increasing(int id) => Math.Max(_accumulators[id], 1);
+
+    /// <summary>The states registered under one skill id in this pass, and the id's configuration once looked up.</summary>
+    private sealed class Registered(string id)
+    {
+        public readonly string Id = id;
+        public readonly List<ModelSkill> States = new();
+        public SkillConfig? Config;
+    }
 }

@@ -12,16 +12,6 @@ public sealed class FakeClock(long unixSeconds) : TimeProvider
     public override DateTimeOffset GetUtcNow() => DateTimeOffset.FromUnixTimeSeconds(UnixSeconds);
 }
 
-/// <summary>A rival roster with fixed loot points that counts how often it was marked obsolete.</summary>
-public sealed class FakeRoster : GameLogic.IRaidRoster
-{
-    public double? SelectedPoints { get; set; }
-    public double? RaiderPoints { get; set; }
-    public int ObsoleteMarks { get; private set; }
-
-    public void MarkObsolete() => ObsoleteMarks++;
-}
-
 internal static class EconomyFixtures
 {
     /// <summary>Where a car is: on the bank, at a business or on a road place, e.g. "income1[0]".</summary>
@@ -64,6 +54,14 @@ internal static class EconomyFixtures
 
     /// <summary>A configuration without fun objects, so that building a simulation draws nothing.</summary>
     public static ConfigBuilder NoFunObjects(int districts = 3) => new ConfigBuilder(districts).WithFunObjects();
+
+    /// <summary>Puts a selected rival and a raider with the given loot points into the roster.</summary>
+    public static void Roster(double? selectedPoints, double? raiderPoints)
+    {
+        Rivals.Reset();
+        Rivals.Selected = selectedPoints is { } s ? new Rivals.Rival(new PlayerPreview { Id = "selected", LootingPoints = s }) : null;
+        Rivals.Raider = raiderPoints is { } r ? new Rivals.Rival(new PlayerPreview { Id = "raider", LootingPoints = r }) : null;
+    }
 
     public static Manager FreshManager(ManagerId id) => new() { Id = id, Skill = new ModelSkill() };
 }

@@ -9,7 +9,7 @@ public sealed class EconomyReplayTests : IDisposable
 {
     private const int Ticks = 8000;
 
-    public void Dispose() => GameLogic.RaidRoster = null;
+    public void Dispose() => Rivals.Reset();
 
     /// <summary>
     /// A busy city: houses, businesses, cars on every road, managers hired, placed and activated,
@@ -17,7 +17,7 @@ public sealed class EconomyReplayTests : IDisposable
     /// </summary>
     private static GameModel Play(out int randomPosition)
     {
-        GameLogic.RaidRoster = new FakeRoster { SelectedPoints = 120, RaiderPoints = 40 };
+        EconomyFixtures.Roster(selectedPoints: 120, raiderPoints: 40);
         GameConfig config = new ConfigBuilder(districts: 4)
             .WithSkill("cars", ConfigBuilder.Passive(ConfigBuilder.Effect(EffectId.BankCashCarDurationDecreaseEffect, 0.8, SkillStackingType.Additive)))
             .WithSkill("serve", new SkillConfig

@@ -10,12 +10,11 @@ public sealed class RaidTests : IDisposable
 {
     private const long Now = 1_800_000_000;
 
-    private readonly FakeRoster _roster = new() { SelectedPoints = 500, RaiderPoints = 70 };
     private readonly FakeClock _clock = new(Now);
 
-    public RaidTests() => GameLogic.RaidRoster = _roster;
+    public RaidTests() => Roster(selectedPoints: 500, raiderPoints: 70);
 
-    public void Dispose() => GameLogic.RaidRoster = null;
+    public void Dispose() => Rivals.Reset();
 
     /// <summary>Capacity 2000 at lab level 1; the cool-down is 3600 s and the reset costs 10.</summary>
     private Sim City(double points = 1900, TutorialState tutorial = TutorialState.Finish, double hard = 0)
@@ -48,7 +47,7 @@ public sealed class RaidTests : IDisposable
 
         sim.Command(OperationCode.Retreat).Ticks(1);
         Assert.False(sim.Model.InRaid);
-        Assert.Equal(1, _roster.ObsoleteMarks);
+        Assert.True(Rivals.Obsolete);
     }
 
     [Fact]
@@ -121,7 +120,7 @@ public sealed class RaidTests : IDisposable
         Sim sim = City(tutorial: TutorialState.Stolen);
         sim.Command(OperationCode.Retreat).Ticks(1);
         Assert.Equal(TutorialState.ProductInfo, sim.Model.TutorialState);
-        Assert.Equal(0, _roster.ObsoleteMarks);
+        Assert.False(Rivals.Obsolete);
     }
 
     [Fact]
@@ -142,7 +141,7 @@ public sealed class RaidTests : IDisposable
 
         sim.Command(OperationCode.Retreat).Ticks(1);
         Assert.False(sim.Model.TakingRevenge);
-        Assert.Equal(1, _roster.ObsoleteMarks);
+        Assert.True(Rivals.Obsolete);
     }
 
     [Fact]
@@ -181,7 +180,7 @@ public sealed class RaidTests : IDisposable
         Assert.False(sim.Model.InRaid);
 
         sim.City().ResearchLab!.IsUnderConstruction = false;
-        _roster.SelectedPoints = null;
+        Roster(selectedPoints: null, raiderPoints: 70);
         sim.Command(OperationCode.GoOnRaid).Command(OperationCode.LootRival).Ticks(1);
         Assert.True(sim.Model.InRaid);
         Assert.Equal(1900, Points(sim));

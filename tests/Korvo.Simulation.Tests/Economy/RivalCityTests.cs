@@ -86,4 +86,22 @@ public class RivalCityTests
         Assert.Equal(0, model.Hard);
         Assert.Equal(1000, model.Cities[CityId.EnemyCity].Bank!.Money);
     }
+
+    [Fact]
+    public void RivalCityArrivingWithMissingCollectionsRunsWithoutFault()
+    {
+        GameConfig config = NoFunObjects().Build();
+        GameModel model = new ModelBuilder(config).City(CityId.City001).WithLab(0).WithBank(0).Build();
+        var sim = new Sim(model, config);
+        sim.Ticks(1);
+        var district = new District { Level = 1, IncomeRoad = new BankRoadSector(), Business = new Business { Level = 1, Money = 5 } };
+        model.Cities!.Add(CityId.EnemyCity, new City
+        {
+            GameState = GameState.FirstMoneyCollected,
+            Bank = new Bank { Level = 1, State = BankState.Idle, Money = 10 },
+            Districts = new List<District> { district },
+        });
+        sim.Command(CityId.EnemyCity, OperationCode.RemoveNotification, 1, 0).Ticks(50);
+        Assert.Equal(10, model.Cities[CityId.EnemyCity].Bank!.Money);
+    }
 }

@@ -1,0 +1,47 @@
+using BenchmarkDotNet.Attributes;
+using GameLogics;
+using Korvo.Schema;
+
+namespace Korvo.Benchmarks.Simulation;
+
+/// <summary>
+/// GameLogic.Update on a starting and a stress model: one tick, and the 201-tick block a frame
+/// that fell behind runs. Bytes per operation show what a tick allocates.
+/// </summary>
+[MemoryDiagnoser]
+public class GameLogicUpdateBenchmarks
+{
+    private const double Dt = 0.016;
+    private const int CatchUpBlock = 201;
+
+    private readonly Dictionary<CityId, Dictionary<OperationCode, List<InputCommand>>> _noCommands = new();
+    private GameLogic _logic = null!;
+
+    [Params("starting", "stress")]
+    public string Model { get; set; } = "stress";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var state = Model == "stress" ? SimulationModels.Stress() : SimulationModels.Starting();
+        _logic = SimulationModels.Warm(state, ticks: 2000);
+        if (_logic.Fault != null)
+        {
+            throw new InvalidOperationException("The warm-up failed", _logic.Fault);
+        }
+    }
+
+    [Benchmark]
+    public bool Tick() => _logic.Update(Dt, _noCommands);
+
+    [Benchmark(OperationsPerInvoke = 1)]
+    public bool Block()
+    {
+        bool ok = true;
+        for (int i = 0; i < CatchUpBlock; i++)
+        {
+            ok &= _logic.Update(Dt, _noCommands);
+        }
+        return ok;
+    }
+}

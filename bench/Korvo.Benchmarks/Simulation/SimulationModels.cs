@@ -1,0 +1,98 @@
+using GameLogics;
+using Korvo.Schema;
+using Korvo.Simulation.Tests.Builders;
+
+namespace Korvo.Benchmarks.Simulation;
+
+/// <summary>The models the tick benchmarks run on.</summary>
+public static class SimulationModels
+{
+    public const int StressDistricts = 12;
+    private const string Quick = "quick";
+
+    /// <summary>An early game: the first city with two working districts, the second one opened.</summary>
+    public static (GameModel Model, GameConfig Config) Starting()
+    {
+        GameConfig config = new ConfigBuilder(districts: 7).Build();
+        GameModel model = new ModelBuilder(config).Hard(20)
+            .City(CityId.City001).WithLab(100).WithBank(50).WithDistrict().WithDistrict()
+            .City(CityId.City002).WithLab(400).WithBank(0)
+            .Build();
+        return (model, config);
+    }
+
+    /// <summary>
+    /// Three cities with every district and house at the top level, a manager with a skill on every
+    /// district and business, the city boost running, queues full and walkers on every platform.
+    /// </summary>
+    public static (GameModel Model, GameConfig Config) Stress()
+    {
+        GameConfig config = new ConfigBuilder(districts: StressDistricts)
+            .WithSkill(Quick, ConfigBuilder.Passive(
+                ConfigBuilder.Effect(EffectId.DistrictPedestreanDurationDecreaseEffect, 0.9, SkillStackingType.Additive),
+                ConfigBuilder.Effect(EffectId.BusinessManagingDurationDecreaseEffect, 0.8, SkillStackingType.Multiplicative)))
+            .WithManager(ManagerId.name1, ManagerType.Business, Quick)
+            .WithManager(ManagerId.name2, ManagerType.District, Quick)
+            .Build();
+        var builder = new ModelBuilder(config).Hard(1000);
+        foreach (CityId id in new[] { CityId.City001, CityId.City002, CityId.City003 })
+        {
+            builder.City(id).WithLab(1000, level: 3).WithBank(1e9, level: 3);
+            for (int i = 0; i < StressDistricts; i++)
+            {
+                builder.WithDistrict(level: 3, businessLevel: 3, change: Crowd);
+            }
+        }
+        GameModel model = builder.Build();
+        foreach (var city in model.Cities!.Values)
+        {
+            city.Skills![ConfigBuilder.GlobalBoost].State = SkillState.Active;
+        }
+        return (model, config);
+    }
+
+    private static void Crowd(District district)
+    {
+        district.Manager = new Manager { Id = ManagerId.name2, Skill = new ModelSkill() };
+        Business business = district.Business!;
+        business.Manager = new Manager { Id = ManagerId.name1, Skill = new ModelSkill() };
+        foreach (PedestrianSlot slot in business.Queue!)
+        {
+            slot.Pedestrian = new Pedestrian { CurrentState = PedestrianState.InQueue, Platform = 1 };
+        }
+        for (int i = 0; i < 12; i++)
+        {
+            district.Pedestrians!.Add(new Pedestrian
+            {
+                CurrentState = i % 2 == 0 ? PedestrianState.GoToBusiness : PedestrianState.GoToHomeWithGood,
+                NormalizedProgress = i / 12.0,
+                Platform = 1 + i % 4,
+            });
+        }
+    }
+
+    /// <summary>A simulation on the model, run until its pedestrians flow steadily.</summary>
+    public static GameLogic Warm((GameModel Model, GameConfig Config) state, int ticks)
+    {
+        var random = new RNGSync.Random(RandomValues(4096), 0);
+        var logic = new GameLogic(state.Model, state.Config, random);
+        var none = new Dictionary<CityId, Dictionary<OperationCode, List<InputCommand>>>();
+        for (int i = 0; i < ticks; i++)
+        {
+            logic.Update(0.016, none);
+        }
+        return logic;
+    }
+
+    private static List<long> RandomValues(int count)
+    {
+        var values = new List<long>(count);
+        ulong state = 12345;
+        for (int i = 0; i < count; i++)
+        {
+            state = state * 6364136223846793005UL + 1442695040888963407UL;
+            values.Add((long)(state >> 1));
+        }
+        return values;
+    }
+}
