@@ -72,7 +72,7 @@ public sealed class HeadlessGameView : IGameView
     {
         public bool IsDone => true;
 
-        public IRivalAvatarLoad StartLoad(AvatarId avatarId, Action<PictureTexture?> completed)
+        public IRivalAvatarLoad StartLoad(AvatarId avatarId, Action<Korvo.Engine.Texture2D?> completed)
         {
             completed(null);
             return this;
