@@ -15,13 +15,18 @@ public abstract partial class Component : EngineObject
         : base(GameObject.ConstructingOwner().Engine, "")
     {
         gameObject = GameObject.ConstructingOwner();
-        name = gameObject.name;
         Hooks = ComponentHooks.For(GetType());
     }
 
     public GameObject gameObject { get; }
 
     public Transform transform => gameObject.transform;
+
+    public override string name
+    {
+        get => gameObject.name;
+        set => gameObject.name = value;
+    }
 
     public string tag
     {
