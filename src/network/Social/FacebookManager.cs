@@ -1,4 +1,4 @@
-using GameLogics;
+using Korvo.Engine;
 
 using System.Net;
 
@@ -46,7 +46,7 @@ public static partial class FacebookManager
     public static string? Name { get; private set; }
 
     /// <summary>The signed-in player's profile picture; may arrive after <see cref="LoggedIn"/> turns true.</summary>
-    public static PictureTexture? Picture { get; private set; }
+    public static Texture2D? Picture { get; private set; }
 
     public static bool LoggedIn => _state == State.DataReceived;
 

@@ -47,7 +47,7 @@ public sealed class FacebookManagerTests : IDisposable
             await Task.Delay(10);
         }
         Assert.NotNull(FacebookManager.Picture);
-        Assert.Equal(3, FacebookManager.Picture!.Width);
+        Assert.Equal(3, FacebookManager.Picture!.width);
     }
 
     [Fact]
@@ -131,7 +131,7 @@ public sealed class FacebookManagerTests : IDisposable
 
         var found = await FacebookManager.LoadPictureAsync("100");
         Assert.NotNull(found);
-        Assert.Equal(4, found!.Height);
+        Assert.Equal(4, found!.height);
 
         Assert.Null(await FacebookManager.LoadPictureAsync("404"));
         Assert.Contains(_log.At(EngineLog.Level.Warning), l =>
