@@ -151,7 +151,7 @@ public abstract partial class Component : EngineObject
 
     public T[] GetComponents<T>() where T : class => gameObject.GetComponents<T>();
 
-    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class =>
+    public T? GetComponentInParent<T>(bool includeInactive = true) where T : class =>
         gameObject.GetComponentInParent<T>(includeInactive);
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
