@@ -26,7 +26,7 @@ public static partial class FacebookManager
     public static readonly IReadOnlyList<string> DesiredData = new[] { "name", "picture.type(large)" };
 
     private static ISocialNetwork _sdk = new UnavailableSocialNetwork();
-    private static IWaitClock _clock = new SystemWaitClock();
+    private static IWaitClock? _clock;
     private static long _swStart;
     private static SocialAccessToken? _token;
     private static volatile State _state;
@@ -40,6 +40,23 @@ public static partial class FacebookManager
         LoggedIn = 4,
         RequestingData = 5,
         DataReceived = 6,
+    }
+
+    /// <summary>A token as a cache of it would keep it: text, expiration and permissions.</summary>
+    public sealed class CachedToken
+    {
+        public CachedToken(string token, long expiration, IReadOnlySet<string> permissions)
+        {
+            Token = token;
+            Expiration = expiration;
+            Permissions = permissions;
+        }
+
+        public string Token { get; }
+
+        public long Expiration { get; }
+
+        public IReadOnlySet<string> Permissions { get; }
     }
 
     /// <summary>The signed-in player's display name.</summary>
@@ -62,11 +79,16 @@ public static partial class FacebookManager
     public static string PictureBaseUrl { get; set; } = PictureBatchPrefix;
 
     /// <summary>Installs the platform's SDK and, optionally, the clock of the polling waits.</summary>
+    /// <param name="clock">the clock of the polling waits; the running engine's (else the process's) when null</param>
     public static void Use(ISocialNetwork sdk, IWaitClock? clock = null)
     {
         _sdk = sdk;
-        _clock = clock ?? new SystemWaitClock();
+        _clock = clock;
     }
+
+    private static IWaitClock Clock => _clock ??= global::Korvo.Engine.Engine.CurrentOrNull is { } engine
+        ? new EngineWaitClock(engine.Platform)
+        : new SystemWaitClock();
 
     public static void SetToken(SocialAccessToken token) => _token = token;
 
@@ -118,7 +140,7 @@ public static partial class FacebookManager
             {
                 return true;
             }
-            await _clock.Delay(PollStepMillis);
+            await Clock.Delay(PollStepMillis);
             if (SwMillis >= InitTimeoutMillis)
             {
                 NetLog.Error("Facebook SDK initialisation timed out; login skipped");
@@ -223,7 +245,7 @@ public static partial class FacebookManager
         RestartSw();
         while (_state == waiting)
         {
-            await _clock.Delay(PollStepMillis);
+            await Clock.Delay(PollStepMillis);
             if (_state == waiting && SwMillis >= LoginTimeoutMillis)
             {
                 NetLog.Error(timeoutMessage);
@@ -233,7 +255,7 @@ public static partial class FacebookManager
         return true;
     }
 
-    private static void RestartSw() => _swStart = _clock.ElapsedMilliseconds;
+    private static void RestartSw() => _swStart = Clock.ElapsedMilliseconds;
 
-    private static long SwMillis => _clock.ElapsedMilliseconds - _swStart;
+    private static long SwMillis => Clock.ElapsedMilliseconds - _swStart;
 }
