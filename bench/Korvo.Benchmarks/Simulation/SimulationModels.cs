@@ -10,15 +10,29 @@ public static class SimulationModels
     public const int StressDistricts = 12;
     private const string Quick = "quick";
 
-    /// <summary>An early game: the first city with two working districts, the second one opened.</summary>
+    /// <summary>A new player's model under the shipped balance document.</summary>
     public static (GameModel Model, GameConfig Config) Starting()
     {
-        GameConfig config = new ConfigBuilder(districts: 7).Build();
-        GameModel model = new ModelBuilder(config).Hard(20)
-            .City(CityId.City001).WithLab(100).WithBank(50).WithDistrict().WithDistrict()
-            .City(CityId.City002).WithLab(400).WithBank(0)
-            .Build();
-        return (model, config);
+        string document = File.ReadAllText(FindUpwards(Path.Combine("content", "balance", "GameConfig.json")));
+        GameModel model = GameModelCreator.Create();
+        model.ServerTime = ModelBuilder.StartTime;
+        return (model, GameConfigCreator.Create(document));
+    }
+
+    private static string FindUpwards(string relativePath)
+    {
+        foreach (string start in new[] { AppContext.BaseDirectory, Environment.CurrentDirectory })
+        {
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                string candidate = Path.Combine(dir.FullName, relativePath);
+                if (File.Exists(candidate))
+                {
+                    return candidate;
+                }
+            }
+        }
+        throw new FileNotFoundException("No balance document above the benchmark", relativePath);
     }
 
     /// <summary>
@@ -47,6 +61,7 @@ public static class SimulationModels
         foreach (var city in model.Cities!.Values)
         {
             city.Skills![ConfigBuilder.GlobalBoost].State = SkillState.Active;
+            PutCarsOnTheRoads(city);
         }
         return (model, config);
     }
@@ -68,6 +83,23 @@ public static class SimulationModels
                 NormalizedProgress = i / 12.0,
                 Platform = 1 + i % 4,
             });
+        }
+    }
+
+    /// <summary>One car per road place of the first districts' outcome roads, as many as the bank level runs.</summary>
+    private static void PutCarsOnTheRoads(City city)
+    {
+        int cars = 3;
+        foreach (District district in city.Districts!)
+        {
+            foreach (BankRoadSubSector place in district.OutcomeRoad!.QueueSector!)
+            {
+                if (cars-- == 0)
+                {
+                    return;
+                }
+                place.CashCar = new CashCar { State = CashCarState.OnWay, NormalizedProgress = 0, Money = 0 };
+            }
         }
     }
 
