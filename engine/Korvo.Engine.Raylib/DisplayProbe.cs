@@ -14,10 +14,26 @@ public static partial class DisplayProbe
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
 
+    // Xlib may not be entered from two threads at once, and a window's own X connection may be busy on
+    // another thread, so the display is opened once per process and the answer kept.
+    private static readonly Lazy<(bool Ok, string Reason)> Answer = new(Probe, LazyThreadSafetyMode.ExecutionAndPublication);
+
     /// <summary>True when the display named by DISPLAY opens; false without one or without libX11.</summary>
-    public static bool HasDisplay() => HasDisplay(out _);
+    public static bool HasDisplay() => Answer.Value.Ok;
 
     public static bool HasDisplay(out string reason)
+    {
+        (bool ok, reason) = Answer.Value;
+        return ok;
+    }
+
+    private static (bool, string) Probe()
+    {
+        bool ok = ProbeOnce(out string reason);
+        return (ok, reason);
+    }
+
+    private static bool ProbeOnce(out string reason)
     {
         if (!OperatingSystem.IsLinux())
         {

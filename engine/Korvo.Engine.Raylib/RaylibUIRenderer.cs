@@ -1,9 +1,11 @@
 using System.Numerics;
+
+namespace Korvo.Engine.Raylib;
+
 using Korvo.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
-
-namespace Korvo.Engine.Raylib;
+using Image = Raylib_cs.Image;
 
 // The engine has colour and texture types of its own; in this backend the names mean raylib's.
 using Color = Raylib_cs.Color;

@@ -1,9 +1,11 @@
 using System.Numerics;
+
+namespace Korvo.Engine.Raylib;
+
 using Korvo.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
-
-namespace Korvo.Engine.Raylib;
+using Image = Raylib_cs.Image;
 
 // The engine has colour and texture types of its own; in this backend the names mean raylib's.
 using Color = Raylib_cs.Color;
@@ -37,10 +39,12 @@ public sealed class RaylibWindow : IDisposable
     private RaylibWindow(RaylibFont? font)
     {
         Font = font;
-        Renderer = new RaylibUIRenderer(font);
+        Textures = new RaylibTextures();
+        Renderer = new RaylibUIRenderer(font, Textures.Resolve);
     }
 
     public RaylibFont? Font { get; }
+    public RaylibTextures Textures { get; }
     public RaylibUIRenderer Renderer { get; }
 
     public int Width => RL.GetScreenWidth();
@@ -118,9 +122,11 @@ public sealed class RaylibWindow : IDisposable
     {
         if (_screenshotPath != null)
         {
-            // Read the frame before it is swapped away; the path keeps its folder, unlike the built-in shot.
+            // Read the frame before it is swapped away, after drawing what is still batched; the path keeps
+            // its folder, unlike the built-in shot.
             string? dir = Path.GetDirectoryName(_screenshotPath);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
             Image img = RL.LoadImageFromScreen();
             _screenshotSaved = RL.ExportImage(img, _screenshotPath);
             RL.UnloadImage(img);
@@ -134,6 +140,7 @@ public sealed class RaylibWindow : IDisposable
         if (_disposed) return;
         _disposed = true;
         Font?.Dispose();
+        Textures.Dispose();
         RL.CloseWindow();
         _open = null;
     }

@@ -1,13 +1,10 @@
 using System.Numerics;
-using Korvo.Engine.Text;
-using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 
 namespace Korvo.Engine.Raylib;
 
-// The engine has colour and texture types of its own; in this backend the names mean raylib's.
-using Color = Raylib_cs.Color;
-using Texture2D = Raylib_cs.Texture2D;
+using Korvo.Engine.Text;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 /// <summary>
 /// Draws the game's sprite glyphs from shapes, so they stay sharp at any size: a gold coin for money, a

@@ -38,11 +38,7 @@ public sealed partial class GameLogic
     /// <summary>The ids of the manager table, in its order, that the city holds nowhere.</summary>
     public List<ManagerId> GetNotHiredManagers(CityId currentCity)
     {
-        allManagers.Clear();
-        if (_gameModel?.Cities != null && _gameModel.Cities.TryGetValue(currentCity, out City? city))
-        {
-            FillAllManagers(city);
-        }
+        GetAllManagers(currentCity);
         return NotHiredIds();
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Korvo;
+using Korvo.Engine;
 using Korvo.Schema;
 
 namespace GameLogics;
@@ -56,7 +57,7 @@ public static partial class Rivals
 
         public AvatarId AvatarId { get; }
 
-        public PictureTexture? Picture { get; set; }
+        public Texture2D? Picture { get; set; }
 
         /// <summary>The rival's city: kept only for the selected rival and the raider.</summary>
         public City? City { get; set; }
@@ -143,7 +144,7 @@ public static partial class Rivals
         {
             return;
         }
-        IReadOnlyDictionary<string, PictureTexture> answer;
+        IReadOnlyDictionary<string, Texture2D> answer;
         try
         {
             answer = await source.PullPictures(new List<string>(bySocialId.Keys));

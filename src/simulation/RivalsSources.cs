@@ -1,3 +1,4 @@
+using Korvo.Engine;
 using Korvo.Schema;
 
 namespace GameLogics;
@@ -6,10 +7,10 @@ namespace GameLogics;
 public interface IRivalPictureSource
 {
     /// <summary>Later, a map social id to picture; ids whose picture failed are missing.</summary>
-    Task<IReadOnlyDictionary<string, PictureTexture>> PullPictures(IReadOnlyList<string> ids);
+    Task<IReadOnlyDictionary<string, Texture2D>> PullPictures(IReadOnlyList<string> ids);
 
     /// <summary>Later, one picture or null.</summary>
-    Task<PictureTexture?> LoadPictureAsync(string id);
+    Task<Texture2D?> LoadPictureAsync(string id);
 }
 
 /// <summary>An avatar load under way; polled once per frame.</summary>
@@ -22,5 +23,5 @@ public interface IRivalAvatarLoad
 public interface IRivalAvatarSource
 {
     /// <summary>Starts loading the avatar; <paramref name="completed"/> receives the texture when the load completes.</summary>
-    IRivalAvatarLoad StartLoad(AvatarId avatarId, Action<PictureTexture?> completed);
+    IRivalAvatarLoad StartLoad(AvatarId avatarId, Action<Texture2D?> completed);
 }

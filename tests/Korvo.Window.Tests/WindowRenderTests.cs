@@ -4,6 +4,7 @@ using Korvo.Engine.Text;
 using Korvo.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using Image = Raylib_cs.Image;
 
 namespace Korvo.Window.Tests;
 
@@ -49,7 +50,7 @@ public sealed class WindowRenderTests
 }
 
 /// <summary>Counts the pixels of a screenshot by the colours the test scenes use.</summary>
-internal readonly record struct PixelCounts(int Panel, int White, int Gold, int Green, int Blue)
+internal readonly record struct PixelCounts(int Panel, int White, int Gold, int Green, int Blue, int Magenta)
 {
     public static PixelCounts Read(string path)
     {
@@ -58,7 +59,7 @@ internal readonly record struct PixelCounts(int Panel, int White, int Gold, int 
         try
         {
             Assert.True(img.Width > 0 && img.Height > 0);
-            int panel = 0, white = 0, gold = 0, green = 0, blue = 0;
+            int panel = 0, white = 0, gold = 0, green = 0, blue = 0, magenta = 0;
             for (int y = 0; y < img.Height; y++)
             for (int x = 0; x < img.Width; x++)
             {
@@ -68,8 +69,9 @@ internal readonly record struct PixelCounts(int Panel, int White, int Gold, int 
                 else if (c.R > 200 && c.G > 150 && c.B < 110) gold++;
                 else if (c.G > 150 && c.R < 100 && c.B < 130) green++;
                 else if (c.B > 170 && c.R < 80 && c.G < 150) blue++;
+                else if (c.R > 240 && c.G < 20 && c.B > 240) magenta++;
             }
-            return new PixelCounts(panel, white, gold, green, blue);
+            return new PixelCounts(panel, white, gold, green, blue, magenta);
         }
         finally
         {

@@ -15,13 +15,18 @@ public abstract partial class Component : EngineObject
         : base(GameObject.ConstructingOwner().Engine, "")
     {
         gameObject = GameObject.ConstructingOwner();
-        name = gameObject.name;
         Hooks = ComponentHooks.For(GetType());
     }
 
     public GameObject gameObject { get; }
 
     public Transform transform => gameObject.transform;
+
+    public override string name
+    {
+        get => gameObject.name;
+        set => gameObject.name = value;
+    }
 
     public string tag
     {
@@ -146,7 +151,7 @@ public abstract partial class Component : EngineObject
 
     public T[] GetComponents<T>() where T : class => gameObject.GetComponents<T>();
 
-    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class =>
+    public T? GetComponentInParent<T>(bool includeInactive = true) where T : class =>
         gameObject.GetComponentInParent<T>(includeInactive);
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>

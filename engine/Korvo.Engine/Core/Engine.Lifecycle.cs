@@ -155,18 +155,19 @@ public sealed partial class Engine
         go.ActiveInHierarchyCache = now;
         foreach (var c in go.Components.ToArray())
         {
-            if (c.IsDestroyed || !c.enabled)
+            if (c.IsDestroyed)
             {
                 continue;
             }
-            if (now)
+            if (!now)
             {
-                EnableComponent(c);
-            }
-            else
-            {
+                // Every routine of the object ends with it, a switched-off component's included.
                 Routines.StopOwnedBy(c);
                 DisableComponent(c);
+            }
+            else if (c.enabled)
+            {
+                EnableComponent(c);
             }
         }
         foreach (var child in go.transform.Children.ToArray())

@@ -6,7 +6,7 @@ public abstract class EngineObject
     internal EngineObject(Engine engine, string name)
     {
         Engine = engine;
-        this.name = name;
+        ownName = name;
         instanceId = engine.RegisterInstance(this);
     }
 
@@ -14,7 +14,14 @@ public abstract class EngineObject
 
     public Engine Engine { get; }
 
-    public string name { get; set; }
+    string ownName;
+
+    /// <summary>The object's name; a component's name is its object's.</summary>
+    public virtual string name
+    {
+        get => ownName;
+        set => ownName = value;
+    }
 
     /// <summary>True once the object was destroyed at the end of a frame (or at quit).</summary>
     public bool IsDestroyed { get; internal set; }

@@ -176,8 +176,11 @@ public sealed class GameObject : EngineObject
         return list.ToArray();
     }
 
-    /// <summary>The nearest component of the type on this object or up its parents.</summary>
-    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    /// <summary>
+    /// The nearest component of the type on this object or up its parents. Inactive objects count unless
+    /// told otherwise, because creation hooks also run on inactive objects and look their parents up.
+    /// </summary>
+    public T? GetComponentInParent<T>(bool includeInactive = true) where T : class
     {
         for (var t = transform; t != null; t = t.parent)
         {

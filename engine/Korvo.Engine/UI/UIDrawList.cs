@@ -75,5 +75,11 @@ public sealed class UIDrawList
 
     public void PushClip(RectangleF rect) => _commands.Add(new UIDrawCommand(UIDrawKind.PushClip, rect, Vector4.One));
 
+    /// <summary>Gives every step from <paramref name="from"/> on one colour (used for shadows).</summary>
+    public void Recolor(int from, Vector4 color)
+    {
+        for (int i = from; i < _commands.Count; i++) _commands[i] = _commands[i] with { Color = color };
+    }
+
     public void PopClip() => _commands.Add(new UIDrawCommand(UIDrawKind.PopClip, default, Vector4.One));
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using Korvo.Engine;
 using Korvo.Schema;
 
 namespace Korvo.Network.Auth;
@@ -30,11 +32,24 @@ public sealed class Authenticator : IAuthenticator
         _lastInput = lastInput;
     }
 
-    /// <summary>The plain preferences; the engine's unless a host or test sets others.</summary>
-    public static IPreferences Preferences { get; set; } = PlatformCredentialStores.Preferences();
+    private static IPreferences? _preferences;
+    private static IProtectedStore? _protectedStore;
 
-    /// <summary>The protected storage of secrets; the engine's unless a host or test sets another.</summary>
-    public static IProtectedStore ProtectedStore { get; set; } = PlatformCredentialStores.ProtectedStore();
+    /// <summary>The plain preferences: the running engine's unless set otherwise (null goes back to the engine's).</summary>
+    [AllowNull]
+    public static IPreferences Preferences
+    {
+        get => _preferences ?? global::Korvo.Engine.Engine.Current.Platform.Preferences;
+        set => _preferences = value;
+    }
+
+    /// <summary>The protected storage of secrets: the running engine's unless set otherwise (null goes back to the engine's).</summary>
+    [AllowNull]
+    public static IProtectedStore ProtectedStore
+    {
+        get => _protectedStore ?? global::Korvo.Engine.Engine.Current.Platform.ProtectedStore;
+        set => _protectedStore = value;
+    }
 
     public event Action<AuthResponse> OnAuthenticatedSuccess
     {

@@ -27,8 +27,15 @@ public static class InputRecorder
     /// <summary>Ticks after which the record counts as complete; 0 is no limit.</summary>
     public static int ticksToRecord { get; set; }
 
-    /// <summary>The application's persistent data folder.</summary>
-    public static string dirName { get; set; } = DataFolders.PersistentDataPath;
+    private static string? _dirName;
+
+    /// <summary>The application's persistent data folder unless set otherwise.</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
+    public static string dirName
+    {
+        get => _dirName ?? DataFolders.PersistentDataPath;
+        set => _dirName = value;
+    }
 
     /// <summary>The folder of the current recording.</summary>
     public static string resDirName { get; private set; } = "";

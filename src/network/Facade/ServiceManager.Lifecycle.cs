@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Diagnostics;
+using Korvo.Engine;
 
 namespace Korvo.Network;
 
@@ -9,6 +10,7 @@ public sealed partial class ServiceManager
     private static volatile bool _applicationIsQuitting;
     private static ServiceManager? _instance;
     private readonly Stopwatch _realTime = Stopwatch.StartNew();
+    private ServiceManagerRoot? _root;
     private int _routineGeneration;
 
     /// <summary>The one facade, created at first use from the network settings; null once the application is quitting.</summary>
@@ -37,15 +39,36 @@ public sealed partial class ServiceManager
         }
     }
 
-    /// <summary>Makes <paramref name="options"/> the settings of the process-wide facade, replacing any earlier one.</summary>
+    /// <summary>
+    /// Makes a facade on <paramref name="options"/> the process-wide one, replacing any earlier one. With an engine
+    /// running it lives on the scene object "NetworkServiceManagerRoot", kept across scene loads and updated every frame.
+    /// </summary>
     public static ServiceManager Create(ServiceManagerOptions options)
     {
         lock (Lock)
         {
             _instance?.Destroy();
-            _instance = new ServiceManager(options);
+            var facade = new ServiceManager(options);
+            if (global::Korvo.Engine.Engine.CurrentOrNull != null)
+            {
+                var root = new GameObject(RootObjectName);
+                EngineObject.DontDestroyOnLoad(root);
+                facade._root = root.AddComponent<ServiceManagerRoot>();
+                facade._root.Facade = facade;
+            }
+            _instance = facade;
             _applicationIsQuitting = false;
-            return _instance;
+            return facade;
+        }
+    }
+
+    /// <summary>The root object went away: the facade stops, and <see cref="Instance"/> yields none from now on.</summary>
+    internal static void OnRootDestroyed(ServiceManagerRoot root)
+    {
+        lock (Lock)
+        {
+            _applicationIsQuitting = true;
+            root.Facade?.Destroy();
         }
     }
 
@@ -64,6 +87,10 @@ public sealed partial class ServiceManager
     {
         lock (Lock)
         {
+            if (_instance?._root != null)
+            {
+                _instance._root.Facade = null;
+            }
             _instance?.Shutdown();
             _instance = null;
             _applicationIsQuitting = false;
@@ -108,5 +135,15 @@ public sealed partial class ServiceManager
         }
     }
 
-    private void StopRoutines() => _routineGeneration++;
+    private void StopRoutines()
+    {
+        _routineGeneration++;
+        if (_root != null && !_root.IsDestroyed)
+        {
+            _root.StopAllRoutines();
+        }
+    }
+
+    /// <summary>The scene object carrying this facade, when an engine runs it.</summary>
+    public ServiceManagerRoot? Root => _root;
 }

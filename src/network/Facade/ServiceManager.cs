@@ -61,6 +61,7 @@ public sealed partial class ServiceManager : IPurchaseValidation
         _client = new Client(options.ServerUrl, _authenticator, ConnectionTimeoutSeconds, CallTimeoutSeconds, _logTracingNetwork, options.ClientOptions);
         _client.OnDisconnect += OnClientDisconnected;
         Settings.FacebookAllowed = () => Authenticator.FacebookAllowed;
+        GameLogics.Rivals.PictureSource ??= Social.FacebookRivalPictures.Instance;
     }
 
     /// <summary>Cleared by the first accepted login of the run.</summary>

@@ -82,5 +82,6 @@ public static class PlatformStore
     public static IStoreService Service { get; set; } = new UnavailableStoreService();
 
     /// <summary>Where receipts are checked; the network facade unless set otherwise.</summary>
-    public static Func<IPurchaseValidation> Validation { get; set; } = () => throw new InvalidOperationException("no purchase validation service");
+    public static Func<IPurchaseValidation> Validation { get; set; } =
+        () => ServiceManager.Instance ?? throw new InvalidOperationException("The network facade is gone: the application is quitting");
 }

@@ -1,4 +1,4 @@
-using GameLogics;
+using Korvo.Engine;
 
 namespace Korvo.Network.Social;
 
@@ -7,12 +7,12 @@ public static partial class FacebookManager
     private static HttpClient? _http;
 
     /// <summary>One player's picture by social id; null when it cannot be loaded.</summary>
-    public static Task<PictureTexture?> LoadPictureAsync(string id) => GetPictureAsync(PictureUrl(id));
+    public static Task<Texture2D?> LoadPictureAsync(string id) => GetPictureAsync(PictureUrl(id));
 
     /// <summary>Pictures of several players; ids whose picture failed are missing. An id listed twice fails the task.</summary>
-    public static async Task<Dictionary<string, PictureTexture>> PullPictures(IReadOnlyList<string> ids)
+    public static async Task<Dictionary<string, Texture2D>> PullPictures(IReadOnlyList<string> ids)
     {
-        var pictures = new Dictionary<string, PictureTexture>(ids.Count);
+        var pictures = new Dictionary<string, Texture2D>(ids.Count);
         var loads = new List<Task>(ids.Count);
         foreach (var id in ids)
         {
@@ -26,7 +26,7 @@ public static partial class FacebookManager
     public static string PictureUrl(string id) => PictureBaseUrl + Uri.EscapeDataString(id) + PictureBatchSuffix;
 
     /// <summary>Downloads and decodes one picture; a network error, an error status or an undecodable body give null and a warning.</summary>
-    public static async Task<PictureTexture?> GetPictureAsync(string url)
+    public static async Task<Texture2D?> GetPictureAsync(string url)
     {
         try
         {
@@ -37,7 +37,7 @@ public static partial class FacebookManager
                 return null;
             }
             var bytes = await response.Content.ReadAsByteArrayAsync();
-            var texture = PictureTexture.FromBytes(bytes);
+            var texture = DecodePicture(bytes, url);
             if (texture == null)
             {
                 WarnPicture(url, "the response is not a picture");
@@ -51,7 +51,14 @@ public static partial class FacebookManager
         }
     }
 
-    private static async Task AddPicture(Dictionary<string, PictureTexture> pictures, string id)
+    // A texture from PNG or JPEG bytes, on the thread the download resumed on (the main thread in the game).
+    private static Texture2D? DecodePicture(byte[] bytes, string url)
+    {
+        var texture = new Texture2D(1, 1, url);
+        return texture.LoadImage(bytes) ? texture : null;
+    }
+
+    private static async Task AddPicture(Dictionary<string, Texture2D> pictures, string id)
     {
         var texture = await LoadPictureAsync(id);
         if (texture != null)

@@ -1,4 +1,4 @@
-using GameLogics;
+using Korvo.Engine;
 
 using System.Net;
 
@@ -26,7 +26,7 @@ public static partial class FacebookManager
     public static readonly IReadOnlyList<string> DesiredData = new[] { "name", "picture.type(large)" };
 
     private static ISocialNetwork _sdk = new UnavailableSocialNetwork();
-    private static IWaitClock _clock = new SystemWaitClock();
+    private static IWaitClock? _clock;
     private static long _swStart;
     private static SocialAccessToken? _token;
     private static volatile State _state;
@@ -46,7 +46,7 @@ public static partial class FacebookManager
     public static string? Name { get; private set; }
 
     /// <summary>The signed-in player's profile picture; may arrive after <see cref="LoggedIn"/> turns true.</summary>
-    public static PictureTexture? Picture { get; private set; }
+    public static Texture2D? Picture { get; private set; }
 
     public static bool LoggedIn => _state == State.DataReceived;
 
@@ -62,11 +62,16 @@ public static partial class FacebookManager
     public static string PictureBaseUrl { get; set; } = PictureBatchPrefix;
 
     /// <summary>Installs the platform's SDK and, optionally, the clock of the polling waits.</summary>
+    /// <param name="clock">the clock of the polling waits; the running engine's (else the process's) when null</param>
     public static void Use(ISocialNetwork sdk, IWaitClock? clock = null)
     {
         _sdk = sdk;
-        _clock = clock ?? new SystemWaitClock();
+        _clock = clock;
     }
+
+    private static IWaitClock Clock => _clock ??= global::Korvo.Engine.Engine.CurrentOrNull is { } engine
+        ? new EngineWaitClock(engine.Platform)
+        : new SystemWaitClock();
 
     public static void SetToken(SocialAccessToken token) => _token = token;
 
@@ -118,7 +123,7 @@ public static partial class FacebookManager
             {
                 return true;
             }
-            await _clock.Delay(PollStepMillis);
+            await Clock.Delay(PollStepMillis);
             if (SwMillis >= InitTimeoutMillis)
             {
                 NetLog.Error("Facebook SDK initialisation timed out; login skipped");
@@ -223,7 +228,7 @@ public static partial class FacebookManager
         RestartSw();
         while (_state == waiting)
         {
-            await _clock.Delay(PollStepMillis);
+            await Clock.Delay(PollStepMillis);
             if (_state == waiting && SwMillis >= LoginTimeoutMillis)
             {
                 NetLog.Error(timeoutMessage);
@@ -233,7 +238,7 @@ public static partial class FacebookManager
         return true;
     }
 
-    private static void RestartSw() => _swStart = _clock.ElapsedMilliseconds;
+    private static void RestartSw() => _swStart = Clock.ElapsedMilliseconds;
 
-    private static long SwMillis => _clock.ElapsedMilliseconds - _swStart;
+    private static long SwMillis => Clock.ElapsedMilliseconds - _swStart;
 }

@@ -114,6 +114,10 @@ public class TransformTests
 
         Assert.NotNull(leaf.GetComponent<IReceiver>());
         Assert.Same(root.GetComponent<Marker>(), leaf.GetComponentInParent<Marker>());
+        root.SetActive(false);
+        Assert.Same(root.GetComponent<Marker>(), leaf.GetComponentInParent<Marker>());
+        Assert.Null(leaf.GetComponentInParent<Marker>(includeInactive: false));
+        root.SetActive(true);
         Assert.Single(root.GetComponentsInChildren<IReceiver>());
         Assert.Equal(2, root.GetComponentsInChildren<IReceiver>(includeInactive: true).Length);
         Assert.Equal(["M", "L", "H"], root.Descendants().Select(g => g.name));

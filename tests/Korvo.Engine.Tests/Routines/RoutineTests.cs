@@ -119,7 +119,9 @@ public class RoutineTests
         owner.StopRoutine(a);
         host.Step();
         Assert.Equal(5, ticks);
+        owner.enabled = false;
         owner.gameObject.SetActive(false);
+        owner.enabled = true;
         host.Step();
         Assert.Equal(5, ticks);
         var refused = owner.StartRoutine(Forever());

@@ -1,3 +1,4 @@
+using Korvo.Engine;
 using Korvo.Network.Auth;
 using Korvo.Network.Social;
 using Korvo.Network.Tests.Social;
@@ -35,6 +36,8 @@ public sealed class AuthenticatorTests : IDisposable
 
     public void Dispose()
     {
+        Authenticator.Preferences = null;
+        Authenticator.ProtectedStore = null;
         FacebookManager.Reset();
         _log.Dispose();
     }
@@ -191,7 +194,7 @@ public sealed class AuthenticatorTests : IDisposable
     public void AnUnreadableProtectedStorageNeverLeadsToARegistration()
     {
         _prefs.SetString("PlayerIdDev", "precious");
-        _store.Unreadable = true;
+        _store.Fail = true;
         IRpcMethodCall? call = null;
 
         var promise = _auth.Authenticate(new AuthenticatingClient(c => call = c, () => { }, _ => { }));

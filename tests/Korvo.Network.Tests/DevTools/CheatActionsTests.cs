@@ -27,3 +27,20 @@ public class CheatActionsTests
         Assert.All(queued, c => Assert.Equal(CityId.City002, c.City));
     }
 }
+
+public class CheatPanelTests
+{
+    [Fact]
+    public void ThePanelShowsAndHidesItsContent()
+    {
+        using var host = new Korvo.Engine.Headless.HeadlessHost();
+        var content = new Korvo.Engine.GameObject("content");
+        var panel = new Korvo.Engine.GameObject("cheats").AddComponent<CheatPanel>();
+        panel._content = content;
+
+        panel.Show();
+        Assert.True(content.activeSelf);
+        panel.Hide();
+        Assert.False(content.activeSelf);
+    }
+}

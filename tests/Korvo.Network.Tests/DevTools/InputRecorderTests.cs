@@ -8,13 +8,12 @@ public sealed class InputRecorderTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvo-rec-" + Guid.NewGuid().ToString("N"));
     private readonly LogCapture _log = new();
-    private readonly string _previousDir = InputRecorder.dirName;
 
     public InputRecorderTests() => InputRecorder.dirName = _folder;
 
     public void Dispose()
     {
-        InputRecorder.dirName = _previousDir;
+        InputRecorder.dirName = null;
         _log.Dispose();
         if (Directory.Exists(_folder))
         {

@@ -1,3 +1,4 @@
+using Korvo.Engine;
 using Korvo.Network.Auth;
 using Korvo.Network.Social;
 using Korvo.Network.Tests.TestServer;
@@ -106,6 +107,8 @@ public sealed class FacadeHarness : IDisposable
     {
         Facade.Shutdown();
         Server.Dispose();
+        Authenticator.Preferences = null;
+        Authenticator.ProtectedStore = null;
         GameLogics.Rivals.Reset();
         FacebookManager.Reset();
         ServiceManager.FirstConnection = true;

@@ -1,3 +1,4 @@
+using Korvo.Engine.Headless;
 using Korvo.Network.Local;
 using Korvo.Schema;
 
@@ -85,12 +86,13 @@ public sealed class LocalProfileTests : IDisposable
     [Fact]
     public void DeletingTheLocalDataRemovesTheFileStopsSavingAndQuits()
     {
+        using var host = new HeadlessHost();
         var controller = Controller();
         controller.GetLocalData();
         controller.Sync();
-        var action = Assert.Single(DataFolders.DeveloperActions, a => a.Name == "Delete local data");
+        Assert.Contains("Delete local data", host.Engine.Console.Names);
 
-        action.Action();
+        Assert.True(host.Engine.Console.Run("Delete local data"));
 
         Assert.False(File.Exists(FilePath));
         Assert.Equal(1, _quits);

@@ -1,4 +1,5 @@
 using GameLogics;
+using Korvo.Engine;
 using Korvo.Network.Tests.Social;
 using Korvo.Schema;
 
@@ -73,8 +74,8 @@ public sealed class RivalsTests : IDisposable
         Assert.False(GameLogics.Rivals.Refreshing);
         Assert.All(GameLogics.Rivals.Previews, r => Assert.Null(r.Picture));
 
-        var picture = PictureTexture.FromBytes(TestPng.Make(1, 1))!;
-        _pictures.AnswerPull(new Dictionary<string, PictureTexture> { ["fbc"] = picture });
+        var picture = TestPng.Texture(1, 1);
+        _pictures.AnswerPull(new Dictionary<string, Texture2D> { ["fbc"] = picture });
         Assert.Same(picture, GameLogics.Rivals.Previews[2].Picture);
     }
 
@@ -89,7 +90,7 @@ public sealed class RivalsTests : IDisposable
         Assert.Single(GameLogics.Rivals.Previews);
         Assert.Equal(AvatarId.pic3, Assert.Single(_avatars.Requests));
 
-        var avatar = PictureTexture.FromBytes(TestPng.Make(2, 2))!;
+        var avatar = TestPng.Texture(2, 2);
         _avatars.Complete(avatar);
         RunToEnd(routine);
 
@@ -118,8 +119,8 @@ public sealed class RivalsTests : IDisposable
 
         Assert.Equal("Duplicate rival with id second", Assert.Single(_log.At(EngineLog.Level.Warning)));
         Assert.Equal(new[] { "same" }, Assert.Single(_pictures.Pulls));
-        var picture = PictureTexture.FromBytes(TestPng.Make(1, 1))!;
-        _pictures.AnswerPull(new Dictionary<string, PictureTexture> { ["same"] = picture });
+        var picture = TestPng.Texture(1, 1);
+        _pictures.AnswerPull(new Dictionary<string, Texture2D> { ["same"] = picture });
         Assert.Same(picture, GameLogics.Rivals.Previews[0].Picture);
         Assert.Null(GameLogics.Rivals.Previews[1].Picture);
     }
@@ -128,9 +129,9 @@ public sealed class RivalsTests : IDisposable
     public void AnAnswerIdOutsideTheMapEndsTheAssignmentThere()
     {
         RunToEnd(GameLogics.Rivals.Renew(Social("a", "b"), Preview("x")));
-        var picture = PictureTexture.FromBytes(TestPng.Make(1, 1))!;
+        var picture = TestPng.Texture(1, 1);
 
-        _pictures.AnswerPull(new Dictionary<string, PictureTexture> { ["fba"] = picture, ["stranger"] = picture, ["fbb"] = picture });
+        _pictures.AnswerPull(new Dictionary<string, Texture2D> { ["fba"] = picture, ["stranger"] = picture, ["fbb"] = picture });
 
         Assert.Same(picture, GameLogics.Rivals.Previews[0].Picture);
         Assert.Null(GameLogics.Rivals.Previews[1].Picture);
@@ -153,7 +154,7 @@ public sealed class RivalsTests : IDisposable
         Assert.True(routine.MoveNext());
         Assert.Same(raider.City, GameLogics.Rivals.Raider!.City);
 
-        var avatar = PictureTexture.FromBytes(TestPng.Make(1, 1))!;
+        var avatar = TestPng.Texture(1, 1);
         _avatars.Complete(avatar);
         Assert.False(routine.MoveNext());
         Assert.Same(avatar, GameLogics.Rivals.Raider.Picture);
@@ -168,7 +169,7 @@ public sealed class RivalsTests : IDisposable
         Assert.False(routine.MoveNext());
         Assert.Equal("fbr", Assert.Single(_pictures.Singles).Id);
 
-        var picture = PictureTexture.FromBytes(TestPng.Make(1, 1))!;
+        var picture = TestPng.Texture(1, 1);
         _pictures.Singles[0].Answer.SetResult(picture);
         Assert.Same(picture, GameLogics.Rivals.Raider!.Picture);
         Assert.Empty(_avatars.Requests);
@@ -176,11 +177,11 @@ public sealed class RivalsTests : IDisposable
 
     private sealed class FakeAvatars : IRivalAvatarSource
     {
-        private readonly List<(Load Load, Action<PictureTexture?> Completed)> _loads = new();
+        private readonly List<(Load Load, Action<Texture2D?> Completed)> _loads = new();
 
         public List<AvatarId> Requests { get; } = new();
 
-        public IRivalAvatarLoad StartLoad(AvatarId avatarId, Action<PictureTexture?> completed)
+        public IRivalAvatarLoad StartLoad(AvatarId avatarId, Action<Texture2D?> completed)
         {
             Requests.Add(avatarId);
             var load = new Load();
@@ -188,7 +189,7 @@ public sealed class RivalsTests : IDisposable
             return load;
         }
 
-        public void Complete(PictureTexture texture)
+        public void Complete(Texture2D texture)
         {
             foreach (var (load, completed) in _loads.Where(l => !l.Load.IsDone).ToList())
             {
@@ -205,27 +206,27 @@ public sealed class RivalsTests : IDisposable
 
     private sealed class FakePictures : IRivalPictureSource
     {
-        private TaskCompletionSource<IReadOnlyDictionary<string, PictureTexture>>? _pull;
+        private TaskCompletionSource<IReadOnlyDictionary<string, Texture2D>>? _pull;
 
         public List<string[]> Pulls { get; } = new();
 
-        public List<(string Id, TaskCompletionSource<PictureTexture?> Answer)> Singles { get; } = new();
+        public List<(string Id, TaskCompletionSource<Texture2D?> Answer)> Singles { get; } = new();
 
-        public Task<IReadOnlyDictionary<string, PictureTexture>> PullPictures(IReadOnlyList<string> ids)
+        public Task<IReadOnlyDictionary<string, Texture2D>> PullPictures(IReadOnlyList<string> ids)
         {
             Pulls.Add(ids.ToArray());
-            _pull = new TaskCompletionSource<IReadOnlyDictionary<string, PictureTexture>>();
+            _pull = new TaskCompletionSource<IReadOnlyDictionary<string, Texture2D>>();
             return _pull.Task;
         }
 
-        public Task<PictureTexture?> LoadPictureAsync(string id)
+        public Task<Texture2D?> LoadPictureAsync(string id)
         {
-            var answer = new TaskCompletionSource<PictureTexture?>();
+            var answer = new TaskCompletionSource<Texture2D?>();
             Singles.Add((id, answer));
             return answer.Task;
         }
 
-        public void AnswerPull(Dictionary<string, PictureTexture> answer) => _pull!.SetResult(answer);
+        public void AnswerPull(Dictionary<string, Texture2D> answer) => _pull!.SetResult(answer);
 
         public void FailPull(Exception error) => _pull!.SetException(error);
     }

@@ -47,7 +47,7 @@ public sealed class FacebookManagerTests : IDisposable
             await Task.Delay(10);
         }
         Assert.NotNull(FacebookManager.Picture);
-        Assert.Equal(3, FacebookManager.Picture!.Width);
+        Assert.Equal(3, FacebookManager.Picture!.width);
     }
 
     [Fact]
@@ -131,7 +131,7 @@ public sealed class FacebookManagerTests : IDisposable
 
         var found = await FacebookManager.LoadPictureAsync("100");
         Assert.NotNull(found);
-        Assert.Equal(4, found!.Height);
+        Assert.Equal(4, found!.height);
 
         Assert.Null(await FacebookManager.LoadPictureAsync("404"));
         Assert.Contains(_log.At(EngineLog.Level.Warning), l =>
@@ -163,5 +163,39 @@ public sealed class FacebookManagerTests : IDisposable
         }
         Assert.Null(await FacebookManager.GetPictureAsync($"http://127.0.0.1:{port}/gone.png"));
         Assert.Single(_log.At(EngineLog.Level.Warning));
+    }
+
+    [Fact]
+    public async Task TheRosterGetsItsRivalsPicturesThroughTheSocialLayer()
+    {
+        using var server = new LoopbackHttpServer();
+        FacebookManager.PictureBaseUrl = server.BaseUrl + "/";
+        server.Route("/fb1/picture", 200, "image/png", TestPng.Make(5, 5));
+        GameLogics.Rivals.Reset();
+        GameLogics.Rivals.PictureSource = FacebookRivalPictures.Instance;
+        try
+        {
+            var previews = new List<Korvo.Schema.PlayerPreview>
+            {
+                new() { Id = "a", FacebookId = "fb1" },
+                new() { Id = "b", FacebookId = "fb-missing" },
+            };
+            var routine = GameLogics.Rivals.Renew(previews, new Korvo.Schema.PlayerPreview { Id = "a" });
+            while (routine.MoveNext())
+            {
+            }
+
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (GameLogics.Rivals.Previews[0].Picture == null && DateTime.UtcNow < deadline)
+            {
+                await Task.Delay(10);
+            }
+            Assert.Equal(5, GameLogics.Rivals.Previews[0].Picture!.width);
+            Assert.Null(GameLogics.Rivals.Previews[1].Picture);
+        }
+        finally
+        {
+            GameLogics.Rivals.Reset();
+        }
     }
 }

@@ -7,6 +7,14 @@ namespace Korvo.Network.Tests.Social;
 /// <summary>Builds small valid PNG files (8-bit RGBA, filter none) for picture tests.</summary>
 public static class TestPng
 {
+    /// <summary>A texture loaded from such a file.</summary>
+    public static Korvo.Engine.Texture2D Texture(int width, int height)
+    {
+        var texture = new Korvo.Engine.Texture2D(1, 1);
+        Assert.True(texture.LoadImage(Make(width, height)));
+        return texture;
+    }
+
     public static byte[] Make(int width, int height, byte r = 200, byte g = 100, byte b = 50)
     {
         using var output = new MemoryStream();

@@ -137,6 +137,26 @@ public class CashCarTests
     }
 
     [Fact]
+    public void BankManagerSendsTheEmptiedCarOffOnceTheFirstIncomePlaceIsFree()
+    {
+        Sim sim = City(0);
+        sim.City().Bank!.Manager = new Manager { Id = ManagerId.name1 };
+        CashCar car = CarAtBank(sim, BankState.Outcoming);
+        var blocker = new CashCar { State = CashCarState.OnWay, NormalizedProgress = 0, Money = 0 };
+        sim.District(0).IncomeRoad!.QueueSector![0].CashCar = blocker;
+        // Both legs end at tick 100: the bank's phase comes first and finds the place still taken.
+        sim.Ticks(100);
+        Assert.True(sim.City().Bank!.IsManaging);
+        Assert.Same(car, sim.City().Bank!.CashCar);
+        Assert.True(car.NormalizedProgress >= 1);
+        Assert.Equal("income0[1]", Where(sim.City(), blocker));
+        sim.Ticks(1);
+        Assert.Equal("income0[0]", Where(sim.City(), car));
+        Assert.Equal(BankState.Idle, sim.City().Bank!.State);
+        Assert.False(sim.City().Bank!.IsManaging);
+    }
+
+    [Fact]
     public void TapBankShortensEveryCarDurationOfTheTickOnceHoweverOftenItIsSent()
     {
         Sim sim = City(0, 0);
