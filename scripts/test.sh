@@ -28,7 +28,7 @@ fi
 log=$(mktemp)
 runner=()
 # Start the display search at a number of our own, so test runs side by side do not race for :99.
-command -v xvfb-run >/dev/null 2>&1 && [ -z "${DISPLAY:-}" ] && runner=(xvfb-run -a -n $((100 + $$ % 800)) -s "-screen 0 1280x800x24")
+command -v xvfb-run >/dev/null 2>&1 && [ -z "${DISPLAY:-}" ] && runner=(xvfb-run -a -n $((100 + $$ % 800)) -s "-screen 0 1280x800x24 -noreset")
 "${runner[@]}" dotnet test Korvo.slnx -c Release --no-build -nologo 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
 

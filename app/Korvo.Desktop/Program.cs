@@ -3,6 +3,7 @@ using System.Globalization;
 namespace Korvo.Desktop;
 
 using Korvo.Engine.Raylib;
+using Korvo.Engine;
 using Engine = Korvo.Engine.Engine;
 
 /// <summary>
@@ -12,6 +13,12 @@ using Engine = Korvo.Engine.Engine;
 /// </summary>
 public static class Program
 {
+#if DEBUG
+    private const bool IsDevelopmentBuild = true;
+#else
+    private const bool IsDevelopmentBuild = false;
+#endif
+
     public static int Main(string[] args)
     {
         int frames = int.MaxValue;
@@ -43,7 +50,8 @@ public static class Program
         if (reason.Length > 0) Console.WriteLine($"korvo: {reason}");
         if (!RaylibAudioDevice.TryOpen()) Console.WriteLine("korvo: no sound device; the game plays silently");
 
-        var engine = new Engine();
+        var screen = new ScreenInfo { Width = window.Width, Height = window.Height, Dpi = window.Dpi };
+        var engine = new Engine(PlatformServices.CreateDesktop(IsDevelopmentBuild, screen: screen));
         engine.MakeCurrent();
         using var host = new RaylibHost(engine, window);
         engine.Build(() => buildScene(engine));

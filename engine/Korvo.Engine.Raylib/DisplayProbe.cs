@@ -11,11 +11,13 @@ public static partial class DisplayProbe
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr name);
 
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
+    /// <summary>The probe's connection, kept for the life of the process.</summary>
+    private static IntPtr _held;
 
     // Xlib may not be entered from two threads at once, and a window's own X connection may be busy on
-    // another thread, so the display is opened once per process and the answer kept.
+    // another thread, so the display is opened once per process and the answer kept. The connection
+    // stays open: an X server that resets when its last client leaves (Xvfb does) would otherwise refuse
+    // the window's connection that follows the probe.
     private static readonly Lazy<(bool Ok, string Reason)> Answer = new(Probe, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>True when the display named by DISPLAY opens; false without one or without libX11.</summary>
@@ -53,7 +55,7 @@ public static partial class DisplayProbe
                 reason = $"cannot open the X display \"{Environment.GetEnvironmentVariable("DISPLAY")}\"";
                 return false;
             }
-            XCloseDisplay(d);
+            _held = d;
             reason = string.Empty;
             return true;
         }

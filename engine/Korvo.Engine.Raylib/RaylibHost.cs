@@ -17,6 +17,7 @@ public sealed class RaylibHost : IEngineModule, IDisposable
     private readonly UIModule _ui;
     private bool _minimized;
     private bool _focused = true;
+    private int _appliedFrameRate = int.MinValue;
 
     public RaylibHost(Engine engine, RaylibWindow window)
     {
@@ -25,7 +26,9 @@ public sealed class RaylibHost : IEngineModule, IDisposable
         InputModule.For(engine).State.Source = new RaylibInputSource(window);
         _ui = UIModule.For(engine);
         if (window.Font != null) _ui.FontMetrics = window.Font;
-        _ui.ScreenSize = new Vector2(window.Width, window.Height);
+        engine.Platform.Screen.Width = window.Width;
+        engine.Platform.Screen.Height = window.Height;
+        engine.Platform.Screen.Dpi = window.Dpi;
         // Added after the UI, so the UI's render phase has built its draw list when this one draws it.
         engine.AddModule(this);
     }
@@ -52,7 +55,15 @@ public sealed class RaylibHost : IEngineModule, IDisposable
             _focused = focused;
             Engine.SetFocused(focused);
         }
-        _ui.ScreenSize = new Vector2(_window.Width, _window.Height);
+        var screen = Engine.Platform.Screen;
+        screen.Width = _window.Width;
+        screen.Height = _window.Height;
+        screen.Dpi = _window.Dpi;
+        if (screen.TargetFrameRate != _appliedFrameRate)
+        {
+            _appliedFrameRate = screen.TargetFrameRate;
+            _window.SetTargetFps(_appliedFrameRate > 0 ? _appliedFrameRate : _window.Options.TargetFps);
+        }
         float dt = deltaTime ?? _window.FrameTime;
         if (dt <= 0f || dt > 0.25f) dt = 1f / 60f;
         Engine.Step(dt);

@@ -12,8 +12,6 @@ public sealed class RaylibInputSource : IInputSource
 
     public RaylibInputSource(RaylibWindow window) => _window = window;
 
-    public float Dpi => _window.Dpi;
-
     public void Sample(InputSample sample)
     {
         Vector2 m = RL.GetMousePosition();

@@ -36,12 +36,18 @@ public sealed class RaylibWindow : IDisposable
     private bool _screenshotSaved;
     private bool _disposed;
 
-    private RaylibWindow(RaylibFont? font)
+    private RaylibWindow(RaylibFont? font, WindowOptions options)
     {
+        Options = options;
         Font = font;
         Textures = new RaylibTextures();
         Renderer = new RaylibUIRenderer(font, Textures.Resolve);
     }
+
+    public WindowOptions Options { get; }
+
+    /// <summary>Frames per second the window waits for at the end of each frame (0: no wait).</summary>
+    public void SetTargetFps(int fps) => RL.SetTargetFPS(Math.Max(0, fps));
 
     public RaylibFont? Font { get; }
     public RaylibTextures Textures { get; }
@@ -96,7 +102,7 @@ public sealed class RaylibWindow : IDisposable
         string? bold = options.BoldFontPath ?? ContentPaths.Font("DejaVuSans-Bold.ttf");
         var font = RaylibFont.Load(regular, bold);
         reason = font == null ? $"font not found at {regular}; text is not drawn" : string.Empty;
-        _open = new RaylibWindow(font);
+        _open = new RaylibWindow(font, options);
         return _open;
     }
 

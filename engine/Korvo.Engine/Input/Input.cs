@@ -36,9 +36,6 @@ public static class Input
         "Mouse ScrollWheel" => _state.Wheel.Y * 0.1f,
         _ => throw new ArgumentException($"Input axis {axisName} is not set up", nameof(axisName)),
     };
-
-    /// <summary>Dots per inch of the screen: the monitor's, else 96.</summary>
-    public static float dpi => _state.Dpi;
 }
 
 /// <summary>Samples the engine's input device at the start of every frame.</summary>

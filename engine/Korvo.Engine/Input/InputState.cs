@@ -24,8 +24,6 @@ public sealed class InputState
     /// <summary>Radius reported for every touch (0: a ray-like hit test).</summary>
     public float TouchRadius { get; set; }
 
-    public float Dpi => Source?.Dpi is float d && d > 0 ? d : 96f;
-
     public IReadOnlyList<Touch> Touches => _touches;
     public Vector2 MousePosition => _mouse;
     public Vector2 MouseDelta => _mouseDelta;

@@ -14,8 +14,6 @@ public sealed class ScriptedInput : IInputSource
     private Vector2 _wheel;
     private bool _focused = true;
 
-    public float Dpi { get; set; } = 96f;
-
     public Vector2 MousePosition => _mouse;
 
     /// <summary>Presses finger <paramref name="fingerId"/> at a point; finger 0 is the left mouse button.</summary>

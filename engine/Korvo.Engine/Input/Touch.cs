@@ -43,7 +43,4 @@ public sealed class InputSample
 public interface IInputSource
 {
     void Sample(InputSample sample);
-
-    /// <summary>Dots per inch of the screen; 96 when it is not known.</summary>
-    float Dpi { get; }
 }

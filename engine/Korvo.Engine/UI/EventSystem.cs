@@ -22,7 +22,7 @@ public sealed class EventSystem : Component
     /// <summary>Drag threshold in pixels at 96 dpi; it grows with the screen's density.</summary>
     public const float BaseDragThreshold = 10f;
 
-    public float pixelDragThreshold => BaseDragThreshold * Input.dpi / 96f;
+    public float pixelDragThreshold => BaseDragThreshold * (Engine.Platform.Screen.Dpi > 0 ? Engine.Platform.Screen.Dpi : 96f) / 96f;
 
     public GameObject? currentSelectedGameObject { get; private set; }
 

@@ -38,8 +38,16 @@ public sealed class UIModule : IEngineModule
 
     public static UIModule? Find(Engine? engine) => engine?.GetModule<UIModule>();
 
-    /// <summary>The window (or the headless screen) in pixels.</summary>
-    public Vector2 ScreenSize { get; set; } = new(1280f, 720f);
+    /// <summary>The window (or the headless screen) in pixels: the engine's screen.</summary>
+    public Vector2 ScreenSize
+    {
+        get => new(_engine.Platform.Screen.Width, _engine.Platform.Screen.Height);
+        set
+        {
+            _engine.Platform.Screen.Width = (int)MathF.Round(value.X);
+            _engine.Platform.Screen.Height = (int)MathF.Round(value.Y);
+        }
+    }
 
     /// <summary>Measures letters; the window backend puts its font here.</summary>
     public IFontMetrics FontMetrics { get; set; } = DefaultMetrics;

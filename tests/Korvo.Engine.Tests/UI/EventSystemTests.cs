@@ -137,6 +137,11 @@ public sealed class EventSystemTests
         s.Step();
         var c = ((RectTransform)button.transform).ScreenCenter();
 
+        Assert.Equal(10f, s.Events.pixelDragThreshold);
+        s.Host.Screen.Dpi = 192f;
+        Assert.Equal(20f, s.Events.pixelDragThreshold);
+        s.Host.Screen.Dpi = 96f;
+
         // 9 px stays a tap.
         s.Input.Drag(c, c + new Vector2(9, 0), 3, s.Step);
         Assert.Contains("Button:click", log);

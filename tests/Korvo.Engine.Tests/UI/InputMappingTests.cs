@@ -72,6 +72,5 @@ public sealed class InputMappingTests
         Assert.Equal(new Vector2(30, 0), state.MouseDelta);
         state.Update();
         Assert.Equal(Vector2.Zero, state.Wheel);
-        Assert.Equal(96f, state.Dpi);
     }
 }
