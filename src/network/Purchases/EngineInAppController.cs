@@ -1,4 +1,5 @@
 using System.Collections;
+using Korvo.Engine;
 
 namespace Korvo.Network.Purchases;
 
@@ -13,20 +14,18 @@ public sealed class EngineInAppController : InAppProvider, IStoreListener
     public const string GooglePlay = "GooglePlay";
     private const double InitWaitSeconds = 2.0;
 
-    private readonly IStoreService _store;
-    private readonly IInAppValidator _inAppValidator;
-    private readonly Func<double> _deltaTime;
+    private IStoreService _store = new UnavailableStoreService();
+    private IInAppValidator _inAppValidator = new InAppValidatorEmpty();
     private readonly Dictionary<string, Queue<PurchaseCallback>> _purchaseCallBacks = new();
     private IStoreController? _storeController;
     private IStoreExtensions? _extensionProvider;
     private IReadOnlyList<IInAppProduct> _inAppProducts = Array.Empty<IInAppProduct>();
 
-    /// <param name="deltaTime">the game's frame time in seconds, read once per step of <see cref="InitAsync"/></param>
-    public EngineInAppController(IStoreService store, IInAppValidator validator, Func<double>? deltaTime = null)
+    /// <summary>Sets the store and the validator; before, the store is the desktop's unavailable one.</summary>
+    public void Configure(IStoreService store, IInAppValidator validator)
     {
         _store = store;
         _inAppValidator = validator;
-        _deltaTime = deltaTime ?? (() => 1.0 / 60.0);
     }
 
     public bool Initialized => _storeController != null;
@@ -40,7 +39,7 @@ public sealed class EngineInAppController : InAppProvider, IStoreListener
         while (_storeController == null && waited < InitWaitSeconds)
         {
             yield return null;
-            waited += _deltaTime();
+            waited += Time.deltaTime;
         }
     }
 

@@ -1,10 +1,12 @@
 using System.Collections;
+using Korvo.Engine;
 
 namespace Korvo.Network.Purchases;
 
-/// <summary>The game's purchase entry point over its providers (one: the platform store's).</summary>
-public sealed class InAppController
+/// <summary>The game's purchase entry point over its providers (one: the platform store's), on a kept-alive scene object.</summary>
+public sealed class InAppController : Component
 {
+    public const string ObjectName = "InAppController";
     private static InAppController? _instance;
     private readonly List<InAppProvider> _providers = new();
     private bool _isInited;
@@ -17,16 +19,33 @@ public sealed class InAppController
         Fail = 3,
     }
 
-    public InAppController(params InAppProvider[] providers)
+    /// <summary>
+    /// Created at first use on the object "InAppController", kept across scene loads, with the platform store's
+    /// provider, whose purchases the game server validates, as its only provider.
+    /// </summary>
+    public static InAppController Instance
     {
-        _providers.AddRange(providers);
+        get
+        {
+            if (_instance == null || _instance.IsDestroyed)
+            {
+                var owner = new GameObject(ObjectName);
+                DontDestroyOnLoad(owner);
+                var controller = owner.AddComponent<InAppController>();
+                var provider = owner.AddComponent<EngineInAppController>();
+                provider.Configure(PlatformStore.Service, new InAppValidatorRemote(PlatformStore.Validation));
+                controller.AddProvider(provider);
+                _instance = controller;
+            }
+            return _instance;
+        }
     }
 
-    /// <summary>Created at first use with the platform store's provider validated by the game server.</summary>
-    public static InAppController Instance => _instance ??= new InAppController(
-        new EngineInAppController(PlatformStore.Service, new InAppValidatorRemote(PlatformStore.Validation())));
-
     public bool IsInited => _isInited;
+
+    public IReadOnlyList<InAppProvider> Providers => _providers;
+
+    public void AddProvider(InAppProvider provider) => _providers.Add(provider);
 
     public void Init(IReadOnlyList<IInAppProduct> products)
     {
@@ -41,6 +60,7 @@ public sealed class InAppController
         _isInited = true;
     }
 
+    /// <summary>A routine: each provider's start-up in turn, each to its end.</summary>
     public IEnumerator InitAsync(IReadOnlyList<IInAppProduct> products)
     {
         if (_isInited)
@@ -64,6 +84,14 @@ public sealed class InAppController
 
     public bool IsGDPRCountry() => !_isInited || _providers[0].IsGDPRCountry();
 
-    /// <summary>Drops the process-wide instance; for tests.</summary>
+    /// <summary>Forgets the process-wide instance (its engine is gone); for tests.</summary>
     public static void ResetInstance() => _instance = null;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this))
+        {
+            _instance = null;
+        }
+    }
 }

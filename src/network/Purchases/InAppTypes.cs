@@ -60,8 +60,8 @@ public sealed class InAppValidatorEmpty : IInAppValidator
         callback(InAppController.ValidationStatus.ValidatedSandbox);
 }
 
-/// <summary>A purchase provider: one app-store integration.</summary>
-public abstract class InAppProvider
+/// <summary>A purchase provider: one app-store integration, a component of the purchase object.</summary>
+public abstract class InAppProvider : Korvo.Engine.Component
 {
     public abstract void Init(IReadOnlyList<IInAppProduct> products);
 

@@ -14,15 +14,21 @@ public interface IPurchaseValidation
 /// </summary>
 public sealed class InAppValidatorRemote : IInAppValidator
 {
-    private readonly IPurchaseValidation _server;
+    private readonly Func<IPurchaseValidation> _server;
 
     public InAppValidatorRemote(IPurchaseValidation server)
+        : this(() => server)
+    {
+    }
+
+    /// <summary>The server is looked up at each validation (the facade is made at first use).</summary>
+    public InAppValidatorRemote(Func<IPurchaseValidation> server)
     {
         _server = server;
     }
 
     public void ValidateTransaction(StoreProduct purchased, Action<InAppController.ValidationStatus> callback) =>
-        _server.ValidatePurchase(purchased.Receipt ?? "", response => callback(ReadStatus(response)), null);
+        _server().ValidatePurchase(purchased.Receipt ?? "", response => callback(ReadStatus(response)), null);
 
     /// <summary>The validation status a server answer stands for; an unknown result is out of range.</summary>
     public static InAppController.ValidationStatus ReadStatus(ValidatePurchaseResponse response)

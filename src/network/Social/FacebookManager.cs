@@ -42,6 +42,23 @@ public static partial class FacebookManager
         DataReceived = 6,
     }
 
+    /// <summary>A token as a cache of it would keep it: text, expiration and permissions.</summary>
+    public sealed class CachedToken
+    {
+        public CachedToken(string token, long expiration, IReadOnlySet<string> permissions)
+        {
+            Token = token;
+            Expiration = expiration;
+            Permissions = permissions;
+        }
+
+        public string Token { get; }
+
+        public long Expiration { get; }
+
+        public IReadOnlySet<string> Permissions { get; }
+    }
+
     /// <summary>The signed-in player's display name.</summary>
     public static string? Name { get; private set; }
 

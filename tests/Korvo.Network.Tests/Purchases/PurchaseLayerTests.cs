@@ -1,3 +1,5 @@
+using Korvo.Engine;
+using Korvo.Engine.Headless;
 using Korvo.Network.Purchases;
 using Korvo.Schema;
 using Status = Korvo.Network.Purchases.InAppController.ValidationStatus;
@@ -13,13 +15,48 @@ public sealed class PurchaseLayerTests : IDisposable
     private readonly TestProduct _gems = new("gems.ios", "gems.android");
     private readonly List<(InAppPurchaseResult Result, Status Status, StoreProduct? Product, string Tag)> _answers = new();
 
-    public void Dispose() => _log.Dispose();
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose()
+    {
+        InAppController.ResetInstance();
+        _log.Dispose();
+        _host.Dispose();
+    }
+
+    [Fact]
+    public void TheGamesControllerLivesOnAKeptAliveObjectWithTheStoresProvider()
+    {
+        var controller = InAppController.Instance;
+
+        Assert.Same(controller, InAppController.Instance);
+        Assert.Equal(InAppController.ObjectName, controller.gameObject.name);
+        Assert.Same(_host.Engine.Scenes.KeptAliveScene, controller.gameObject.scene);
+        Assert.IsType<EngineInAppController>(Assert.Single(controller.Providers));
+        controller.Init(new IInAppProduct[] { _gems });
+        controller.Buy(_gems, Answer("desktop"));
+        Assert.Equal(InAppPurchaseResult.Fail, Assert.Single(_answers).Result);
+    }
+
+    private EngineInAppController Provider(IStoreService store)
+    {
+        var provider = new GameObject("shop").AddComponent<EngineInAppController>();
+        provider.Configure(store, _validator);
+        return provider;
+    }
+
+    private static InAppController Controller(InAppProvider provider)
+    {
+        var controller = provider.gameObject.AddComponent<InAppController>();
+        controller.AddProvider(provider);
+        return controller;
+    }
 
     private PurchaseCallback Answer(string tag) => (result, status, product) => _answers.Add((result, status, product, tag));
 
     private EngineInAppController Ready()
     {
-        var provider = new EngineInAppController(_store, _validator);
+        var provider = Provider(_store);
         provider.Init(new IInAppProduct[] { _gems });
         _store.Products["gems.ios"] = new StoreProduct("gems.ios");
         _store.CompleteInitialization();
@@ -29,7 +66,7 @@ public sealed class PurchaseLayerTests : IDisposable
     [Fact]
     public void OnTheDesktopInitialisationFailsAndAPurchaseAnswersFailed()
     {
-        var controller = new InAppController(new EngineInAppController(new UnavailableStoreService(), _validator));
+        var controller = Controller(Provider(new UnavailableStoreService()));
         controller.Init(new IInAppProduct[] { _gems });
         controller.Buy(_gems, Answer("a"));
 
@@ -43,7 +80,7 @@ public sealed class PurchaseLayerTests : IDisposable
     {
         var lootbox = new TestProduct("box", "box.g", ProductType.Lootbox);
         var vip = new TestProduct("vip", "vip", ProductType.Subscription);
-        var provider = new EngineInAppController(_store, _validator);
+        var provider = Provider(_store);
         provider.Init(new IInAppProduct[] { lootbox, vip });
         _store.Products["vip"] = new StoreProduct("vip") { LocalizedPriceString = "€4,99", LocalizedPrice = 4.99m, IsoCurrencyCode = "EUR" };
         _store.Products["box"] = new StoreProduct("box") { LocalizedPriceString = "$1", LocalizedPrice = 1m, IsoCurrencyCode = "USD" };
@@ -136,7 +173,7 @@ public sealed class PurchaseLayerTests : IDisposable
     [Fact]
     public void RestoreNeedsTheStoreAndReportsItsOutcome()
     {
-        var provider = new EngineInAppController(_store, _validator);
+        var provider = Provider(_store);
         provider.Restore();
         Assert.Contains("[EngineInAppController] Can not restore purchase, inapp controller not initialized", _log.At(EngineLog.Level.Info));
 
@@ -149,20 +186,16 @@ public sealed class PurchaseLayerTests : IDisposable
     [Fact]
     public void TheControllerInitialisesOnceAndCountsAsGdprUntilThen()
     {
-        var provider = new EngineInAppController(_store, _validator);
-        var controller = new InAppController(provider);
+        var provider = Provider(_store);
+        var controller = Controller(provider);
         Assert.True(controller.IsGDPRCountry());
 
-        var frames = 0;
-        var routine = controller.InitAsync(new IInAppProduct[] { _gems });
-        while (routine.MoveNext())
-        {
-            if (++frames == 3)
-            {
-                _store.CompleteInitialization();
-            }
-        }
-        Assert.Equal(3, frames);
+        var routine = controller.StartRoutine(controller.InitAsync(new IInAppProduct[] { _gems }));
+        _host.Step(2);
+        Assert.False(routine.IsDone);
+        _store.CompleteInitialization();
+        _host.Step(1);
+        Assert.True(routine.IsDone);
         Assert.True(controller.IsInited);
         var registeredBefore = _store.Registered;
         controller.Init(new IInAppProduct[] { _gems });
@@ -173,14 +206,12 @@ public sealed class PurchaseLayerTests : IDisposable
     [Fact]
     public void InitAsyncGivesUpAfterTwoSecondsOfGameTime()
     {
-        var provider = new EngineInAppController(_store, _validator, () => 0.5);
-        var frames = 0;
-        var routine = provider.InitAsync(new IInAppProduct[] { _gems });
-        while (routine.MoveNext())
-        {
-            frames++;
-        }
-        Assert.Equal(4, frames);
+        var provider = Provider(_store);
+        var routine = provider.StartRoutine(provider.InitAsync(new IInAppProduct[] { _gems }));
+        _host.Step(3, 0.5f);
+        Assert.False(routine.IsDone);
+        _host.Step(1, 0.5f);
+        Assert.True(routine.IsDone);
         Assert.False(provider.Initialized);
     }
 

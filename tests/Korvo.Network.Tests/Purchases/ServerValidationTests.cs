@@ -41,7 +41,8 @@ public sealed class ServerValidationTests
         h.Facade.Connect();
         h.PumpUntil(() => h.Events.Count > 0, "the login");
         var store = new FakeStore();
-        var provider = new EngineInAppController(store, new InAppValidatorRemote(h.Facade));
+        var provider = new Korvo.Engine.GameObject("shop").AddComponent<EngineInAppController>();
+        provider.Configure(store, new InAppValidatorRemote(h.Facade));
         var product = new TestProduct("gems", "gems");
         provider.Init(new IInAppProduct[] { product });
         store.Products["gems"] = new StoreProduct("gems");
@@ -57,6 +58,7 @@ public sealed class ServerValidationTests
     {
         using var log = new LogCapture();
         var receipts = new List<string>();
+        using var host = new Korvo.Engine.Headless.HeadlessHost();
         using var h = Server(request =>
         {
             receipts.Add(request.Receipt!);
@@ -78,6 +80,7 @@ public sealed class ServerValidationTests
     [Fact]
     public void AFailedValidationCallLeavesThePurchasePendingAndUnanswered()
     {
+        using var host = new Korvo.Engine.Headless.HeadlessHost();
         using var h = Server(_ => null);
         var (store, provider, product) = LoggedInShop(h);
         var answered = false;
