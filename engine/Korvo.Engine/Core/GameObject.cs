@@ -34,6 +34,8 @@ public sealed class GameObject : EngineObject
 
     public int layer { get; set; }
 
+    public bool CompareTag(string value) => tag == value;
+
     /// <summary>The object's own flag; an active child of an inactive parent keeps it.</summary>
     public bool activeSelf => activeSelfFlag;
 
@@ -152,6 +154,18 @@ public sealed class GameObject : EngineObject
             if (c is T t && !c.IsDestroyed)
             {
                 return t;
+            }
+        }
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in components)
+        {
+            if (type.IsInstanceOfType(c) && !c.IsDestroyed)
+            {
+                return c;
             }
         }
         return null;

@@ -216,6 +216,15 @@ public class Transform : Component
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
+    /// <summary>Makes every child a scene root, keeping its world pose.</summary>
+    public void DetachChildren()
+    {
+        foreach (var child in children.ToArray())
+        {
+            child.SetParent(null, true);
+        }
+    }
+
     public Transform? Find(string relativePath) => gameObject.FindChild(relativePath)?.transform;
 
     public bool IsChildOf(Transform other)
