@@ -83,6 +83,28 @@ public class ManagerTests
     }
 
     [Fact]
+    public void ManagerListsTheInventoryFirstThenTheBankThenEachDistrictAndItsBusiness()
+    {
+        Sim sim = City(0, more: b => b.With(m =>
+        {
+            City city = m.Cities![CityId.City001];
+            city.Inventory![ItemType.Manager].Add(new Item { Id = (int)ManagerId.name6, Amount = 1 });
+            city.Bank!.Manager = FreshManager(ManagerId.name2);
+            city.Districts![1].Manager = FreshManager(ManagerId.name4);
+            city.Districts[0].Business!.Manager = FreshManager(ManagerId.name3);
+            m.PremiumManagers!.Add(FreshManager(ManagerId.name8));
+        }));
+        List<Manager> all = sim.Logic.AllManagers;
+        Assert.Equal(new[] { ManagerId.name6, ManagerId.name2, ManagerId.name3, ManagerId.name4 }, all.Select(x => x.Id));
+        Assert.Same(all, sim.Logic.GetAllManagers(CityId.City001));
+        Manager fromInventory = Assert.Single(sim.Logic.GetInventoryManagers(CityId.City001));
+        Assert.NotSame(fromInventory, Assert.Single(sim.Logic.GetInventoryManagers(CityId.City001)));
+        Assert.Equal(SkillState.Inactive, fromInventory.Skill!.State);
+        // Premium managers count as hired nowhere: name8 is still offered.
+        Assert.Equal(new[] { ManagerId.name8 }, sim.Logic.NotHiredManagers);
+    }
+
+    [Fact]
     public void SetManagerMovesManagersBetweenInventoryAndBuildings()
     {
         Sim sim = City(0, more: b => b.With(m =>
