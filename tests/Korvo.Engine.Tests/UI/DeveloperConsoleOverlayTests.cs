@@ -16,8 +16,7 @@ public sealed class DeveloperConsoleOverlayTests
         s.Step();
         Assert.True(overlay.IsOpen);
 
-        var row = s.Host.FindByName("Add money")!;
-        s.Tap(row.transform);
+        s.Input.Tap(s.Host.Engine, "DeveloperConsole/ConsoleCanvas/Actions/Add money", s.Step);
         Assert.Equal(1, runs);
         Assert.False(overlay.IsOpen);
         s.Step();
