@@ -26,11 +26,11 @@ public sealed class HeadlessGame : IDisposable
         _options = options;
         _output = output;
         MainDispatcher.ResetState();
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(developmentBuild: NetworkLog.IsDevelopmentBuild);
         scene ??= new CitySceneOptions();
         scene.Network = options.ServerUrl != null;
         scene.ServerUrl = options.ServerUrl ?? scene.ServerUrl;
-        scene.DataFolder = options.DataFolder ?? scene.DataFolder;
+        scene.DataFolder = options.DataFolder ?? scene.DataFolder ?? PlatformServices.DesktopDataPath();
         scene.InputBatchPath = options.BatchFile ?? scene.InputBatchPath;
         scene.OfflineRandomSeed = options.Seed ?? scene.OfflineRandomSeed;
         Scene = CityScene.Build(Host.Engine, scene);

@@ -69,7 +69,7 @@ public class HeadlessHourBenchmarks
             BatchFile = Path.Combine(_folder, InputBatchController.InputBatchPath),
             Seed = 1,
         };
-        using var game = new HeadlessGame(options, TextWriter.Null, new CitySceneOptions { DevelopmentBuild = false, Quit = () => { } });
+        using var game = new HeadlessGame(options, TextWriter.Null, new CitySceneOptions { Quit = () => { } });
         game.Run();
         if (game.TicksRun < 225_000)
         {
