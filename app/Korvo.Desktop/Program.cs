@@ -54,7 +54,11 @@ public static class Program
         var engine = new Engine(PlatformServices.CreateDesktop(IsDevelopmentBuild, screen: screen));
         engine.MakeCurrent();
         using var host = new RaylibHost(engine, window);
-        engine.Build(() => buildScene(engine));
+        engine.Build(() =>
+        {
+            buildScene(engine);
+            Korvo.Engine.UI.DeveloperConsoleOverlay.Create();
+        });
         for (int i = 0; i < frames && !window.CloseRequested && !engine.HasQuit; i++)
         {
             if (screenshot != null && i == frames - 1) host.RequestScreenshot(screenshot);

@@ -23,5 +23,6 @@ public sealed class RaylibInputSource : IInputSource
         sample.MouseButtons = buttons;
         sample.Wheel = RL.GetMouseWheelMoveV();
         sample.Focused = RL.IsWindowFocused();
+        sample.ConsoleKey = RL.IsKeyPressed(KeyboardKey.F1) || RL.IsKeyPressed(KeyboardKey.Grave);
     }
 }

@@ -6,8 +6,27 @@ public sealed partial class GameLogic
     private Dictionary<int, BusinessLevel> BusinessLevelsOf(Business business) =>
         _gameConfig.BusinessConfig!.Businesses![business.BusinessId];
 
+    // The entry last looked up: a district's pedestrian and business steps ask for the same one.
+    private Business? _levelOwner;
+    private BusinessId _levelOwnerId;
+    private int _levelOwnerLevel;
+    private BusinessLevel? _levelOwnerEntry;
+
     /// <summary>The level table entry of the business's current level.</summary>
-    private BusinessLevel BusinessLevelOf(Business business) => BusinessLevelsOf(business)[business.Level];
+    private BusinessLevel BusinessLevelOf(Business business)
+    {
+        if (ReferenceEquals(business, _levelOwner) && business.BusinessId == _levelOwnerId
+            && business.Level == _levelOwnerLevel)
+        {
+            return _levelOwnerEntry!;
+        }
+        BusinessLevel entry = BusinessLevelsOf(business)[business.Level];
+        _levelOwner = business;
+        _levelOwnerId = business.BusinessId;
+        _levelOwnerLevel = business.Level;
+        _levelOwnerEntry = entry;
+        return entry;
+    }
 
     /// <summary>The product levels of the business's product line.</summary>
     private Dictionary<int, ProductLevelConfig> ProductLevelsOf(Business business)

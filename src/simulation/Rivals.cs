@@ -31,7 +31,7 @@ public static partial class Rivals
     /// <summary>Where social pictures come from; none until the network layer installs its social sign-in.</summary>
     public static IRivalPictureSource? PictureSource { get; set; }
 
-    /// <summary>The avatar pictures the roster uses when renewed; installed by the UI layer.</summary>
+    /// <summary>The avatar pictures the roster uses when renewed; installed by the UI layer, none in a headless run.</summary>
     public static IRivalAvatarSource? AvatarSource { get; set; }
 
     /// <summary>One rival as the raid screens show it.</summary>
@@ -99,7 +99,12 @@ public static partial class Rivals
                 }
                 continue;
             }
-            var avatars = AvatarSource ?? throw new InvalidOperationException("No avatar source for the rival roster");
+            var avatars = AvatarSource;
+            if (avatars == null)
+            {
+                // Without a UI there are no avatars to show: the record stays without a picture.
+                continue;
+            }
             var load = avatars.StartLoad(record.AvatarId, texture => record.Picture = texture);
             while (!load.IsDone)
             {

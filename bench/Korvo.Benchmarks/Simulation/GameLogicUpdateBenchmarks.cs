@@ -17,13 +17,18 @@ public class GameLogicUpdateBenchmarks
     private readonly Dictionary<CityId, Dictionary<OperationCode, List<InputCommand>>> _noCommands = new();
     private GameLogic _logic = null!;
 
-    [Params("starting", "stress")]
+    [Params("starting", "stress", "dense")]
     public string Model { get; set; } = "stress";
 
     [GlobalSetup]
     public void Setup()
     {
-        var state = Model == "stress" ? SimulationModels.Stress() : SimulationModels.Starting();
+        var state = Model switch
+        {
+            "stress" => SimulationModels.Stress(),
+            "dense" => SimulationModels.Dense(),
+            _ => SimulationModels.Starting(),
+        };
         _logic = SimulationModels.Warm(state, ticks: 2000);
         if (_logic.Fault != null)
         {

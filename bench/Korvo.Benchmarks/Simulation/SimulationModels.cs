@@ -10,22 +10,88 @@ public static class SimulationModels
     public const int StressDistricts = 12;
     private const string Quick = "quick";
 
-    /// <summary>An early game: the first city with two working districts, the second one opened.</summary>
+    /// <summary>A new player's model under the shipped balance document.</summary>
     public static (GameModel Model, GameConfig Config) Starting()
     {
-        GameConfig config = new ConfigBuilder(districts: 7).Build();
-        GameModel model = new ModelBuilder(config).Hard(20)
-            .City(CityId.City001).WithLab(100).WithBank(50).WithDistrict().WithDistrict()
-            .City(CityId.City002).WithLab(400).WithBank(0)
-            .Build();
+        GameModel model = GameModelCreator.Create();
+        model.ServerTime = ModelBuilder.StartTime;
+        return (model, ShippedConfig());
+    }
+
+    private static GameConfig ShippedConfig() =>
+        GameConfigCreator.Create(File.ReadAllText(FindUpwards(Path.Combine("content", "balance", "GameConfig.json"))));
+
+    /// <summary>
+    /// Three cities under the shipped balance document with every district founded and at its top
+    /// level, top-level businesses with full queues, a top-level bank running all its cars, a
+    /// manager on every bank, district and business, the city boost running and walkers on every platform.
+    /// </summary>
+    public static (GameModel Model, GameConfig Config) Stress()
+    {
+        GameConfig config = ShippedConfig();
+        int districts = config.BusinessPropertiesConfigs!.Properties!.Count;
+        int bankTop = config.BankConfig!.Levels!.Count;
+        var builder = new ModelBuilder(config).Hard(1000);
+        foreach (CityId id in new[] { CityId.City001, CityId.City002, CityId.City003 })
+        {
+            builder.City(id).WithLab(1000, level: config.ResearchLabConfigs!.Levels!.Count - 1).WithBank(1e9, level: bankTop);
+            for (int i = 0; i < districts; i++)
+            {
+                int districtTop = config.DistrictConfig!.Levels![i].Count;
+                int businessTop = config.BusinessConfig!.Businesses![(BusinessId)i].Count;
+                builder.WithDistrict(level: districtTop, businessLevel: businessTop, change: d => Crowd(d, config));
+            }
+        }
+        GameModel model = builder.Build();
+        foreach (var city in model.Cities!.Values)
+        {
+            city.Skills![ConfigBuilder.GlobalBoost].State = SkillState.Active;
+            city.Bank!.Manager = Hire(config, ManagerType.Bank);
+            PutCarsOnTheRoads(city, config.BankConfig.Levels[bankTop].CarAmount);
+        }
         return (model, config);
     }
 
+    private static Manager Hire(GameConfig config, ManagerType type)
+    {
+        foreach (var entry in config.ManagerConfigs!.ManagersMap!)
+        {
+            if (entry.Value.Type == type)
+            {
+                return new Manager { Id = entry.Key, Skill = new ModelSkill() };
+            }
+        }
+        throw new InvalidOperationException("No manager of type " + type);
+    }
+
+    private static void Crowd(District district, GameConfig config)
+    {
+        district.Manager = Hire(config, ManagerType.District);
+        district.Business!.Manager = Hire(config, ManagerType.Business);
+        Crowd(district, district.Business.Queue!.Count);
+    }
+
+    private static string FindUpwards(string relativePath)
+    {
+        foreach (string start in new[] { AppContext.BaseDirectory, Environment.CurrentDirectory })
+        {
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                string candidate = Path.Combine(dir.FullName, relativePath);
+                if (File.Exists(candidate))
+                {
+                    return candidate;
+                }
+            }
+        }
+        throw new FileNotFoundException("No balance document above the benchmark", relativePath);
+    }
+
     /// <summary>
-    /// Three cities with every district and house at the top level, a manager with a skill on every
-    /// district and business, the city boost running, queues full and walkers on every platform.
+    /// Denser than the game gets: three cities of twelve top-level districts under a configuration
+    /// with short walks and spawn periods, managers with skills everywhere and the boost running.
     /// </summary>
-    public static (GameModel Model, GameConfig Config) Stress()
+    public static (GameModel Model, GameConfig Config) Dense()
     {
         GameConfig config = new ConfigBuilder(districts: StressDistricts)
             .WithSkill(Quick, ConfigBuilder.Passive(
@@ -40,34 +106,57 @@ public static class SimulationModels
             builder.City(id).WithLab(1000, level: 3).WithBank(1e9, level: 3);
             for (int i = 0; i < StressDistricts; i++)
             {
-                builder.WithDistrict(level: 3, businessLevel: 3, change: Crowd);
+                builder.WithDistrict(level: 3, businessLevel: 3, change: ManagedCrowd);
             }
         }
         GameModel model = builder.Build();
         foreach (var city in model.Cities!.Values)
         {
             city.Skills![ConfigBuilder.GlobalBoost].State = SkillState.Active;
+            PutCarsOnTheRoads(city, 3);
         }
         return (model, config);
     }
 
-    private static void Crowd(District district)
+    private static void ManagedCrowd(District district)
     {
         district.Manager = new Manager { Id = ManagerId.name2, Skill = new ModelSkill() };
+        district.Business!.Manager = new Manager { Id = ManagerId.name1, Skill = new ModelSkill() };
+        Crowd(district, 12);
+    }
+
+    /// <summary>A full queue and walkers both ways on every platform.</summary>
+    private static void Crowd(District district, int walkers)
+    {
         Business business = district.Business!;
-        business.Manager = new Manager { Id = ManagerId.name1, Skill = new ModelSkill() };
         foreach (PedestrianSlot slot in business.Queue!)
         {
             slot.Pedestrian = new Pedestrian { CurrentState = PedestrianState.InQueue, Platform = 1 };
         }
-        for (int i = 0; i < 12; i++)
+        for (int i = 0; i < walkers; i++)
         {
             district.Pedestrians!.Add(new Pedestrian
             {
                 CurrentState = i % 2 == 0 ? PedestrianState.GoToBusiness : PedestrianState.GoToHomeWithGood,
-                NormalizedProgress = i / 12.0,
+                NormalizedProgress = (double)i / walkers,
                 Platform = 1 + i % 4,
             });
+        }
+    }
+
+    /// <summary>Cars on the first places of the districts' outcome roads, as many as the bank level runs.</summary>
+    private static void PutCarsOnTheRoads(City city, int cars)
+    {
+        foreach (District district in city.Districts!)
+        {
+            foreach (BankRoadSubSector place in district.OutcomeRoad!.QueueSector!)
+            {
+                if (cars-- == 0)
+                {
+                    return;
+                }
+                place.CashCar = new CashCar { State = CashCarState.OnWay, NormalizedProgress = 0, Money = 0 };
+            }
         }
     }
 

@@ -15,6 +15,10 @@ public sealed class Animator : SteppedComponent
     AnimatorState? state;
     float stateTime;
     bool justEntered;
+    AnimatorState? fadingFrom;
+    float fadingFromTime;
+    float fadeElapsed;
+    float fadeDuration;
 
     /// <summary>The hash of a name; stable across runs and never <see cref="int.MinValue"/>.</summary>
     public static int StringToHash(string name)
@@ -120,6 +124,7 @@ public sealed class Animator : SteppedComponent
             Log.Warning($"Animator on '{gameObject.name}' has no state '{stateName}'.");
             return;
         }
+        fadingFrom = null;
         Enter(target);
         stateTime = (target.motion?.length ?? 0f) * normalizedTime;
         Sample();
@@ -138,40 +143,53 @@ public sealed class Animator : SteppedComponent
             return;
         }
         TakeTransition();
-        var clip = state.motion;
-        if (clip == null)
+        var advance = deltaTime * speed;
+        var current = state;
+        if (fadingFrom != null)
+        {
+            fadingFromTime = Advance(fadingFrom, fadingFromTime, advance * fadingFrom.speed, includeStart: false);
+            fadeElapsed += advance;
+        }
+        var includeStart = justEntered;
+        justEntered = false;
+        var next = Advance(current, stateTime, advance * current.speed, includeStart);
+        if (state != current)
         {
             return;
         }
-        var previous = stateTime;
-        var advance = deltaTime * speed * state.speed;
-        var next = previous + advance;
-        var includeStart = justEntered;
-        justEntered = false;
+        stateTime = next;
+        if (fadingFrom != null && fadeElapsed >= fadeDuration)
+        {
+            fadingFrom = null;
+        }
+        Sample();
+    }
+
+    /// <summary>Moves a state's clip time on, firing the events passed; loops wrap, other clips hold their end.</summary>
+    float Advance(AnimatorState playing, float from, float delta, bool includeStart)
+    {
+        var clip = playing.motion;
+        if (clip == null)
+        {
+            return from;
+        }
+        var next = from + delta;
         if (clip.isLooping && clip.length > 0f)
         {
-            FireBetween(clip, previous, MathF.Min(next, clip.length), includeStart);
+            FireBetween(clip, from, MathF.Min(next, clip.length), includeStart);
             while (next >= clip.length)
             {
                 next -= clip.length;
                 FireBetween(clip, 0f, MathF.Min(next, clip.length), includeStart: true);
             }
+            return next;
         }
-        else
+        var end = MathF.Min(next, clip.length);
+        if (end > from || includeStart)
         {
-            var end = MathF.Min(next, clip.length);
-            if (end > previous || includeStart)
-            {
-                FireBetween(clip, previous, end, includeStart);
-            }
-            next = end;
+            FireBetween(clip, from, end, includeStart);
         }
-        if (state.motion != clip)
-        {
-            return;
-        }
-        stateTime = next;
-        Sample();
+        return end;
     }
 
     void ResetState()
@@ -189,6 +207,7 @@ public sealed class Animator : SteppedComponent
         state = controller.DefaultState;
         stateTime = 0f;
         justEntered = true;
+        fadingFrom = null;
     }
 
     void Enter(AnimatorState next)
@@ -215,6 +234,17 @@ public sealed class Animator : SteppedComponent
                 {
                     values[p.Hash] = 0f;
                 }
+            }
+            if (transition.duration > 0f && state?.motion != null)
+            {
+                fadingFrom = state;
+                fadingFromTime = stateTime;
+                fadeElapsed = 0f;
+                fadeDuration = transition.duration;
+            }
+            else
+            {
+                fadingFrom = null;
             }
             Enter(transition.destination);
         }
@@ -279,20 +309,56 @@ public sealed class Animator : SteppedComponent
         {
             return;
         }
+        var weight = fadingFrom == null || fadeDuration <= 0f ? 1f : EngineMath.Clamp01(fadeElapsed / fadeDuration);
+        Dictionary<(GameObject, string), float>? faded = null;
+        if (weight < 1f && fadingFrom?.motion is { } fromClip)
+        {
+            faded = [];
+            foreach (var curve in fromClip.Curves)
+            {
+                if (Bind(curve) is { } key)
+                {
+                    faded[key] = curve.Curve.Evaluate(fadingFromTime);
+                }
+            }
+        }
         foreach (var curve in clip.Curves)
         {
-            var target = curve.Path.Length == 0 ? gameObject : gameObject.FindChild(curve.Path);
-            if (target == null)
+            if (Bind(curve) is not { } key)
             {
                 continue;
             }
-            var key = (target, curve.Property);
-            if (!defaults.ContainsKey(key) && Read(target, curve.Property, out var original))
+            var value = curve.Curve.Evaluate(stateTime);
+            if (faded != null && faded.Remove(key, out var from))
             {
-                defaults[key] = original;
+                value = EngineMath.LerpUnclamped(from, value, weight);
             }
-            Write(target, curve.Property, curve.Curve.Evaluate(stateTime));
+            Write(key.Item1, key.Item2, value);
         }
+        if (faded != null)
+        {
+            // Values only the source state animates fade back to where they started.
+            foreach (var (key, from) in faded)
+            {
+                Write(key.Item1, key.Item2, EngineMath.LerpUnclamped(from, defaults.GetValueOrDefault(key, from), weight));
+            }
+        }
+    }
+
+    /// <summary>The object and property a curve drives, remembering the value it had before any clip touched it.</summary>
+    (GameObject, string)? Bind(ClipCurve curve)
+    {
+        var target = curve.Path.Length == 0 ? gameObject : gameObject.FindChild(curve.Path);
+        if (target == null)
+        {
+            return null;
+        }
+        var key = (target, curve.Property);
+        if (!defaults.ContainsKey(key) && Read(target, curve.Property, out var original))
+        {
+            defaults[key] = original;
+        }
+        return key;
     }
 
     static bool Read(GameObject target, string property, out float value)

@@ -28,8 +28,9 @@ public sealed record AnimatorCondition(AnimatorConditionMode Mode, string Parame
 
 /// <summary>
 /// A move to another state when all conditions hold (and, with an exit time, once the source state
-/// has played that fraction of its clip). Moves are immediate: the destination starts at time 0
-/// in the frame the conditions hold, so "Immediately" and every other transition cost no frames.
+/// has played that fraction of its clip). The destination starts at time 0 in the frame the
+/// conditions hold; over <see cref="duration"/> seconds the animated values fade from the source
+/// state's to the destination's. A zero duration ("Immediately") switches at once.
 /// </summary>
 public sealed class AnimatorTransition(AnimatorState destination, params AnimatorCondition[] conditions)
 {
@@ -41,6 +42,9 @@ public sealed class AnimatorTransition(AnimatorState destination, params Animato
 
     /// <summary>Normalised time of the source state at which the transition may fire.</summary>
     public float exitTime { get; init; } = 1f;
+
+    /// <summary>Seconds of the fade from the source state; 0 switches at once.</summary>
+    public float duration { get; init; }
 }
 
 /// <summary>A state that plays a clip (or nothing) at a speed.</summary>

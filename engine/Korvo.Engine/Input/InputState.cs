@@ -29,6 +29,9 @@ public sealed class InputState
     public Vector2 MouseDelta => _mouseDelta;
     public Vector2 Wheel { get; private set; }
     public bool Focused { get; private set; } = true;
+
+    /// <summary>The developer console's key was pressed this frame.</summary>
+    public bool ConsoleKeyPressed { get; private set; }
     public int FrameButtons => _buttons;
 
     public bool GetMouseButton(int button) => (_buttons & (1 << button)) != 0;
@@ -46,6 +49,7 @@ public sealed class InputState
     internal void Apply(InputSample s)
     {
         Focused = s.Focused;
+        ConsoleKeyPressed = s.Focused && s.ConsoleKey;
         _previousButtons = _buttons;
         _buttons = s.Focused ? s.MouseButtons : 0;
         _mouseDelta = _hasMouse ? s.MousePosition - _mouse : Vector2.Zero;
@@ -97,5 +101,6 @@ public sealed class InputState
         _hasMouse = false;
         Wheel = Vector2.Zero;
         Focused = true;
+        ConsoleKeyPressed = false;
     }
 }

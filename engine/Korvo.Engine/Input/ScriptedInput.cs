@@ -13,6 +13,7 @@ public sealed class ScriptedInput : IInputSource
     private int _buttons;
     private Vector2 _wheel;
     private bool _focused = true;
+    private bool _consoleKey;
 
     public Vector2 MousePosition => _mouse;
 
@@ -50,12 +51,17 @@ public sealed class ScriptedInput : IInputSource
 
     public void SetFocus(bool focused) => _focused = focused;
 
+    /// <summary>Presses the developer console's key for one frame.</summary>
+    public void PressConsoleKey() => _consoleKey = true;
+
     public void Sample(InputSample sample)
     {
         sample.MousePosition = _mouse;
         sample.MouseButtons = _buttons;
         sample.Wheel = _wheel;
         sample.Focused = _focused;
+        sample.ConsoleKey = _consoleKey;
+        _consoleKey = false;
         foreach (var kv in _fingers) sample.Fingers.Add((kv.Key, kv.Value));
         _wheel = Vector2.Zero;
     }

@@ -27,6 +27,9 @@ public sealed class InputSample
 
     public bool Focused { get; set; } = true;
 
+    /// <summary>The developer console's key went down this frame (development builds only read it).</summary>
+    public bool ConsoleKey { get; set; }
+
     /// <summary>Fingers held down this frame besides the left mouse button (finger ids 1 and up).</summary>
     public List<(int FingerId, Vector2 Position)> Fingers { get; } = new();
 
@@ -34,6 +37,7 @@ public sealed class InputSample
     {
         MouseButtons = 0;
         Focused = true;
+        ConsoleKey = false;
         Wheel = Vector2.Zero;
         Fingers.Clear();
     }

@@ -39,15 +39,13 @@ public sealed class TextLabel : Graphic
         var settings = new TextLayoutSettings
         {
             FontSize = fontSize,
-            Width = enableWordWrapping ? size.X : 0f,
+            Width = size.X,
             Height = size.Y,
             WordWrap = enableWordWrapping,
             Align = alignment,
             VerticalAlign = verticalAlignment,
             LineSpacing = lineSpacing,
         };
-        if (!enableWordWrapping && alignment != TextAlign.Left)
-            settings = settings with { Width = size.X, WordWrap = false };
         var key = (_text, settings, metrics);
         if (_layout == null || _layoutKey != key)
         {

@@ -79,6 +79,15 @@ public static class UIGestures
     public static void Tap(this ScriptedInput input, RectTransform target, Action stepFrame, int fingerId = 0) =>
         input.Tap(target.ScreenCenter(), stepFrame, fingerId);
 
+    /// <summary>Taps the UI element at a '/'-separated path from a root, as <see cref="Tap(ScriptedInput, RectTransform, Action, int)"/>.</summary>
+    public static void Tap(this ScriptedInput input, Engine engine, string path, Action stepFrame, int fingerId = 0)
+    {
+        var go = engine.FindByPath(path) ?? throw new ArgumentException($"No object at \"{path}\".", nameof(path));
+        if (go.transform is not RectTransform rect)
+            throw new ArgumentException($"\"{path}\" is not a UI element.", nameof(path));
+        input.Tap(rect, stepFrame, fingerId);
+    }
+
     public static void Tap(this ScriptedInput input, Vector2 point, Action stepFrame, int fingerId = 0)
     {
         input.Down(point, fingerId);

@@ -96,6 +96,12 @@ public sealed partial class ServiceManager : IPurchaseValidation
 
     public int PingPeriodMs => _pingPeriodMs;
 
+    /// <summary>The settings' switch of the same name; nothing acts on it.</summary>
+    public bool LoadPrefabsFromServer => _loadPrefabsFromServer;
+
+    /// <summary>When the facade was made; kept for a background-time check that nothing performs.</summary>
+    public DateTime LostFocusTime => _lostFocusTime;
+
     public int NumReconnectAttempts { get; }
 
     public float ReconnectIntervalSeconds { get; }

@@ -81,3 +81,34 @@ public static class IntExtensions
     private static string TwoDigits(int v) =>
         (v <= 9 ? "0" : "") + v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
+
+/// <summary>The local date and time of the UI's time views, fixed at first use.</summary>
+public static class DateTimeWrapper
+{
+    public const int SecondsInHour = 3600;
+    public const int SecondsInDay = 86400;
+
+    private static DateTime? _cachedNow;
+
+    /// <summary>Stays zero: nothing shifts the shown time.</summary>
+    public static TimeSpan cheatTime = TimeSpan.Zero;
+
+    /// <summary>The clock read at first use; tests may replace it.</summary>
+    public static TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    public static DateTime Now => (_cachedNow ??= Clock.GetLocalNow().DateTime) + cheatTime;
+
+    public static DateTime Today => Clock.GetLocalNow().Date;
+
+    public static void Init(DateTime now) => _cachedNow = now;
+
+    /// <summary>Advances the cached time by a frame's duration.</summary>
+    public static void Update(double frameSeconds) => _cachedNow = Now - cheatTime + TimeSpan.FromSeconds(frameSeconds);
+
+    /// <summary>Forgets the cached time (for tests).</summary>
+    public static void Reset() => _cachedNow = null;
+
+    /// <summary>Seconds as 100 ns ticks, rounded to the nearest, ties to even; fails when it does not fit 64 bits.</summary>
+    public static long SecondsToTicks(double seconds) =>
+        checked((long)Math.Round(seconds * IntExtensions.TICKS_IN_SECOND, MidpointRounding.ToEven));
+}

@@ -115,6 +115,29 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void ATransitionWithADurationFadesBetweenTheStatesValues()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("Cloud");
+        var controller = new AnimatorController("Cloud").AddParameter("in", AnimatorParameterType.Trigger);
+        var outside = controller.AddState("Out", new AnimationClip("out", 1f).Curve("localScale.y", AnimationCurve.Constant(0, 1, 0f)));
+        var inside = controller.AddState("In", new AnimationClip("in", 1f).Curve("localScale.y", AnimationCurve.Constant(0, 1, 1f)));
+        outside.AddTransition(new AnimatorTransition(inside, new AnimatorCondition(AnimatorConditionMode.If, "in")) { duration = 0.2f });
+        var animator = go.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+        host.Step(2, 0.05f);
+        Assert.Equal(0f, go.transform.localScale.Y);
+        animator.SetTrigger("in");
+        host.Step(1, 0.05f);
+        Assert.True(animator.IsInState("In"));
+        Assert.Equal(0.25f, go.transform.localScale.Y, 4);
+        host.Step(1, 0.05f);
+        Assert.Equal(0.5f, go.transform.localScale.Y, 4);
+        host.Step(3, 0.05f);
+        Assert.Equal(1f, go.transform.localScale.Y, 4);
+    }
+
+    [Fact]
     public void EventsRaisedByHandReachTheHandlersAndUnknownOnesWarn()
     {
         using var host = new HeadlessHost();

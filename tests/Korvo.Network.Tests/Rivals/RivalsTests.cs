@@ -100,6 +100,19 @@ public sealed class RivalsTests : IDisposable
     }
 
     [Fact]
+    public void WithoutAnAvatarSourceTheRosterStillRenewsAndClearsItsFlags()
+    {
+        GameLogics.Rivals.AvatarSource = null;
+        GameLogics.Rivals.Refreshing = true;
+
+        RunToEnd(GameLogics.Rivals.Renew(new List<PlayerPreview> { Preview("a"), Preview("b", "fbb") }, Preview("a")));
+
+        Assert.Equal(new[] { "a", "b" }, GameLogics.Rivals.Previews.Select(r => r.Id));
+        Assert.Null(GameLogics.Rivals.Previews[0].Picture);
+        Assert.False(GameLogics.Rivals.Refreshing);
+    }
+
+    [Fact]
     public void ASelectedRivalMissingFromTheReplyLeavesTheEarlierOne()
     {
         RunToEnd(GameLogics.Rivals.Renew(Social("a", "b"), Preview("a")));

@@ -101,4 +101,20 @@ public class FormattingTests : IDisposable
             IntExtensions.ResetTranslations();
         }
     }
+
+    [Fact]
+    public void WrapperTimeIsFixedAtFirstUseAndTicksRoundToEven()
+    {
+        DateTimeWrapper.Reset();
+        var first = DateTimeWrapper.Now;
+        Thread.Sleep(5);
+        Assert.Equal(first, DateTimeWrapper.Now);
+        DateTimeWrapper.Reset();
+
+        Assert.Equal(15000000, DateTimeWrapper.SecondsToTicks(1.5));
+        Assert.Equal(2, DateTimeWrapper.SecondsToTicks(0.00000025));
+        Assert.Throws<OverflowException>(() => DateTimeWrapper.SecondsToTicks(1e12));
+        Assert.Equal(30000000L, 3.SecondsToTicks());
+        Assert.Equal(0.5f, 5000000L.TicksToSeconds());
+    }
 }

@@ -55,6 +55,9 @@ public class ManagingStepTests
         { "tutorial at Finish", GameState.FirstMoneyCollected, TutorialState.Finish, OperationCode.NextTutorialState, [] },
         { "business before the lab", GameState.Initial, TutorialState.Initial, OperationCode.BuildBusiness, [0] },
         { "houses before a business", GameState.MajorBuilded, TutorialState.Initial, OperationCode.BuildHouse, [0, 0] },
+        { "a bank once it stands", GameState.BankBuilded, TutorialState.Finish, OperationCode.BuildBank, [] },
+        { "the skill of a missing manager", GameState.FirstMoneyCollected, TutorialState.Finish,
+            OperationCode.ActivateManagerSkill, [(int)ManagerType.District, 0] },
     };
 
     [Theory]

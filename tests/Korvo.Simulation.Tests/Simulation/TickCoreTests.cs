@@ -210,4 +210,19 @@ public class TickCoreTests : IDisposable
         new Sim(model, config).Ticks(1);
         Assert.Equal(expected, model.TutorialState);
     }
+
+    [Fact]
+    public void ANullCommandMapIsATickWithoutCommandsAndRefillsReachTheSource()
+    {
+        var (config, builder) = OneCity();
+        var random = new RNGSync.Random(Sim.RandomValues(10), 0);
+        var logic = new GameLogic(builder.Build(), config, random);
+        Assert.True(logic.Update(Sim.Dt, null));
+        Assert.Equal(1, logic.GameModel.TickNumber);
+
+        int consumed = random.Iterator;
+        logic.RefillRandom(new List<long> { 1 });
+        Assert.Equal(consumed - 1, random.Iterator);
+        Assert.Equal(1L, random.Source[^1]);
+    }
 }
