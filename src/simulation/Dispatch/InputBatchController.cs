@@ -1,0 +1,159 @@
+using Korvo;
+
+namespace GameLogics;
+
+/// <summary>
+/// Copies every tick's commands into the batch being filled and hands that batch to the sync call about
+/// once a second of frames; saves the unsent batch when the game ends. Main thread only.
+/// </summary>
+public sealed class InputBatchController
+{
+    public const double Period = 1.0;
+
+    /// <summary>The file of the unsent batch, by bare name in the working folder.</summary>
+    public const string InputBatchPath = "lastInputBatch.bin";
+
+    private readonly ISyncService _syncService;
+    private readonly Action<SyncResponse> _onSyncResponse;
+    private readonly Action<RpcError?> _onSyncError;
+    private readonly string _filePath;
+    private InputBatch _inputBatch;
+    private float _timeElapsed;
+
+    /// <param name="syncService">where the batches go</param>
+    /// <param name="onSyncResponse">receives every sync reply</param>
+    /// <param name="onSyncError">receives every failed sync call, with null for a transport failure</param>
+    /// <param name="filePath">the unsent batch file; <see cref="InputBatchPath"/> unless a host or test says otherwise</param>
+    public InputBatchController(ISyncService syncService, Action<SyncResponse> onSyncResponse, Action<RpcError?> onSyncError,
+        string filePath = InputBatchPath)
+    {
+        _syncService = syncService ?? throw new ArgumentNullException(nameof(syncService));
+        _onSyncResponse = onSyncResponse;
+        _onSyncError = onSyncError;
+        _filePath = filePath;
+        _inputBatch = NewBatch();
+    }
+
+    /// <summary>The batch being filled.</summary>
+    public InputBatch Batch => _inputBatch;
+
+    /// <summary>Seconds of frames since the last sync call.</summary>
+    public float TimeElapsed => _timeElapsed;
+
+    public string FilePath => _filePath;
+
+    /// <summary>
+    /// Files one tick: the last tick number and the money are updated every tick; a tick with commands gets
+    /// an entry holding the buffer's city maps, which the buffer drops right after. A tick number the batch
+    /// already holds (a rebuilt simulation going over numbers again) takes the place of the older entry, so
+    /// the batch always holds what the running simulation applied under that number.
+    /// </summary>
+    public void AddInput(int tickNumber, TickCommands commands, double currentMoney)
+    {
+        _inputBatch.LastTickNumber = tickNumber;
+        _inputBatch.CurrentCityMoney = currentMoney;
+        if (commands.Count > 0)
+        {
+            _inputBatch.TicksInput![tickNumber] = new TickCommands(commands);
+        }
+    }
+
+    /// <summary>The sync clock: at one second or more the batch (also an empty one) is sent and a new one started.</summary>
+    public void Update(float dt)
+    {
+        _timeElapsed += dt;
+        if (_timeElapsed >= Period)
+        {
+            _timeElapsed = 0f;
+            InputBatch batch = _inputBatch;
+            _inputBatch = NewBatch();
+            _syncService.Sync(batch, _onSyncResponse, _onSyncError);
+        }
+    }
+
+    /// <summary>Writes the batch being filled to the unsent batch file; a write error is thrown to the caller.</summary>
+    public void Save() => Write(_filePath, _inputBatch);
+
+    /// <summary>Writes a batch to a file: a temporary file first, renamed over the old one, so a crash never leaves half a file.</summary>
+    public static void Write(string path, InputBatch batch)
+    {
+        byte[] bytes = TMemoryBuffer.Serialize(batch);
+        string temporary = path + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temporary);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// The batch stored in the file, or null when there is none. A file that cannot be read is moved aside
+    /// (and logged), so it is neither sent nor lost, and the login goes on without a batch.
+    /// </summary>
+    public static InputBatch? Load(string path = InputBatchPath)
+    {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+        try
+        {
+            return TMemoryBuffer.DeSerialize<InputBatch>(File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            MoveAside(path, e);
+            return null;
+        }
+    }
+
+    /// <summary>Removes the file once the login that carried its batch was accepted, so the batch is not sent twice.</summary>
+    public static void Discard(string path = InputBatchPath)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.LogError($"The sent input batch file {path} could not be removed: {e.Message}");
+        }
+    }
+
+    private static void MoveAside(string path, Exception error)
+    {
+        string aside = path + ".unreadable-" + Guid.NewGuid().ToString("N")[..8];
+        try
+        {
+            File.Move(path, aside);
+            EngineLog.LogError($"The unsent input batch file {path} could not be read ({error.Message}); it was moved to {aside} and the login goes on without it");
+        }
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.LogError($"The unsent input batch file {path} could not be read ({error.Message}) nor moved aside ({moveError.Message}); the login goes on without it");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The write already failed; its error is the one the caller hears about.
+        }
+    }
+
+    private static InputBatch NewBatch() => new() { TicksInput = new Dictionary<int, TickCommands>() };
+}

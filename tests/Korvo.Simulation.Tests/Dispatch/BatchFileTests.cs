@@ -1,0 +1,97 @@
+using GameLogics;
+using Korvo.Schema;
+
+namespace Korvo.Simulation.Tests.Dispatch;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class BatchFileTests
+{
+    private static byte[] Bytes(InputBatch batch) => TMemoryBuffer.Serialize(batch);
+
+    [Fact]
+    public void DestroyingTheDispatcherSavesTheBatchBeingFilled()
+    {
+        using var rig = new DispatchRig();
+        rig.StartGame();
+        InputHolder.AddCommand(DispatchRig.Command(OperationCode.CheatHard, CityId.City002, 9));
+        rig.Step(0.050);
+        var expected = Bytes(rig.Dispatcher.InputBatchController!.Batch);
+
+        rig.Host.Quit();
+
+        Assert.Equal(expected, File.ReadAllBytes(rig.BatchPath));
+        var loaded = InputBatchController.Load(rig.BatchPath)!;
+        Assert.Equal(expected, Bytes(loaded));
+        Assert.Equal(expected, Bytes(InputBatchController.Load(rig.BatchPath)!));
+        Assert.Equal(new[] { rig.BatchPath }, Directory.GetFiles(rig.Folder));
+    }
+
+    [Fact]
+    public void ABatchSavedBeforeAnyTickHoldsOnlyTheEmptyMap()
+    {
+        using var rig = new DispatchRig();
+        rig.StartGame();
+        rig.Host.Quit();
+
+        var loaded = InputBatchController.Load(rig.BatchPath)!;
+        Assert.Empty(loaded.TicksInput!);
+        Assert.False(loaded.IsSet(2));
+        Assert.False(loaded.IsSet(3));
+    }
+
+    [Fact]
+    public void NoFileLoadsNothingAndASentFileIsRemoved()
+    {
+        using var rig = new DispatchRig();
+        Assert.Null(InputBatchController.Load(rig.BatchPath));
+
+        InputBatchController.Write(rig.BatchPath, new InputBatch { TicksInput = new(), LastTickNumber = 3 });
+        Assert.Equal(3, InputBatchController.Load(rig.BatchPath)!.LastTickNumber);
+        InputBatchController.Discard(rig.BatchPath);
+
+        Assert.Null(InputBatchController.Load(rig.BatchPath));
+        Assert.Empty(Directory.GetFiles(rig.Folder));
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0x0D, 0x00, 0x01, 0x08, 0x0F, 0x7F, 0xFF, 0xFF, 0xFF })]
+    [InlineData(new byte[] { 0xFF, 0x01 })]
+    public void AnUnreadableFileIsMovedAsideAndLogged(byte[] content)
+    {
+        using var rig = new DispatchRig();
+        File.WriteAllBytes(rig.BatchPath, content);
+
+        Assert.Null(InputBatchController.Load(rig.BatchPath));
+
+        Assert.False(File.Exists(rig.BatchPath));
+        var aside = Assert.Single(Directory.GetFiles(rig.Folder));
+        Assert.StartsWith(rig.BatchPath + ".unreadable-", aside);
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.True(rig.Logged(EngineLog.Level.Error, "could not be read"));
+        Assert.Null(InputBatchController.Load(rig.BatchPath));
+    }
+
+    [Fact]
+    public void AFailedWriteLeavesTheOldFileAndNoTemporaryOne()
+    {
+        using var rig = new DispatchRig();
+        InputBatchController.Write(rig.BatchPath, new InputBatch { TicksInput = new(), LastTickNumber = 1 });
+        Directory.CreateDirectory(rig.BatchPath + ".tmp"); // the temporary name is taken
+
+        Assert.ThrowsAny<Exception>(() => InputBatchController.Write(rig.BatchPath, new InputBatch { TicksInput = new(), LastTickNumber = 2 }));
+
+        Assert.Equal(1, InputBatchController.Load(rig.BatchPath)!.LastTickNumber);
+    }
+
+    [Fact]
+    public void ASaveThatCannotBeWrittenIsLoggedAtDestruction()
+    {
+        using var rig = new DispatchRig();
+        rig.Dispatcher.InputBatchPath = Path.Combine(rig.Folder, "missing", InputBatchController.InputBatchPath);
+        rig.StartGame();
+
+        rig.Host.Quit();
+
+        Assert.True(rig.Logged(EngineLog.Level.Error, "could not be saved"));
+    }
+}
