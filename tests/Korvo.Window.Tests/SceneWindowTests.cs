@@ -61,12 +61,21 @@ public sealed class SceneWindowTests
     }
 
     [WindowFact]
-    public void AppStartsRendersAndExitsFromTheCommandLine()
+    public void AppPlaysOfflineRendersAndSavesItsStateWhenItEnds()
     {
         string png = Shot("app.png");
+        string work = Path.Combine(Path.GetTempPath(), "korvo-window-tests", "app-run");
+        if (Directory.Exists(work)) Directory.Delete(work, recursive: true);
+        Directory.CreateDirectory(work);
         string app = Path.Combine(AppContext.BaseDirectory, "korvo.dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { app, "--frames", "5", "--screenshot", png }) start.ArgumentList.Add(a);
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = work,
+        };
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(work, "data");
+        foreach (var a in new[] { app, "--frames", "90", "--screenshot", png }) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -75,5 +84,8 @@ public sealed class SceneWindowTests
         var counts = PixelCounts.Read(png);
         Assert.True(counts.Panel > 50_000 && counts.Gold > 100 && counts.Green > 100 && counts.Blue > 100,
             counts.ToString());
+        // The quit at the end ran the destroy hooks: the unsent batch and the offline state are on disk.
+        Assert.True(File.Exists(Path.Combine(work, "lastInputBatch.bin")), stdout.Result + stderr.Result);
+        Assert.True(File.Exists(Path.Combine(work, "data", "Korvo", "LocalGameModel.bytes")));
     }
 }
