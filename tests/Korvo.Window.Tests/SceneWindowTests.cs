@@ -3,7 +3,6 @@ using System.Numerics;
 using Korvo.Desktop;
 using Korvo.Engine.Raylib;
 using Korvo.Engine.UI;
-using EngineColor = Korvo.Engine.Color;
 using EngineTexture = Korvo.Engine.Texture2D;
 
 namespace Korvo.Window.Tests;
@@ -57,7 +56,6 @@ public sealed class SceneWindowTests
         Assert.True(counts.Green > 100, $"flask pixels: {counts.Green}");
         Assert.True(counts.Blue > 100, $"crystal pixels: {counts.Blue}");
         Assert.True(counts.Magenta > 3_000, $"texture pixels: {counts.Magenta}");
-        _ = EngineColor.white;
     }
 
     [WindowFact]
