@@ -9,21 +9,22 @@ public sealed partial class GameLogic
     private void ManageBusiness(CityCommands? commands, City city, District district, int districtIndex, double dt)
     {
         Business business = district.Business!;
-        if (business.IsUnderConstruction && !CompleteBusinessConstruction(commands, business, districtIndex))
+        if (business.IsUnderConstruction && !CompleteBusinessConstruction(commands, city, business, districtIndex))
         {
             return;
         }
         ExpandBusiness(commands, city, district, districtIndex);
         ServeCustomer(commands, city, district, districtIndex, dt);
-        ResearchProduct(commands, business, districtIndex);
+        ResearchProduct(commands, city, business, districtIndex);
     }
 
-    private bool CompleteBusinessConstruction(CityCommands? commands, Business business, int districtIndex)
+    private bool CompleteBusinessConstruction(CityCommands? commands, City city, Business business, int districtIndex)
     {
         business.NormalizedProgress = ConstructionProgress(
             business.TimeStamp, BuildCosts.BusinessCost![business.BusinessId].BuildDurationSec);
         InputCommand? skip = FirstCommandFor(commands, OperationCode.SkipBuildingBusiness, districtIndex);
-        if (skip != null && SpendHard(GetSkipBuildingCost(OperationCode.SkipBuildingBusiness, skip.Params!)))
+        if (skip != null && !IsRivalCity(city)
+            && SpendHard(GetSkipBuildingCost(OperationCode.SkipBuildingBusiness, skip.Params!)))
         {
             business.NormalizedProgress = 1;
         }
@@ -33,10 +34,7 @@ public sealed partial class GameLogic
         }
         business.NormalizedProgress = 0;
         business.IsUnderConstruction = false;
-        if (_gameModel.TutorialState == TutorialState.BusinessBuilding)
-        {
-            _gameModel.TutorialState = TutorialState.BusinessInfo;
-        }
+        MoveTutorial(city, TutorialState.BusinessBuilding, TutorialState.BusinessInfo);
         return true;
     }
 
@@ -119,21 +117,19 @@ public sealed partial class GameLogic
         {
             city.GameState = GameState.FirstCustomerServed;
         }
-        if (_gameModel.TutorialState == TutorialState.HouseManaging)
-        {
-            _gameModel.TutorialState = TutorialState.NeedBankInfo;
-        }
+        MoveTutorial(city, TutorialState.HouseManaging, TutorialState.NeedBankInfo);
     }
 
     /// <summary>The skip price uses the previous tick's research progress, as it is asked first.</summary>
-    private void ResearchProduct(CityCommands? commands, Business business, int districtIndex)
+    private void ResearchProduct(CityCommands? commands, City city, Business business, int districtIndex)
     {
         if (!business.IsProductResearching)
         {
             return;
         }
         InputCommand? skip = FirstCommandFor(commands, OperationCode.SkipResearchProduct, districtIndex);
-        if (skip != null && SpendHard(GetSkipResearchProductCost(business)))
+        if (skip != null && !IsRivalCity(city)
+            && SpendHard(GetSkipResearchProductCost(business)))
         {
             business.ProductNormalizedProgress = 1;
         }
@@ -194,10 +190,7 @@ public sealed partial class GameLogic
             business.IsProductResearching = true;
             business.TimeStamp = _gameModel.ServerTime;
             business.ProductNormalizedProgress = command.Params[1] != 0 ? 1 : 0;
-            if (_gameModel.TutorialState == TutorialState.TapOnProduct)
-            {
-                _gameModel.TutorialState = TutorialState.ProductResearchingInfo;
-            }
+            MoveTutorial(city, TutorialState.TapOnProduct, TutorialState.ProductResearchingInfo);
             break;
         }
     }

@@ -95,7 +95,7 @@ public sealed partial class GameLogic
         Business? business = district.Business;
         for (int s = 0; s < places.Count; s++)
         {
-            BankRoadSubSector place = ProcessCarOnWay(places, config.QueueSector![s].Duration, s, ref run);
+            BankRoadSubSector place = ProcessCarOnWay(places, config.QueueSector!, s, ref run);
             CashCar? car = place.CashCar;
             if (car == null || car.NormalizedProgress < 1)
             {
@@ -129,7 +129,7 @@ public sealed partial class GameLogic
         int last = places.Count - 1;
         for (int s = 0; s < places.Count; s++)
         {
-            BankRoadSubSector place = ProcessCarOnWay(places, config.QueueSector![s].Duration, s, ref run);
+            BankRoadSubSector place = ProcessCarOnWay(places, config.QueueSector!, s, ref run);
             CashCar? car = place.CashCar;
             if (car == null || car.NormalizedProgress < 1)
             {
@@ -167,7 +167,7 @@ public sealed partial class GameLogic
         int last = places.Count - 1;
         for (int s = 0; s < places.Count; s++)
         {
-            BankRoadSubSector place = ProcessCarOnWay(places, config.QueueSector![s].Duration, s, ref run);
+            BankRoadSubSector place = ProcessCarOnWay(places, config.QueueSector!, s, ref run);
             CashCar? car = place.CashCar;
             if (car == null || car.NormalizedProgress < 1)
             {
@@ -183,14 +183,15 @@ public sealed partial class GameLogic
     }
 
     /// <summary>Advances the car on place s, if any, by one tick of that place's driving time.</summary>
-    private static BankRoadSubSector ProcessCarOnWay(List<BankRoadSubSector> places, double duration, int s, ref CarRun run)
+    private static BankRoadSubSector ProcessCarOnWay(List<BankRoadSubSector> places, List<BankRoadSubSectorConfig> durations,
+        int s, ref CarRun run)
     {
         BankRoadSubSector place = places[s];
         CashCar? car = place.CashCar;
         if (car != null)
         {
             car.State = CashCarState.OnWay;
-            double d = run.Tap * duration * run.Level.DurationMultiplier * run.Coef.BankCashCarDurationDecreaseCoeff;
+            double d = run.Tap * durations[s].Duration * run.Level.DurationMultiplier * run.Coef.BankCashCarDurationDecreaseCoeff;
             car.NormalizedProgress = (d * car.NormalizedProgress + run.Dt) / d;
         }
         return place;

@@ -36,16 +36,13 @@ public sealed partial class GameLogic
             }
             lab.ResearchPoints -= price;
             District district = BuildBusiness((BusinessId)id, districts.Count, 1);
-            if (_gameModel.TutorialState == TutorialState.TapOnBusiness)
-            {
-                _gameModel.TutorialState = TutorialState.BusinessBuilding;
-            }
+            MoveTutorial(city, TutorialState.TapOnBusiness, TutorialState.BusinessBuilding);
             Business business = district.Business!;
             business.IsUnderConstruction = !instant;
             business.TimeStamp = _gameModel.ServerTime;
-            if (!business.IsUnderConstruction && _gameModel.TutorialState == TutorialState.BusinessBuilding)
+            if (!business.IsUnderConstruction)
             {
-                _gameModel.TutorialState = TutorialState.BusinessInfo;
+                MoveTutorial(city, TutorialState.BusinessBuilding, TutorialState.BusinessInfo);
             }
             if (city.GameState >= GameState.FirstMoneyCollected)
             {
@@ -167,12 +164,8 @@ public sealed partial class GameLogic
             {
                 city.GameState = GameState.FirstHouseBuilded;
             }
-            if (_gameModel.TutorialState == TutorialState.TapOnHouse)
-            {
-                _gameModel.TutorialState = district.IsUnderConstruction
-                    ? TutorialState.HouseBuilding
-                    : TutorialState.ManageHouse;
-            }
+            MoveTutorial(city, TutorialState.TapOnHouse,
+                district.IsUnderConstruction ? TutorialState.HouseBuilding : TutorialState.ManageHouse);
         }
         return true;
     }
@@ -201,9 +194,9 @@ public sealed partial class GameLogic
     }
 
     /// <summary>The district's construction, skip, upgrade and the houses sending out pedestrians.</summary>
-    private void ProcessDistrict(CityCommands? commands, Bank? bank, District district, int districtIndex, double dt)
+    private void ProcessDistrict(CityCommands? commands, City city, District district, int districtIndex, double dt)
     {
-        if (district.IsUnderConstruction && !CompleteHouseConstruction(commands, district, districtIndex))
+        if (district.IsUnderConstruction && !CompleteHouseConstruction(commands, city, district, districtIndex))
         {
             return;
         }
@@ -211,17 +204,18 @@ public sealed partial class GameLogic
         {
             return;
         }
-        ExpandDistrict(commands, bank, district, districtIndex);
-        SpawnPedestrians(commands, district, districtIndex, dt);
+        ExpandDistrict(commands, city.Bank, district, districtIndex);
+        SpawnPedestrians(commands, city, district, districtIndex, dt);
     }
 
     /// <summary>Advances the house construction; true once it is complete (houses of level 1 placed).</summary>
-    private bool CompleteHouseConstruction(CityCommands? commands, District district, int districtIndex)
+    private bool CompleteHouseConstruction(CityCommands? commands, City city, District district, int districtIndex)
     {
         district.NormalizedProgress = ConstructionProgress(
             district.TimeStamp, BuildCosts.DistrictCost![district.HouseId].BuildDurationSec);
         InputCommand? skip = FirstCommandFor(commands, OperationCode.SkipBuildingHouse, districtIndex);
-        if (skip != null && SpendHard(GetSkipBuildingCost(OperationCode.SkipBuildingHouse, skip.Params!)))
+        if (skip != null && !IsRivalCity(city)
+            && SpendHard(GetSkipBuildingCost(OperationCode.SkipBuildingHouse, skip.Params!)))
         {
             district.NormalizedProgress = 1;
         }
@@ -232,10 +226,7 @@ public sealed partial class GameLogic
         district.NormalizedProgress = 0;
         district.IsUnderConstruction = false;
         SetDistrict(district, DistrictLevelsOf(districtIndex)[1]);
-        if (_gameModel.TutorialState == TutorialState.HouseBuilding)
-        {
-            _gameModel.TutorialState = TutorialState.ManageHouse;
-        }
+        MoveTutorial(city, TutorialState.HouseBuilding, TutorialState.ManageHouse);
         return true;
     }
 
@@ -275,7 +266,7 @@ public sealed partial class GameLogic
     /// Houses keep counting while idle (beyond 1); a worked house whose count has reached 1 sends
     /// one pedestrian and starts again from 0.
     /// </summary>
-    private void SpawnPedestrians(CityCommands? commands, District district, int districtIndex, double dt)
+    private void SpawnPedestrians(CityCommands? commands, City city, District district, int districtIndex, double dt)
     {
         bool managed = district.Manager != null || HasCommandFor(commands, OperationCode.ManageHouse, districtIndex);
         Dictionary<int, HouseLevel> levels = _gameConfig.HouseConfig!.Houses![district.HouseId];
@@ -298,10 +289,7 @@ public sealed partial class GameLogic
                     Platform = entry.Key,
                 });
                 house.NormalizedProgress = 0;
-                if (_gameModel.TutorialState == TutorialState.ManageHouse)
-                {
-                    _gameModel.TutorialState = TutorialState.HouseManaging;
-                }
+                MoveTutorial(city, TutorialState.ManageHouse, TutorialState.HouseManaging);
             }
         }
     }

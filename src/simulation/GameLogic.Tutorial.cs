@@ -16,7 +16,7 @@ public sealed partial class GameLogic
         }
         if (bank.Money >= _gameConfig.HireCostConfig!.HireCost![ManagerType.Business][0])
         {
-            _gameModel.TutorialState = TutorialState.CollectedMoneyForManager;
+            MoveTutorial(city, TutorialState.CollectingMoneyForManager, TutorialState.CollectedMoneyForManager);
         }
     }
 }

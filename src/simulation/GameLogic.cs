@@ -102,7 +102,7 @@ public sealed partial class GameLogic
             {
                 District district = city.Districts[districtIndex];
                 ProcessDistrictManagers(city, district, dt);
-                ProcessDistrict(commands, city.Bank, district, districtIndex, dt);
+                ProcessDistrict(commands, city, district, districtIndex, dt);
                 MovePedestrians(commands, district, districtIndex, dt);
                 SwitchPedestrianState(district);
                 RecyclePedestrians(district);

@@ -200,3 +200,33 @@ public sealed class LayoutAndDrawingTests
         Assert.Equal(new Vector2(30, 40), label.GetPreferredValues());
     }
 }
+
+/// <summary>A two-cell checker in code: the whole rectangle, then its left half in another colour.</summary>
+internal sealed class Checker : MeshGraphic
+{
+    protected override void OnPopulateMesh(UIMeshBuilder mesh)
+    {
+        var r = rectTransform.rect;
+        mesh.AddRect(r, Color.white);
+        mesh.AddRect(new Rect(r.x, r.y, r.width / 2, r.height), Color.black);
+    }
+}
+
+public sealed class MeshGraphicTests
+{
+    [Fact]
+    public void CustomMeshDrawsItsRectanglesOnTheWindowInOrder()
+    {
+        using var s = new UIScene();
+        var canvas = UIFactory.CreateCanvas("C");
+        var go = UIFactory.CreateObject("Grid", canvas.transform);
+        UIFactory.Place(go, Vector2.Zero, new Vector2(100, 40));
+        go.AddComponent<Checker>().color = new Color(1, 1, 1, 0.5f);
+        s.Step();
+        Assert.Equal(
+        [
+            new UIDrawCommand(UIDrawKind.Fill, new RectangleF(550, 380, 100, 40), new Vector4(1, 1, 1, 0.5f)),
+            new UIDrawCommand(UIDrawKind.Fill, new RectangleF(550, 380, 50, 40), new Vector4(0, 0, 0, 0.5f)),
+        ], s.UI.DrawList.Commands);
+    }
+}

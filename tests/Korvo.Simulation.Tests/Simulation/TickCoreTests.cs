@@ -225,4 +225,25 @@ public class TickCoreTests : IDisposable
         Assert.Equal(consumed - 1, random.Iterator);
         Assert.Equal(1L, random.Source[^1]);
     }
+
+    [Fact]
+    public void TheRivalsCityShownInARaidLeavesThePlayersTutorialAlone()
+    {
+        GameConfig config = new ConfigBuilder().Build();
+        GameModel model = new ModelBuilder(config).Tutorial(TutorialState.HouseManaging)
+            .City(CityId.City001).WithLab(0)
+            .City(CityId.EnemyCity, GameState.FirstHouseBuilded).WithLab(0).WithBank(0)
+            .WithDistrict(change: d =>
+            {
+                d.Business!.Queue![2].Pedestrian = new Pedestrian { CurrentState = PedestrianState.Ready, Platform = 1 };
+                d.Business.IsManaging = true;
+                d.Business.NormalizedProgress = 1;
+            })
+            .Build();
+        var sim = new Sim(model, config);
+        sim.Ticks(1);
+        Assert.Equal(10, sim.District(0, CityId.EnemyCity).Business!.Money);
+        Assert.Equal(GameState.FirstCustomerServed, sim.City(CityId.EnemyCity).GameState);
+        Assert.Equal(TutorialState.HouseManaging, model.TutorialState);
+    }
 }
