@@ -21,6 +21,9 @@ public sealed class CitySceneOptions
     /// <summary>The unsent batch file; the bare name in the working folder by default.</summary>
     public string InputBatchPath { get; set; } = InputBatchController.InputBatchPath;
 
+    /// <summary>Whether the developer actions are registered; the engine console's own switch when null.</summary>
+    public bool? DevelopmentBuild { get; set; }
+
     public IDispatchUi? Ui { get; set; }
 
     public IGameView? GameView { get; set; }
@@ -89,7 +92,9 @@ public sealed class CityScene
 
         var view = options.GameView ?? new HeadlessGameView();
         Rivals.AvatarSource ??= view.visualConfig;
-        var console = options.DeveloperConsole ?? (engine.Console.Enabled ? new EngineDeveloperConsole(engine.Console) : null);
+        var console = options.DevelopmentBuild ?? engine.Console.Enabled
+            ? options.DeveloperConsole ?? new EngineDeveloperConsole(engine.Console)
+            : null;
         GameObject? root = null;
         MainDispatcher? dispatcher = null;
         engine.Build(() =>
