@@ -5,8 +5,9 @@ using Korvo.Engine.UI;
 namespace Korvo.Desktop;
 
 /// <summary>
-/// The scene the window shows until the game's own scenes are wired in: a panel with rich text in Latin
-/// and Cyrillic, the three sprite glyphs, and a button that counts its taps.
+/// The panel the window shows until the game's screens are wired in: rich text in Latin and Cyrillic,
+/// the three sprite glyphs, a button that counts its taps, and a status line ("Status") that the running
+/// game fills.
 /// </summary>
 public static class DemoScene
 {
@@ -37,6 +38,11 @@ public static class DemoScene
         label.raycastTarget = false;
         int taps = 0;
         button.onClick.AddListener(() => label.text = $"Tap: {++taps}");
+
+        var status = UIFactory.CreateLabel("Status", panel.transform, string.Empty, 30, new Vector2(0, -30),
+            new Vector2(820, 50));
+        status.alignment = Korvo.Engine.Text.TextAlign.Center;
+        status.raycastTarget = false;
         return canvas;
     }
 }

@@ -2,14 +2,19 @@ using System.Globalization;
 
 namespace Korvo.Desktop;
 
-using Korvo.Engine.Raylib;
+using GameLogics;
 using Korvo.Engine;
+using Korvo.Engine.Raylib;
+using Korvo.Engine.UI;
+using Korvo.Network;
 using Engine = Korvo.Engine.Engine;
 
 /// <summary>
-/// The program players start: a window at 60 frames a second running the engine. Without an X display it
-/// says so in one line and ends. Options for scripted runs: "--frames N" stops after N frames, and
-/// "--screenshot PATH" saves the last frame as a PNG.
+/// The program players start: the city scene with the real dispatcher, offline on the shipped balance
+/// document, in a window at 60 frames a second. Closing the window ends the game through the engine's
+/// quit, whose destroy hooks save the unsent batch and the local state. Without an X display it says so in
+/// one line and ends. Options for scripted runs: "--frames N" stops after N frames, and "--screenshot PATH"
+/// saves the last frame as a PNG.
 /// </summary>
 public static class Program
 {
@@ -32,10 +37,46 @@ public static class Program
             else
             {
                 Console.Error.WriteLine($"korvo: unknown option {args[i]}");
+                Console.Error.WriteLine("usage: korvo [--frames N] [--screenshot PATH]");
                 return 2;
             }
         }
-        return Run(frames, screenshot, _ => DemoScene.Build());
+
+        // One log: the simulation's and the network's lines go to the engine log, which prints to standard error.
+        Log.AddSink(new ConsoleLogSink());
+        EngineLog.Sink = (level, message) => Log.Write(level switch
+        {
+            EngineLog.Level.Error => LogLevel.Error,
+            EngineLog.Level.Warning => LogLevel.Warning,
+            _ => LogLevel.Info,
+        }, message);
+
+        try
+        {
+            return Run(frames, screenshot, BuildGame);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException
+                                      or GameConfigException)
+        {
+            Console.Error.WriteLine("korvo: " + e.Message);
+            return 1;
+        }
+    }
+
+    /// <summary>The city scene offline, with the panel whose status line follows the game.</summary>
+    private static void BuildGame(Engine engine)
+    {
+        MainDispatcher.ResetState();
+        var scene = CityScene.Build(engine, new CitySceneOptions
+        {
+            Network = false,
+            DevelopmentBuild = engine.Console.Enabled,
+            DeveloperConsole = new EngineConsole(engine.Console),
+        });
+        var canvas = DemoScene.Build();
+        var status = canvas.gameObject.AddComponent<GameStatus>();
+        status.dispatcher = scene.Dispatcher;
+        status.label = canvas.GetComponentsInChildren<TextLabel>().First(l => l.name == "Status");
     }
 
     /// <summary>Opens the window, builds the scene and runs until the window is closed (or for <paramref name="frames"/>).</summary>
@@ -57,7 +98,7 @@ public static class Program
         engine.Build(() =>
         {
             buildScene(engine);
-            Korvo.Engine.UI.DeveloperConsoleOverlay.Create();
+            DeveloperConsoleOverlay.Create();
         });
         for (int i = 0; i < frames && !window.CloseRequested && !engine.HasQuit; i++)
         {
@@ -73,4 +114,10 @@ public static class Program
         }
         return 0;
     }
+}
+
+/// <summary>Hands the dispatcher's developer actions to the engine's console, which the console key lists.</summary>
+internal sealed class EngineConsole(DeveloperConsole console) : IDeveloperConsole
+{
+    public void Register(string name, Action action) => console.Register(name, action);
 }

@@ -3,7 +3,6 @@ using System.Numerics;
 using Korvo.Desktop;
 using Korvo.Engine.Raylib;
 using Korvo.Engine.UI;
-using EngineColor = Korvo.Engine.Color;
 using EngineTexture = Korvo.Engine.Texture2D;
 
 namespace Korvo.Window.Tests;
@@ -57,16 +56,24 @@ public sealed class SceneWindowTests
         Assert.True(counts.Green > 100, $"flask pixels: {counts.Green}");
         Assert.True(counts.Blue > 100, $"crystal pixels: {counts.Blue}");
         Assert.True(counts.Magenta > 3_000, $"texture pixels: {counts.Magenta}");
-        _ = EngineColor.white;
     }
 
     [WindowFact]
-    public void AppStartsRendersAndExitsFromTheCommandLine()
+    public void AppPlaysOfflineRendersAndSavesItsStateWhenItEnds()
     {
         string png = Shot("app.png");
+        string work = Path.Combine(Path.GetTempPath(), "korvo-window-tests", "app-run");
+        if (Directory.Exists(work)) Directory.Delete(work, recursive: true);
+        Directory.CreateDirectory(work);
         string app = Path.Combine(AppContext.BaseDirectory, "korvo.dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { app, "--frames", "5", "--screenshot", png }) start.ArgumentList.Add(a);
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = work,
+        };
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(work, "data");
+        foreach (var a in new[] { app, "--frames", "90", "--screenshot", png }) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -75,5 +82,8 @@ public sealed class SceneWindowTests
         var counts = PixelCounts.Read(png);
         Assert.True(counts.Panel > 50_000 && counts.Gold > 100 && counts.Green > 100 && counts.Blue > 100,
             counts.ToString());
+        // The quit at the end ran the destroy hooks: the unsent batch and the offline state are on disk.
+        Assert.True(File.Exists(Path.Combine(work, "lastInputBatch.bin")), stdout.Result + stderr.Result);
+        Assert.True(File.Exists(Path.Combine(work, "data", "Korvo", "LocalGameModel.bytes")));
     }
 }

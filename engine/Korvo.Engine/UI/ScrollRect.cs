@@ -49,8 +49,6 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         }
     }
 
-    public void StopMovement() { }
-
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (content == null) return;

@@ -21,8 +21,8 @@ public sealed class CitySceneOptions
     /// <summary>The unsent batch file; the bare name in the working folder by default.</summary>
     public string InputBatchPath { get; set; } = InputBatchController.InputBatchPath;
 
-    /// <summary>Development builds list the developer actions in a console.</summary>
-    public bool DevelopmentBuild { get; set; } = IsDevelopmentBuild;
+    /// <summary>Whether the developer actions are registered; the engine console's own switch when null.</summary>
+    public bool? DevelopmentBuild { get; set; }
 
     public IDispatchUi? Ui { get; set; }
 
@@ -30,7 +30,7 @@ public sealed class CitySceneOptions
 
     public IPlayerServices? Services { get; set; }
 
-    /// <summary>The console the developer actions go to in a development build; a plain list when null.</summary>
+    /// <summary>Where the developer actions go; the engine's console (which takes them only in development builds) when null.</summary>
     public IDeveloperConsole? DeveloperConsole { get; set; }
 
     /// <summary>The offline generator's seed; a fresh generator when null.</summary>
@@ -41,12 +41,6 @@ public sealed class CitySceneOptions
 
     /// <summary>Last changes to the facade's options (time source, client options, credential keys).</summary>
     public Action<ServiceManagerOptions>? ConfigureFacade { get; set; }
-
-#if DEBUG
-    public const bool IsDevelopmentBuild = true;
-#else
-    public const bool IsDevelopmentBuild = false;
-#endif
 }
 
 /// <summary>
@@ -98,7 +92,9 @@ public sealed class CityScene
 
         var view = options.GameView ?? new HeadlessGameView();
         Rivals.AvatarSource ??= view.visualConfig;
-        var console = options.DevelopmentBuild ? options.DeveloperConsole ?? new DeveloperActionList() : null;
+        var console = options.DevelopmentBuild ?? engine.Console.Enabled
+            ? options.DeveloperConsole ?? new EngineDeveloperConsole(engine.Console)
+            : null;
         GameObject? root = null;
         MainDispatcher? dispatcher = null;
         engine.Build(() =>

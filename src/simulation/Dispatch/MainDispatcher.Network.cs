@@ -35,6 +35,11 @@ public sealed partial class MainDispatcher
     /// <summary>A sync reply: ok refills the random source; anything else adopts the server's state.</summary>
     public void OnSyncResponse(SyncResponse syncResponse)
     {
+        if (IsDestroyed)
+        {
+            // A reply that outlived the city scene has nothing left to update.
+            return;
+        }
         if (syncResponse.Result != SyncResult.ok)
         {
             EngineLog.Log("Sync response: " + syncResponse.Result + " " + syncResponse.ErrorMessage);

@@ -34,7 +34,7 @@ public sealed class EventSystemTests
         var log = new List<string>();
         var high = UIFactory.CreateCanvas("High", sortingOrder: 5);
         var low = UIFactory.CreateCanvas("Low", sortingOrder: 2);
-        var top = Target(high.transform, "Top", log);
+        Target(high.transform, "Top", log);
         var under = Target(low.transform, "Under", log);
         s.Step();
         s.Tap(under);
@@ -48,12 +48,11 @@ public sealed class EventSystemTests
 
         // In one canvas the later sibling is drawn over, and hit before, the earlier one.
         log.Clear();
-        var later = Target(low.transform, "Later", log);
+        Target(low.transform, "Later", log);
         s.Step();
         s.Tap(under);
         Assert.Contains("Later:click", log);
         Assert.DoesNotContain("Under:click", log);
-        _ = top;
     }
 
     [Fact]

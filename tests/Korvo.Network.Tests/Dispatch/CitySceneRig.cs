@@ -22,7 +22,7 @@ public sealed class CitySceneRig : IDisposable
     private static readonly Lazy<string> BalanceJson = new(() => BalanceDocument.ReadDefault()
         ?? throw new InvalidOperationException("The shipped balance document is missing from the test output"));
 
-    private CitySceneRig(string folder, LoopbackServer? server, MemoryPreferences prefs, MemoryProtectedStore store)
+    private CitySceneRig(string folder, LoopbackServer? server, MemoryPreferences prefs, MemoryProtectedStore store, bool developmentBuild = true)
     {
         Folder = folder;
         Server = server;
@@ -35,7 +35,7 @@ public sealed class CitySceneRig : IDisposable
         ServiceManager.FirstConnection = true;
         Authenticator.Preferences = prefs;
         Authenticator.ProtectedStore = store;
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(developmentBuild: developmentBuild);
         Scene = CityScene.Build(Host.Engine, new CitySceneOptions
         {
             Network = server != null,
@@ -43,7 +43,6 @@ public sealed class CitySceneRig : IDisposable
             GameConfigJson = BalanceJson.Value,
             DataFolder = folder,
             InputBatchPath = BatchPath,
-            DevelopmentBuild = false,
             Ui = Ui,
             Quit = () => { },
             ConfigureFacade = options =>
@@ -81,8 +80,8 @@ public sealed class CitySceneRig : IDisposable
     public static CitySceneRig Online(LoopbackServer server, string? folder = null, MemoryPreferences? prefs = null, MemoryProtectedStore? store = null) =>
         new(folder ?? NewFolder(), server, prefs ?? new MemoryPreferences(), store ?? new MemoryProtectedStore());
 
-    public static CitySceneRig Offline(string? folder = null) =>
-        new(folder ?? NewFolder(), null, new MemoryPreferences(), new MemoryProtectedStore());
+    public static CitySceneRig Offline(string? folder = null, bool developmentBuild = true) =>
+        new(folder ?? NewFolder(), null, new MemoryPreferences(), new MemoryProtectedStore(), developmentBuild);
 
     public static string NewFolder()
     {

@@ -184,4 +184,34 @@ public sealed class CitySceneTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheDeveloperActionsAreListedOnlyInDevelopmentBuilds(bool developmentBuild)
+    {
+        using var log = new LogCapture();
+        var folder = CitySceneRig.NewFolder();
+        try
+        {
+            using var rig = CitySceneRig.Offline(folder, developmentBuild);
+            rig.WaitForGame();
+
+            var expected = developmentBuild
+                ? new[] { "Delete local data", "Add Million Soft", "Add Billion Soft", "Add Hundred Diamonds", "Add Thousand Diamonds", "Add Hundred Permits", "Add Thousand Permits" }
+                : Array.Empty<string>();
+            Assert.Equal(expected, rig.Host.Engine.Console.Names);
+            if (developmentBuild)
+            {
+                var hard = rig.Model.Hard;
+                Assert.True(rig.Host.Engine.Console.Run("Add Hundred Diamonds"));
+                rig.Step(2);
+                Assert.Equal(hard + 100, rig.Model.Hard);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -31,7 +31,7 @@ public sealed class DispatchRig : IDisposable
         Network = new FakeNetwork(online, authenticatorInitialized);
         Ui = new RecordingUi(uiAtOnce);
         View = new HeadlessGameView();
-        Console = withConsole ? new DeveloperActionList() : null;
+        Console = withConsole ? new RecordingConsole() : null;
         Host.Engine.Build(() =>
         {
             Root = new GameObject(Host.Engine, "City");
@@ -57,7 +57,7 @@ public sealed class DispatchRig : IDisposable
 
     public RecordingServices Services { get; } = new();
 
-    public DeveloperActionList? Console { get; }
+    public RecordingConsole? Console { get; }
 
     public GameObject Root { get; private set; } = null!;
 
@@ -184,6 +184,11 @@ public sealed class FakeNetwork : IDispatchNetwork
     public List<(InputBatch Batch, Action<SyncResponse>? OnResult, Action<RpcError?>? OnError, int Frame)> Syncs { get; } = new();
 
     public event AuthenticatedHandler? AuthenticatedSuccess;
+
+    /// <summary>How many handlers each of the three events holds.</summary>
+    public (int Success, int Fail, int Disconnect) Subscribers =>
+        (AuthenticatedSuccess?.GetInvocationList().Length ?? 0, AuthenticatedFail?.GetInvocationList().Length ?? 0,
+            Disconnected?.GetInvocationList().Length ?? 0);
 
     public event Action<RpcError?>? AuthenticatedFail;
 
@@ -327,4 +332,23 @@ public sealed class RecordingServices : IPlayerServices
     public void GameStart() => Calls.Add("GameStart");
 
     public void PlayMainTheme() => Calls.Add("MainTheme");
+}
+
+/// <summary>A developer console that lists its actions in the order registered.</summary>
+public sealed class RecordingConsole : IDeveloperConsole
+{
+    public List<(string Name, Action Action)> Actions { get; } = new();
+
+    public void Register(string name, Action action) => Actions.Add((name, action));
+
+    public bool Run(string name)
+    {
+        var found = Actions.FindIndex(a => a.Name == name);
+        if (found < 0)
+        {
+            return false;
+        }
+        Actions[found].Action();
+        return true;
+    }
 }

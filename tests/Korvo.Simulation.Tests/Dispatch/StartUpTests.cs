@@ -187,4 +187,40 @@ public sealed class StartUpTests
         rig.Step();
         Assert.Contains(rig.Host.Log.Errors, e => e.Message.Contains("ArgumentOutOfRangeException"));
     }
+
+    [Fact]
+    public void TheDispatcherListensToTheFacadeOnlyWhileItLives()
+    {
+        using var rig = new DispatchRig(online: true);
+        Assert.Equal((0, 0, 0), rig.Network.Subscribers);
+        rig.Steps(2);
+        Assert.Equal((1, 1, 1), rig.Network.Subscribers);
+
+        rig.Host.Quit();
+
+        Assert.Equal((0, 0, 0), rig.Network.Subscribers);
+    }
+
+    [Fact]
+    public void AnInputComponentQueuesItsCommandWithACopyOfTheParameters()
+    {
+        using var rig = new DispatchRig();
+        InputComponent? input = null;
+        rig.Host.Engine.Build(() =>
+        {
+            input = rig.Root.AddComponent<InputComponent>();
+            input._cityId = CityId.City003;
+            input._operationCode = OperationCode.ManageBank;
+            input._params = new List<int> { 4, 2 };
+        });
+
+        input!.AddInput();
+        input.AddInput();
+        input._params.Add(9);
+
+        var queued = InputHolder.Commands[CityId.City003][OperationCode.ManageBank];
+        Assert.Equal(2, queued.Count);
+        Assert.All(queued, c => Assert.Equal(new[] { 4, 2 }, c.Params));
+        Assert.NotSame(queued[0].Params, queued[1].Params);
+    }
 }

@@ -100,26 +100,12 @@ public sealed class HeadlessServices : IPlayerServices
     }
 }
 
-/// <summary>A developer console that only lists its actions, in the order registered.</summary>
-public sealed class DeveloperActionList : IDeveloperConsole
+/// <summary>The engine's developer console, which lists actions only in development builds.</summary>
+public sealed class EngineDeveloperConsole : IDeveloperConsole
 {
-    private readonly List<(string Name, Action Action)> _actions = new();
+    private readonly Korvo.Engine.DeveloperConsole _console;
 
-    public IReadOnlyList<(string Name, Action Action)> Actions => _actions;
+    public EngineDeveloperConsole(Korvo.Engine.DeveloperConsole console) => _console = console;
 
-    public void Register(string name, Action action) => _actions.Add((name, action));
-
-    /// <summary>Runs the action of that name; false when there is none.</summary>
-    public bool Run(string name)
-    {
-        foreach (var (actionName, action) in _actions)
-        {
-            if (actionName == name)
-            {
-                action();
-                return true;
-            }
-        }
-        return false;
-    }
+    public void Register(string name, Action action) => _console.Register(name, action);
 }
