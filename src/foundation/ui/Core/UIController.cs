@@ -274,7 +274,11 @@ public partial class UIController : Component
                     _processingPanel.SetActive(false);
                     _processingPanel = null;
                 }
-                Unlock();
+                // Requests queued behind this one keep input blocked until the queue has drained.
+                if (_panelProcessingQueue.Count == 0)
+                {
+                    Unlock();
+                }
             }
         }
         else if (_panelProcessingQueue.Count > 0)
