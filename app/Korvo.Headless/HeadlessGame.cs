@@ -26,11 +26,16 @@ public sealed class HeadlessGame : IDisposable
         _options = options;
         _output = output;
         MainDispatcher.ResetState();
-        Host = new HeadlessHost(developmentBuild: NetworkLog.IsDevelopmentBuild);
         scene ??= new CitySceneOptions();
+        var data = options.DataFolder ?? scene.DataFolder ?? PlatformServices.DesktopDataPath();
+        // The player's own credentials and preferences, and the machine's date: a run continues the
+        // account and the city of the previous one.
+        var desktop = PlatformServices.CreateDesktop(NetworkLog.IsDevelopmentBuild, dataPath: data);
+        Host = new HeadlessHost(utcStart: DateTime.UtcNow, developmentBuild: NetworkLog.IsDevelopmentBuild,
+            preferences: desktop.Preferences, protectedStore: desktop.ProtectedStore, persistentDataPath: data);
         scene.Network = options.ServerUrl != null;
         scene.ServerUrl = options.ServerUrl ?? scene.ServerUrl;
-        scene.DataFolder = options.DataFolder ?? scene.DataFolder ?? PlatformServices.DesktopDataPath();
+        scene.DataFolder = data;
         scene.InputBatchPath = options.BatchFile ?? scene.InputBatchPath;
         scene.OfflineRandomSeed = options.Seed ?? scene.OfflineRandomSeed;
         Scene = CityScene.Build(Host.Engine, scene);

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Korvo.Engine;
 
 /// <summary>Stable integer ids for shader property names.</summary>
-public static class Shader
+public static partial class Shader
 {
     /// <summary>The same id for the same name in every run; it never depends on registration order.</summary>
     public static int PropertyToID(string name) => Animator.StringToHash(name);

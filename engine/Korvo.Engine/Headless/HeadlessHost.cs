@@ -7,8 +7,13 @@ namespace Korvo.Engine.Headless;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public HeadlessHost(int randomSeed = 0, DateTime? utcStart = null, bool developmentBuild = true)
+    /// <param name="preferences">Preferences to run on instead of the in-memory <see cref="Preferences"/>.</param>
+    /// <param name="protectedStore">A protected store to run on instead of the in-memory <see cref="ProtectedStore"/>.</param>
+    /// <param name="persistentDataPath">The player's data folder; a fresh temporary folder when not given.</param>
+    public HeadlessHost(int randomSeed = 0, DateTime? utcStart = null, bool developmentBuild = true,
+        IPreferences? preferences = null, IProtectedStore? protectedStore = null, string? persistentDataPath = null)
     {
+        ownsDataFolder = persistentDataPath == null;
         Errors = new ErrorLogGuard();
         Clock = new FakeSystemClock(utcStart);
         Device.IsDevelopmentBuild = developmentBuild;
@@ -16,19 +21,23 @@ public sealed class HeadlessHost : IDisposable
         {
             SystemClock = Clock,
             Delay = Clock.Delays,
-            Preferences = Preferences,
-            ProtectedStore = ProtectedStore,
+            Preferences = preferences ?? Preferences,
+            ProtectedStore = protectedStore ?? ProtectedStore,
             Device = Device,
             Urls = Urls,
             Screen = Screen,
-            PersistentDataPath = Path.Combine(Path.GetTempPath(), "korvo-test-" + Guid.NewGuid().ToString("N")),
+            PersistentDataPath = persistentDataPath ?? Path.Combine(Path.GetTempPath(), "korvo-test-" + Guid.NewGuid().ToString("N")),
         }, randomSeed);
     }
 
+    private readonly bool ownsDataFolder;
+
     public Engine Engine { get; }
 
+    /// <summary>The in-memory preferences the engine runs on unless the constructor was given others.</summary>
     public MemoryPreferences Preferences { get; } = new();
 
+    /// <summary>The in-memory protected store the engine runs on unless the constructor was given another.</summary>
     public MemoryProtectedStore ProtectedStore { get; } = new();
 
     /// <summary>A fixed machine: model "Test PC", the en-US culture, region "USA".</summary>
@@ -150,7 +159,8 @@ public sealed class HeadlessHost : IDisposable
     {
         try
         {
-            if (Directory.Exists(Engine.Platform.PersistentDataPath))
+            // Only the temporary folder made for this host; a data folder handed in belongs to the player.
+            if (ownsDataFolder && Directory.Exists(Engine.Platform.PersistentDataPath))
             {
                 Directory.Delete(Engine.Platform.PersistentDataPath, recursive: true);
             }

@@ -18,7 +18,7 @@ public sealed class ScreenInfo
 }
 
 /// <summary>The screen of the engine running on this flow.</summary>
-public static class Screen
+public static partial class Screen
 {
     static ScreenInfo Info => Engine.Current.Platform.Screen;
 

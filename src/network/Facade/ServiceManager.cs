@@ -127,9 +127,8 @@ public sealed partial class ServiceManager : IPurchaseValidation
         remove => EventList.Remove(ref _onDisconnected, value);
     }
 
-    /// <summary>The whole-second part of the ping frequency in milliseconds, at least one second.</summary>
-    public static int PingPeriodMillis(float pingServerFrequency) =>
-        Math.Max(1, (int)Math.Floor(pingServerFrequency)) * 1000;
+    /// <summary>The whole-second part of the ping frequency in milliseconds, at least one second and never past what a wait can take.</summary>
+    public static int PingPeriodMillis(float pingServerFrequency) => Korvo.Network.PingThread.PeriodFor(pingServerFrequency);
 
     public void SetLocalProfile(LocalProfileController controller) => _localProfileController = controller;
 

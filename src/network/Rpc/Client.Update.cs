@@ -231,7 +231,9 @@ public sealed partial class Client
             {
                 _authenticationCall = null;
                 _authPromise = null;
-                ClientState = State.ConnectedAuthenticated;
+
+                // Only from the waiting state: a reply read after its socket closed must not log in a dead socket.
+                TrySetState(State.ConnectedWaitingAuthenticationResult, State.ConnectedAuthenticated);
             },
             error =>
             {
@@ -240,7 +242,20 @@ public sealed partial class Client
                 _authPromise = null;
                 ClientState = State.AuthenticationFailed;
             });
-        _authPromise = _authenticator.Authenticate(handle);
+        try
+        {
+            _authPromise = _authenticator.Authenticate(handle);
+        }
+        catch (Exception error)
+        {
+            // As if no request had been made: the attempt fails and backs off instead of breaking the update.
+            _log.LogError("The authenticator failed to make the login call: " + error.Message);
+            AbortLoginCall(ClientException.Code.AuthenticationFailed);
+            _authPromise = null;
+            ClientState = State.AuthenticationFailed;
+            return;
+        }
+
         if (_authPromise == null)
         {
             DevelopmentError("Invalid API usage. Authenticator did not made any requests.");

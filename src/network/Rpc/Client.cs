@@ -191,14 +191,19 @@ public sealed partial class Client : IDisposable
         Volatile.Write(ref _requestClose, 1);
     }
 
-    /// <summary>Logs in again on the open socket at the next update (after a declined login).</summary>
-    public void ResetAuth() => ClientState = State.Opened;
+    /// <summary>
+    /// Logs in again on the open socket at the next update (after a declined login). When the socket has
+    /// closed meanwhile, the close is left to be handled instead.
+    /// </summary>
+    public void ResetAuth() => TryReopen();
 
     /// <summary>Logs in again on the open socket once a fresh cool-down has passed (the same request would be declined again at once).</summary>
     public void ResetAuthAfterCooldown()
     {
-        SetCooldown();
-        ClientState = State.Opened;
+        if (TryReopen())
+        {
+            SetCooldown();
+        }
     }
 
     /// <summary>Closes the socket down at once; waiting calls are re-sent after the next login.</summary>
@@ -244,6 +249,25 @@ public sealed partial class Client : IDisposable
     }
 
     private ulong NextSequence() => unchecked((ulong)Interlocked.Increment(ref _sequence));
+
+    // Opened only from a state with an open socket: a state the close callback set is never overwritten.
+    private bool TryReopen()
+    {
+        while (true)
+        {
+            var seen = ClientState;
+            if (seen is not (State.Opened or State.ConnectedAuthenticating or State.ConnectedWaitingAuthenticationResult
+                or State.ConnectedAuthenticated))
+            {
+                return false;
+            }
+
+            if (TrySetState(seen, State.Opened))
+            {
+                return true;
+            }
+        }
+    }
 
     private bool TrySetState(State expected, State next) =>
         Interlocked.CompareExchange(ref _state, (int)next, (int)expected) == (int)expected;

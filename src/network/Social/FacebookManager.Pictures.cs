@@ -4,6 +4,9 @@ namespace Korvo.Network.Social;
 
 public static partial class FacebookManager
 {
+    /// <summary>The largest picture body kept; a longer answer is refused rather than buffered.</summary>
+    public const int MaxPictureBytes = 8 * 1024 * 1024;
+
     private static HttpClient? _http;
 
     /// <summary>One player's picture by social id; null when it cannot be loaded.</summary>
@@ -70,10 +73,11 @@ public static partial class FacebookManager
     private static void WarnPicture(string url, string error) =>
         NetLog.Warning("GetPictureAsync for " + url + " error: " + error);
 
-    // One client for the process: no cookie cache, the picture time-out on every request.
+    // One client for the process: no cookie cache, the picture time-out and size limit on every request.
     private static HttpClient Http => _http ??= new HttpClient(new SocketsHttpHandler { UseCookies = false })
     {
         Timeout = TimeSpan.FromSeconds(PictureRequestTimeoutSec),
+        MaxResponseContentBufferSize = MaxPictureBytes,
     };
 
     private static void ResetHttp()

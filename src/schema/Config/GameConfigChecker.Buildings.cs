@@ -61,7 +61,15 @@ public sealed partial class GameConfigChecker
         CheckBusinessLevels((BusinessId)index, 1);
         var houseLevels = CheckDistrictLevels(index);
         CheckHouseLevels((HouseId)index, houseLevels, "district " + index);
-        CheckPlatforms(houseLevels.Keys);
+        var platforms = new List<int>();
+        foreach (var (_, platform, _) in Placements(index))
+        {
+            if (!platforms.Contains(platform))
+            {
+                platforms.Add(platform);
+            }
+        }
+        CheckPlatforms(platforms);
         CheckRoads(index + 1, 1, 1);
     }
 
@@ -154,22 +162,31 @@ public sealed partial class GameConfigChecker
     private Dictionary<int, string> DistrictHouseLevels(int index)
     {
         var placed = new Dictionary<int, string>();
+        foreach (var (level, _, houseLevel) in Placements(index))
+        {
+            placed.TryAdd(houseLevel, "district " + index + " level " + level);
+        }
+        return placed;
+    }
+
+    /// <summary>Every house the level table of district <paramref name="index"/> puts on a platform, in table order.</summary>
+    private IEnumerable<(int Level, int Platform, int HouseLevel)> Placements(int index)
+    {
         var districts = _config.DistrictConfig?.Levels;
         if (districts is null || !districts.TryGetValue(index, out var levels))
         {
-            return placed;
+            yield break;
         }
         foreach (var (level, entry) in levels)
         {
-            foreach (var (_, houseLevel) in entry.Platforms ?? new Dictionary<int, int>())
+            foreach (var (platform, houseLevel) in entry.Platforms ?? new Dictionary<int, int>())
             {
                 if (houseLevel > 0)
                 {
-                    placed.TryAdd(houseLevel, "district " + index + " level " + level);
+                    yield return (level, platform, houseLevel);
                 }
             }
         }
-        return placed;
     }
 
     private void CheckHouseLevels(HouseId id, Dictionary<int, string> placed, string user)

@@ -185,6 +185,7 @@ public sealed class CallRoutingTests
     [InlineData(2f, 2000)]
     [InlineData(2.9f, 2000)]
     [InlineData(0.2f, 1000)]
+    [InlineData(3e6f, 2147483000)]
     public void ThePingPeriodIsTheWholeSecondsAtLeastOne(float frequency, int expected) =>
         Assert.Equal(expected, ServiceManager.PingPeriodMillis(frequency));
 }

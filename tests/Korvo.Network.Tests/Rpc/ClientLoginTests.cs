@@ -208,11 +208,13 @@ public sealed class ClientLoginTests
         Assert.Empty(harness.Server.WaitForConnection().Requests);
     }
 
-    [Fact]
-    public void An_authenticator_that_makes_no_call_fails_the_login_without_connecting()
+    [Theory]
+    [InlineData(false, "Invalid API usage. Authenticator did not made any requests.")]
+    [InlineData(true, "The authenticator failed to make the login call: unreadable batch")]
+    public void An_authenticator_that_makes_no_call_fails_the_login_without_connecting(bool throws, string logLine)
     {
         using var harness = new ClientHarness();
-        harness.Authenticator!.Replacement = _ => null;
+        harness.Authenticator!.Replacement = _ => throws ? throw new IOException("unreadable batch") : null;
         harness.Client.Connect();
 
         harness.Client.Update(0.01f);
@@ -222,7 +224,7 @@ public sealed class ClientLoginTests
         Assert.Equal(State.Closed, harness.Client.ClientState);
         Assert.True(harness.Client.CooldownRemaining > 0);
         Assert.Equal(0, harness.Server.ConnectionCount);
-        Assert.True(harness.Log.Contains("Invalid API usage. Authenticator did not made any requests."));
+        Assert.True(harness.Log.Contains(logLine));
     }
 
     [Fact]

@@ -123,4 +123,39 @@ public sealed class SocketCallbackTests
             Assert.IsType<ClientException>(Assert.Single(authenticator.Failures)).ErrorCode);
         Assert.Equal(2, socket.Sent.Count(frame => WireFormat.ParseRequest(frame)!.Method == RpcMethod.auth));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_login_reply_read_after_its_socket_closed_leaves_the_client_closed(bool restartLoginOnReply)
+    {
+        var authenticator = new TestAuthenticator();
+        var socket = new FakeSocket();
+        var disconnects = 0;
+        using var client = new Client("ws://127.0.0.1:9/api", authenticator, 30, 30, false,
+            new ClientOptions { SocketFactory = _ => socket, Log = _log, CooldownRandom = new FixedRandom(5) });
+        client.OnDisconnect += () => disconnects++;
+        if (restartLoginOnReply)
+        {
+            // What the facade does with a declined login: log in again on the same socket.
+            authenticator.Replacement = handle => handle
+                .Authenticate<AuthRequest, AuthResponse>(RpcMethod.auth, new AuthRequest { Info = Client.GetClientInfo() })
+                .Then(_ => client.ResetAuth());
+        }
+
+        client.Connect();
+        client.Update(0);
+        socket.Open();
+        client.Update(0);
+        var login = WireFormat.ParseRequest(Assert.Single(socket.Sent))!;
+        socket.Receive(WireFormat.Response(1, login.Sequence, RpcMethod.auth, new AuthResponse { Result = AuthResult.success }));
+        socket.Drop();
+
+        client.Update(0);
+
+        Assert.Equal(State.Closed, client.ClientState);
+        Assert.Equal(1, disconnects);
+        Assert.Single(socket.Sent);
+        Assert.True(socket.CloseStarted);
+    }
 }

@@ -128,6 +128,9 @@ public sealed class FacebookManagerTests : IDisposable
         FacebookManager.PictureBaseUrl = server.BaseUrl + "/";
         server.Route("/100/picture", 200, "image/png", TestPng.Make(4, 4));
         server.Route("/bad/picture", 200, "image/png", "not a png"u8.ToArray());
+        var huge = TestPng.Make(4, 4);
+        Array.Resize(ref huge, FacebookManager.MaxPictureBytes + 1);
+        server.Route("/huge/picture", 200, "image/png", huge);
 
         var found = await FacebookManager.LoadPictureAsync("100");
         Assert.NotNull(found);
@@ -137,8 +140,9 @@ public sealed class FacebookManagerTests : IDisposable
         Assert.Contains(_log.At(EngineLog.Level.Warning), l =>
             l.StartsWith("GetPictureAsync for " + server.BaseUrl + "/404/picture?type=large error: ", StringComparison.Ordinal) && l.Contains("404"));
         Assert.Null(await FacebookManager.LoadPictureAsync("bad"));
+        Assert.Null(await FacebookManager.LoadPictureAsync("huge"));
 
-        var pulled = await FacebookManager.PullPictures(new[] { "100", "404", "bad" });
+        var pulled = await FacebookManager.PullPictures(new[] { "100", "404", "bad", "huge" });
         Assert.Equal(new[] { "100" }, pulled.Keys);
     }
 

@@ -51,6 +51,19 @@ public class CheckerTests
         Assert.Empty(GameConfigChecker.FindViolations(Convert(Shipped())));
     }
 
+    [Fact]
+    public void A_house_level_above_four_needs_no_walking_time_of_that_number()
+    {
+        var document = Shipped();
+        document["house"]!.AsArray().Add(new JsonObject
+        {
+            ["house_id"] = "house3", ["level"] = 5, ["spawn_period_sec"] = 4.0, ["duration_multiplier"] = 1.0,
+        });
+        SetOnRows(document, "district", r => r.Is("district_index", 2) && r.Is("level", 10), "house_1", 5);
+
+        Assert.Empty(GameConfigChecker.FindViolations(Convert(document)));
+    }
+
     [Theory]
     [MemberData(nameof(Breakages))]
     public void Each_broken_rule_fails_the_check(string breakage, string violation)

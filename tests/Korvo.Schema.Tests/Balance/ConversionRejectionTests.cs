@@ -56,17 +56,18 @@ public class ConversionRejectionTests
         Assert.Equal((failedTable, failedRow, failedKey), (failure.Table, failure.Row, failure.Key ?? ""));
     }
 
-    [Fact]
-    public void A_reward_of_a_fun_object_without_a_cool_down_row_fails()
+    [Theory]
+    [InlineData("""[{"fun_object_id": 1, "reward_type": "Soft", "weight": 1}, {"fun_object_id": 2, "reward_type": "Soft", "weight": 1}]""", 1, "fun_object_id")]
+    [InlineData("""[{"fun_object_id": 1, "reward_type": "Gold", "weight": 1}]""", 0, "reward_type")]
+    [InlineData("""[{"fun_object_id": 1, "weight": 1}]""", 0, "reward_type")]
+    public void A_reward_needs_a_fun_object_with_a_cool_down_row_and_a_reward_type(string rewards, int failedRow, string failedKey)
     {
         var document = With("fun_object_cool_down", """[{"fun_object_id": 1, "cool_down": 60}]""");
-        document["fun_object_rewards"] = JsonNode.Parse("""
-            [{"fun_object_id": 1, "reward_type": "Soft", "weight": 1}, {"fun_object_id": 2, "reward_type": "Soft", "weight": 1}]
-            """);
+        document["fun_object_rewards"] = JsonNode.Parse(rewards);
 
         var failure = Assert.Throws<BalanceDocumentException>(() => Convert(document));
 
-        Assert.Equal(("fun_object_rewards", 1, "fun_object_id"), (failure.Table, failure.Row, failure.Key));
+        Assert.Equal(("fun_object_rewards", failedRow, failedKey), (failure.Table, failure.Row, failure.Key));
     }
 
     [Theory]
