@@ -34,7 +34,7 @@ public sealed class RaylibWorldRenderer : IDisposable
     RlMaterial material;
     RlTexture particleTexture;
     RenderTexture2D target;
-    int sunDirectionLoc, sunColorLoc, ambientLoc, cameraPositionLoc, fogColorLoc, fogRangeLoc;
+    int sunDirectionLoc, sunColorLoc, ambientLoc, cameraPositionLoc, fogColorLoc, fogRangeLoc, heightFogColorLoc, heightFogLoc;
     bool disposed;
 
     public RaylibWorldRenderer(Engine engine, RaylibHost host)
@@ -58,6 +58,8 @@ public sealed class RaylibWorldRenderer : IDisposable
         cameraPositionLoc = RL.GetShaderLocation(shader, "cameraPosition");
         fogColorLoc = RL.GetShaderLocation(shader, "fogColor");
         fogRangeLoc = RL.GetShaderLocation(shader, "fogRange");
+        heightFogColorLoc = RL.GetShaderLocation(shader, "heightFogColor");
+        heightFogLoc = RL.GetShaderLocation(shader, "heightFog");
         material = RL.LoadMaterialDefault();
         material.Shader = shader;
         particleTexture = LoadSoftDot(32);
@@ -109,7 +111,7 @@ public sealed class RaylibWorldRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.worldToCameraMatrix));
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
-        SetLighting(camera, world.Settings);
+        SetLighting(camera, world.Settings, world.Globals);
         var (batchCount, instances) = DrawMeshes(world);
         Rlgl.DisableBackfaceCulling();
         var spriteCount = DrawSprites(world);
@@ -147,8 +149,15 @@ public sealed class RaylibWorldRenderer : IDisposable
         RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
     }
 
-    void SetLighting(Camera camera, RenderSettingsData settings)
+    void SetLighting(Camera camera, RenderSettingsData settings, MaterialPropertyBlock globals)
     {
+        // The city fog is off until its colour is set (a colour of zero alpha leaves it off).
+        var cityFog = globals.TryGetColor(CityFogColorId, out var fogTint) ? fogTint : Color.clear;
+        if (heightFogColorLoc >= 0)
+        {
+            RL.SetShaderValue(shader, heightFogColorLoc, new Vector4(cityFog.r, cityFog.g, cityFog.b, cityFog.a), ShaderUniformDataType.Vec4);
+        }
+        SetVec3(heightFogLoc, new Vector3(globals.GetFloat(CityFogHeightId), globals.GetFloat(CityFogOffsetId), globals.GetFloat(CityFogMinId)));
         var sun = settings.sunDirection.LengthSquared() > 0f ? Vector3.Normalize(settings.sunDirection) : -Vector3.UnitY;
         SetVec3(sunDirectionLoc, sun);
         SetVec3(sunColorLoc, Rgb(settings.sunColor));
@@ -167,6 +176,29 @@ public sealed class RaylibWorldRenderer : IDisposable
     }
 
     static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
+
+    static readonly int CityFogColorId = Korvo.Engine.Shader.PropertyToID("_CityFogColor");
+    static readonly int CityFogHeightId = Korvo.Engine.Shader.PropertyToID("_CityFogHeight");
+    static readonly int CityFogOffsetId = Korvo.Engine.Shader.PropertyToID("_CityFogOffset");
+    static readonly int CityFogMinId = Korvo.Engine.Shader.PropertyToID("_CityFogMin");
+    static readonly int TextureOffsetId = Korvo.Engine.Shader.PropertyToID("_TextureOffset");
+    static readonly int DarknessId = Korvo.Engine.Shader.PropertyToID("_DarknessVal");
+
+    /// <summary>
+    /// The instance tint: the renderer's colour darkened by its "_DarknessVal" (0 none, 1 black), and
+    /// the horizontal texture offset of its "_TextureOffset".
+    /// </summary>
+    static (Color Tint, float OffsetU) InstanceLook(Renderer r)
+    {
+        var c = r.EffectiveColor(Color.white);
+        var block = r.PropertyBlock;
+        if (block.TryGetFloat(DarknessId, out var darkness))
+        {
+            var keep = 1f - EngineMath.Clamp01(darkness);
+            c = new Color(c.r * keep, c.g * keep, c.b * keep, c.a);
+        }
+        return (c, block.TryGetVector(TextureOffsetId, out var offset) ? offset.X : 0f);
+    }
 
     unsafe (int Batches, int Instances) DrawMeshes(WorldModule world)
     {
@@ -192,12 +224,14 @@ public sealed class RaylibWorldRenderer : IDisposable
             {
                 batchOrder.Add(key);
             }
-            var c = r.EffectiveColor(Color.white);
+            var (c, offsetU) = InstanceLook(r);
             var m = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
-            // The projective terms of an affine transform are free: they carry the instance's tint.
+            // The projective terms of an affine transform are free: they carry the instance's tint and
+            // texture offset, and the shader puts them back to 0 and 1.
             m.M41 = c.r;
             m.M42 = c.g;
             m.M43 = c.b;
+            m.M44 = offsetU;
             list.Add(m);
         }
         var total = 0;

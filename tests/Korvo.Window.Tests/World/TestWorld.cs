@@ -52,6 +52,7 @@ internal static class TestWorld
             {
                 var block = new MaterialPropertyBlock();
                 block.SetColor("_Color", new Color(0.3f, 0.68f, 0.28f));
+                if (q == 0) block.SetFloat("_DarknessVal", 0.6f);
                 renderer.SetPropertyBlock(block);
             }
         }

@@ -86,23 +86,27 @@ public sealed class WorldWindowTests(ITestOutputHelper output)
             engine.Build(() => TestWorld.Build(hexRadius: 15, bodies: 150, particleSystems: 4));
             window.SetTargetFps(0);
             engine.Platform.Screen.TargetFrameRate = 100_000;
-            for (int i = 0; i < 10; i++) host.Frame(1f / 60f);
-            const int frames = 120;
-            var watch = Stopwatch.StartNew();
-            for (int i = 0; i < frames; i++) host.Frame(1f / 60f);
-            watch.Stop();
+            var lines = new List<string>();
+            foreach (var scale in new[] { 1f, 0.69f })
+            {
+                WorldModule.For(engine).Settings.renderScale = scale;
+                for (int i = 0; i < 10; i++) host.Frame(1f / 60f);
+                const int frames = 120;
+                var watch = Stopwatch.StartNew();
+                for (int i = 0; i < frames; i++) host.Frame(1f / 60f);
+                watch.Stop();
+                var s = world.LastStats;
+                double fps = frames / watch.Elapsed.TotalSeconds;
+                lines.Add($"world frame rate: {fps:0.0} fps over {frames} frames, 3D pass {s.Width}x{s.Height} in a 1280x720 window, " +
+                          $"{s.MeshInstances} instances in {s.MeshBatches} draws, {s.Particles} particles");
+            }
+            foreach (var line in lines) output.WriteLine(line);
+            File.WriteAllLines(Path.Combine(Path.GetTempPath(), "korvo-window-tests", "world-fps.txt"), lines);
             var stats = world.LastStats;
-            double fps = frames / watch.Elapsed.TotalSeconds;
-            string line = $"world frame rate: {fps:0.0} fps over {frames} frames at {stats.Width}x{stats.Height}, " +
-                          $"{stats.MeshInstances} instances in {stats.MeshBatches} draws, {stats.Particles} particles; renderer: {RendererName()}";
-            output.WriteLine(line);
-            File.WriteAllText(Path.Combine(Path.GetTempPath(), "korvo-window-tests", "world-fps.txt"), line + "\n");
             Assert.Equal(31 * 31 + 150, stats.MeshInstances);
             engine.Quit();
         }
     }
-
-    private static string RendererName() => Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") ?? "default GL";
 }
 
 /// <summary>Counts the pixels of a world screenshot by the colours the test world uses.</summary>
