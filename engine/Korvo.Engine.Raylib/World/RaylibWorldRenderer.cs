@@ -28,13 +28,15 @@ public sealed class RaylibWorldRenderer : IDisposable
     readonly MeshCache meshes = new();
     readonly Dictionary<(Mesh Mesh, Texture2D? Texture), List<Matrix4x4>> batches = [];
     readonly List<(Mesh, Texture2D?)> batchOrder = [];
+    readonly Dictionary<Mesh, List<Matrix4x4>> outlines = [];
+    readonly List<Mesh> outlineOrder = [];
     readonly List<SpriteRenderer> sprites = [];
     Matrix4x4[] instanceBuffer = new Matrix4x4[256];
     RlShader shader;
     RlMaterial material;
     RlTexture particleTexture;
     RenderTexture2D target;
-    int sunDirectionLoc, sunColorLoc, ambientLoc, cameraPositionLoc, fogColorLoc, fogRangeLoc, heightFogColorLoc, heightFogLoc;
+    int sunDirectionLoc, sunColorLoc, ambientLoc, cameraPositionLoc, fogColorLoc, fogRangeLoc, heightFogColorLoc, heightFogLoc, vertexHullLoc;
     bool disposed;
 
     public RaylibWorldRenderer(Engine engine, RaylibHost host)
@@ -60,6 +62,7 @@ public sealed class RaylibWorldRenderer : IDisposable
         fogRangeLoc = RL.GetShaderLocation(shader, "fogRange");
         heightFogColorLoc = RL.GetShaderLocation(shader, "heightFogColor");
         heightFogLoc = RL.GetShaderLocation(shader, "heightFog");
+        vertexHullLoc = RL.GetShaderLocation(shader, "hull");
         material = RL.LoadMaterialDefault();
         material.Shader = shader;
         particleTexture = LoadSoftDot(32);
@@ -183,6 +186,33 @@ public sealed class RaylibWorldRenderer : IDisposable
     static readonly int CityFogMinId = Korvo.Engine.Shader.PropertyToID("_CityFogMin");
     static readonly int TextureOffsetId = Korvo.Engine.Shader.PropertyToID("_TextureOffset");
     static readonly int DarknessId = Korvo.Engine.Shader.PropertyToID("_DarknessVal");
+    static readonly int ThicknessId = Korvo.Engine.Shader.PropertyToID("_Thickness");
+    static readonly int OutlineColorId = Korvo.Engine.Shader.PropertyToID("_Outline");
+
+    /// <summary>The material name of outlined looks: renderers with it also get an inverted hull.</summary>
+    public const string OutlineShader = "Outline";
+
+    /// <summary>The hull of an outlined renderer: its "_Outline" colour and "_Thickness" (block first, then material).</summary>
+    static bool OutlineLook(Renderer r, out Color color, out float thickness)
+    {
+        color = default;
+        thickness = 0f;
+        var material = r.sharedMaterial;
+        if (material == null || material.shaderName != OutlineShader)
+        {
+            return false;
+        }
+        var block = r.PropertyBlock;
+        if (!block.TryGetFloat(ThicknessId, out thickness))
+        {
+            thickness = material.GetFloat(ThicknessId);
+        }
+        if (!block.TryGetColor(OutlineColorId, out color))
+        {
+            color = material.HasProperty(OutlineColorId) ? material.GetColor(OutlineColorId) : Color.white;
+        }
+        return thickness > 0f;
+    }
 
     /// <summary>
     /// The instance tint: the renderer's colour darkened by its "_DarknessVal" (0 none, 1 black), and
@@ -207,6 +237,11 @@ public sealed class RaylibWorldRenderer : IDisposable
             list.Clear();
         }
         batchOrder.Clear();
+        foreach (var list in outlines.Values)
+        {
+            list.Clear();
+        }
+        outlineOrder.Clear();
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -233,29 +268,77 @@ public sealed class RaylibWorldRenderer : IDisposable
             m.M43 = c.b;
             m.M44 = offsetU;
             list.Add(m);
+            if (OutlineLook(r, out var outlineColor, out var thickness))
+            {
+                if (!outlines.TryGetValue(mesh, out var hull))
+                {
+                    hull = [];
+                    outlines[mesh] = hull;
+                }
+                if (hull.Count == 0)
+                {
+                    outlineOrder.Add(mesh);
+                }
+                m.M41 = outlineColor.r;
+                m.M42 = outlineColor.g;
+                m.M43 = outlineColor.b;
+                m.M44 = thickness;
+                hull.Add(m);
+            }
         }
         var total = 0;
         var drawn = 0;
+        SetHull(0f);
         foreach (var key in batchOrder)
         {
-            var list = batches[key];
-            if (meshes.Resolve(key.Item1) is not { } gpu)
-            {
-                continue;
-            }
-            if (instanceBuffer.Length < list.Count)
-            {
-                instanceBuffer = new Matrix4x4[Math.Max(list.Count, instanceBuffer.Length * 2)];
-            }
-            list.CopyTo(instanceBuffer);
             var texture = key.Item2 != null ? host.Window.Textures.Resolve(key.Item2) : null;
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
-            RL.DrawMeshInstanced(gpu, material, instanceBuffer, list.Count);
-            total += list.Count;
-            drawn++;
+            if (DrawBatch(key.Item1, batches[key], texture))
+            {
+                total += batches[key].Count;
+                drawn++;
+            }
+        }
+        if (outlineOrder.Count > 0)
+        {
+            // The hull shows only its inner side, so it rings the body without covering it.
+            Rlgl.SetCullFace(0);
+            SetHull(1f);
+            foreach (var mesh in outlineOrder)
+            {
+                if (DrawBatch(mesh, outlines[mesh], null))
+                {
+                    drawn++;
+                }
+            }
+            SetHull(0f);
+            Rlgl.SetCullFace(1);
         }
         return (drawn, total);
+    }
+
+    unsafe bool DrawBatch(Mesh mesh, List<Matrix4x4> list, RlTexture? texture)
+    {
+        if (meshes.Resolve(mesh) is not { } gpu)
+        {
+            return false;
+        }
+        if (instanceBuffer.Length < list.Count)
+        {
+            instanceBuffer = new Matrix4x4[Math.Max(list.Count, instanceBuffer.Length * 2)];
+        }
+        list.CopyTo(instanceBuffer);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+        RL.DrawMeshInstanced(gpu, material, instanceBuffer, list.Count);
+        return true;
+    }
+
+    void SetHull(float value)
+    {
+        if (vertexHullLoc >= 0)
+        {
+            RL.SetShaderValue(shader, vertexHullLoc, value, ShaderUniformDataType.Float);
+        }
     }
 
     int DrawSprites(WorldModule world)
