@@ -28,13 +28,15 @@ public sealed class RaylibWorldRenderer : IDisposable
     readonly MeshCache meshes = new();
     readonly Dictionary<(Mesh Mesh, Texture2D? Texture), List<Matrix4x4>> batches = [];
     readonly List<(Mesh, Texture2D?)> batchOrder = [];
+    readonly Dictionary<Mesh, List<Matrix4x4>> outlines = [];
+    readonly List<Mesh> outlineOrder = [];
     readonly List<SpriteRenderer> sprites = [];
     Matrix4x4[] instanceBuffer = new Matrix4x4[256];
     RlShader shader;
     RlMaterial material;
     RlTexture particleTexture;
     RenderTexture2D target;
-    int sunDirectionLoc, sunColorLoc, ambientLoc, cameraPositionLoc, fogColorLoc, fogRangeLoc;
+    int sunDirectionLoc, sunColorLoc, ambientLoc, cameraPositionLoc, fogColorLoc, fogRangeLoc, heightFogColorLoc, heightFogLoc, vertexHullLoc;
     bool disposed;
 
     public RaylibWorldRenderer(Engine engine, RaylibHost host)
@@ -58,6 +60,9 @@ public sealed class RaylibWorldRenderer : IDisposable
         cameraPositionLoc = RL.GetShaderLocation(shader, "cameraPosition");
         fogColorLoc = RL.GetShaderLocation(shader, "fogColor");
         fogRangeLoc = RL.GetShaderLocation(shader, "fogRange");
+        heightFogColorLoc = RL.GetShaderLocation(shader, "heightFogColor");
+        heightFogLoc = RL.GetShaderLocation(shader, "heightFog");
+        vertexHullLoc = RL.GetShaderLocation(shader, "hull");
         material = RL.LoadMaterialDefault();
         material.Shader = shader;
         particleTexture = LoadSoftDot(32);
@@ -109,7 +114,7 @@ public sealed class RaylibWorldRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.worldToCameraMatrix));
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
-        SetLighting(camera, world.Settings);
+        SetLighting(camera, world.Settings, world.Globals);
         var (batchCount, instances) = DrawMeshes(world);
         Rlgl.DisableBackfaceCulling();
         var spriteCount = DrawSprites(world);
@@ -147,8 +152,15 @@ public sealed class RaylibWorldRenderer : IDisposable
         RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
     }
 
-    void SetLighting(Camera camera, RenderSettingsData settings)
+    void SetLighting(Camera camera, RenderSettingsData settings, MaterialPropertyBlock globals)
     {
+        // The city fog is off until its colour is set (a colour of zero alpha leaves it off).
+        var cityFog = globals.TryGetColor(CityFogColorId, out var fogTint) ? fogTint : Color.clear;
+        if (heightFogColorLoc >= 0)
+        {
+            RL.SetShaderValue(shader, heightFogColorLoc, new Vector4(cityFog.r, cityFog.g, cityFog.b, cityFog.a), ShaderUniformDataType.Vec4);
+        }
+        SetVec3(heightFogLoc, new Vector3(globals.GetFloat(CityFogHeightId), globals.GetFloat(CityFogOffsetId), globals.GetFloat(CityFogMinId)));
         var sun = settings.sunDirection.LengthSquared() > 0f ? Vector3.Normalize(settings.sunDirection) : -Vector3.UnitY;
         SetVec3(sunDirectionLoc, sun);
         SetVec3(sunColorLoc, Rgb(settings.sunColor));
@@ -168,6 +180,56 @@ public sealed class RaylibWorldRenderer : IDisposable
 
     static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
 
+    static readonly int CityFogColorId = Korvo.Engine.Shader.PropertyToID("_CityFogColor");
+    static readonly int CityFogHeightId = Korvo.Engine.Shader.PropertyToID("_CityFogHeight");
+    static readonly int CityFogOffsetId = Korvo.Engine.Shader.PropertyToID("_CityFogOffset");
+    static readonly int CityFogMinId = Korvo.Engine.Shader.PropertyToID("_CityFogMin");
+    static readonly int TextureOffsetId = Korvo.Engine.Shader.PropertyToID("_TextureOffset");
+    static readonly int DarknessId = Korvo.Engine.Shader.PropertyToID("_DarknessVal");
+    static readonly int ThicknessId = Korvo.Engine.Shader.PropertyToID("_Thickness");
+    static readonly int OutlineColorId = Korvo.Engine.Shader.PropertyToID("_Outline");
+
+    /// <summary>The material name of outlined looks: renderers with it also get an inverted hull.</summary>
+    public const string OutlineShader = "Outline";
+
+    /// <summary>The hull of an outlined renderer: its "_Outline" colour and "_Thickness" (block first, then material).</summary>
+    static bool OutlineLook(Renderer r, out Color color, out float thickness)
+    {
+        color = default;
+        thickness = 0f;
+        var material = r.sharedMaterial;
+        if (material == null || material.shaderName != OutlineShader)
+        {
+            return false;
+        }
+        var block = r.PropertyBlock;
+        if (!block.TryGetFloat(ThicknessId, out thickness))
+        {
+            thickness = material.GetFloat(ThicknessId);
+        }
+        if (!block.TryGetColor(OutlineColorId, out color))
+        {
+            color = material.HasProperty(OutlineColorId) ? material.GetColor(OutlineColorId) : Color.white;
+        }
+        return thickness > 0f;
+    }
+
+    /// <summary>
+    /// The instance tint: the renderer's colour darkened by its "_DarknessVal" (0 none, 1 black), and
+    /// the horizontal texture offset of its "_TextureOffset".
+    /// </summary>
+    static (Color Tint, float OffsetU) InstanceLook(Renderer r)
+    {
+        var c = r.EffectiveColor(Color.white);
+        var block = r.PropertyBlock;
+        if (block.TryGetFloat(DarknessId, out var darkness))
+        {
+            var keep = 1f - EngineMath.Clamp01(darkness);
+            c = new Color(c.r * keep, c.g * keep, c.b * keep, c.a);
+        }
+        return (c, block.TryGetVector(TextureOffsetId, out var offset) ? offset.X : 0f);
+    }
+
     unsafe (int Batches, int Instances) DrawMeshes(WorldModule world)
     {
         foreach (var list in batches.Values)
@@ -175,6 +237,11 @@ public sealed class RaylibWorldRenderer : IDisposable
             list.Clear();
         }
         batchOrder.Clear();
+        foreach (var list in outlines.Values)
+        {
+            list.Clear();
+        }
+        outlineOrder.Clear();
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -192,36 +259,86 @@ public sealed class RaylibWorldRenderer : IDisposable
             {
                 batchOrder.Add(key);
             }
-            var c = r.EffectiveColor(Color.white);
+            var (c, offsetU) = InstanceLook(r);
             var m = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
-            // The projective terms of an affine transform are free: they carry the instance's tint.
+            // The projective terms of an affine transform are free: they carry the instance's tint and
+            // texture offset, and the shader puts them back to 0 and 1.
             m.M41 = c.r;
             m.M42 = c.g;
             m.M43 = c.b;
+            m.M44 = offsetU;
             list.Add(m);
+            if (OutlineLook(r, out var outlineColor, out var thickness))
+            {
+                if (!outlines.TryGetValue(mesh, out var hull))
+                {
+                    hull = [];
+                    outlines[mesh] = hull;
+                }
+                if (hull.Count == 0)
+                {
+                    outlineOrder.Add(mesh);
+                }
+                m.M41 = outlineColor.r;
+                m.M42 = outlineColor.g;
+                m.M43 = outlineColor.b;
+                m.M44 = thickness;
+                hull.Add(m);
+            }
         }
         var total = 0;
         var drawn = 0;
+        SetHull(0f);
         foreach (var key in batchOrder)
         {
-            var list = batches[key];
-            if (meshes.Resolve(key.Item1) is not { } gpu)
-            {
-                continue;
-            }
-            if (instanceBuffer.Length < list.Count)
-            {
-                instanceBuffer = new Matrix4x4[Math.Max(list.Count, instanceBuffer.Length * 2)];
-            }
-            list.CopyTo(instanceBuffer);
             var texture = key.Item2 != null ? host.Window.Textures.Resolve(key.Item2) : null;
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
-            RL.DrawMeshInstanced(gpu, material, instanceBuffer, list.Count);
-            total += list.Count;
-            drawn++;
+            if (DrawBatch(key.Item1, batches[key], texture))
+            {
+                total += batches[key].Count;
+                drawn++;
+            }
+        }
+        if (outlineOrder.Count > 0)
+        {
+            // The hull shows only its inner side, so it rings the body without covering it.
+            Rlgl.SetCullFace(0);
+            SetHull(1f);
+            foreach (var mesh in outlineOrder)
+            {
+                if (DrawBatch(mesh, outlines[mesh], null))
+                {
+                    drawn++;
+                }
+            }
+            SetHull(0f);
+            Rlgl.SetCullFace(1);
         }
         return (drawn, total);
+    }
+
+    unsafe bool DrawBatch(Mesh mesh, List<Matrix4x4> list, RlTexture? texture)
+    {
+        if (meshes.Resolve(mesh) is not { } gpu)
+        {
+            return false;
+        }
+        if (instanceBuffer.Length < list.Count)
+        {
+            instanceBuffer = new Matrix4x4[Math.Max(list.Count, instanceBuffer.Length * 2)];
+        }
+        list.CopyTo(instanceBuffer);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+        RL.DrawMeshInstanced(gpu, material, instanceBuffer, list.Count);
+        return true;
+    }
+
+    void SetHull(float value)
+    {
+        if (vertexHullLoc >= 0)
+        {
+            RL.SetShaderValue(shader, vertexHullLoc, value, ShaderUniformDataType.Float);
+        }
     }
 
     int DrawSprites(WorldModule world)

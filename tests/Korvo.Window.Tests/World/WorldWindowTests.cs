@@ -42,7 +42,7 @@ public sealed class WorldWindowTests(ITestOutputHelper output)
             }
             Assert.True(window.ScreenshotSaved);
             var stats = world.LastStats;
-            Assert.Equal(2, stats.MeshBatches);
+            Assert.Equal(3, stats.MeshBatches); // ground, bodies and the outline of the selected body
             Assert.Equal(13 * 13 + 12, stats.MeshInstances);
             Assert.Equal(1, stats.Sprites);
             Assert.True(stats.Particles > 10, $"particles drawn: {stats.Particles}");
@@ -54,6 +54,7 @@ public sealed class WorldWindowTests(ITestOutputHelper output)
         Assert.True(counts.Pin > 300, $"pin pixels: {counts.Pin}");
         Assert.True(counts.Particle > 200, $"particle pixels: {counts.Particle}");
         Assert.True(counts.Sky > 10_000, $"sky pixels: {counts.Sky}");
+        Assert.True(counts.Outline > 100, $"outline pixels: {counts.Outline}");
     }
 
     [WindowFact]
@@ -86,27 +87,31 @@ public sealed class WorldWindowTests(ITestOutputHelper output)
             engine.Build(() => TestWorld.Build(hexRadius: 15, bodies: 150, particleSystems: 4));
             window.SetTargetFps(0);
             engine.Platform.Screen.TargetFrameRate = 100_000;
-            for (int i = 0; i < 10; i++) host.Frame(1f / 60f);
-            const int frames = 120;
-            var watch = Stopwatch.StartNew();
-            for (int i = 0; i < frames; i++) host.Frame(1f / 60f);
-            watch.Stop();
+            var lines = new List<string>();
+            foreach (var scale in new[] { 1f, 0.69f })
+            {
+                WorldModule.For(engine).Settings.renderScale = scale;
+                for (int i = 0; i < 10; i++) host.Frame(1f / 60f);
+                const int frames = 120;
+                var watch = Stopwatch.StartNew();
+                for (int i = 0; i < frames; i++) host.Frame(1f / 60f);
+                watch.Stop();
+                var s = world.LastStats;
+                double fps = frames / watch.Elapsed.TotalSeconds;
+                lines.Add($"world frame rate: {fps:0.0} fps over {frames} frames, 3D pass {s.Width}x{s.Height} in a 1280x720 window, " +
+                          $"{s.MeshInstances} instances in {s.MeshBatches} draws, {s.Particles} particles");
+            }
+            foreach (var line in lines) output.WriteLine(line);
+            File.WriteAllLines(Path.Combine(Path.GetTempPath(), "korvo-window-tests", "world-fps.txt"), lines);
             var stats = world.LastStats;
-            double fps = frames / watch.Elapsed.TotalSeconds;
-            string line = $"world frame rate: {fps:0.0} fps over {frames} frames at {stats.Width}x{stats.Height}, " +
-                          $"{stats.MeshInstances} instances in {stats.MeshBatches} draws, {stats.Particles} particles; renderer: {RendererName()}";
-            output.WriteLine(line);
-            File.WriteAllText(Path.Combine(Path.GetTempPath(), "korvo-window-tests", "world-fps.txt"), line + "\n");
             Assert.Equal(31 * 31 + 150, stats.MeshInstances);
             engine.Quit();
         }
     }
-
-    private static string RendererName() => Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") ?? "default GL";
 }
 
 /// <summary>Counts the pixels of a world screenshot by the colours the test world uses.</summary>
-internal readonly record struct WorldPixels(int Ground, int Body, int Pin, int Particle, int Sky)
+internal readonly record struct WorldPixels(int Ground, int Body, int Pin, int Particle, int Sky, int Outline)
 {
     public static WorldPixels Read(string path)
     {
@@ -114,18 +119,19 @@ internal readonly record struct WorldPixels(int Ground, int Body, int Pin, int P
         var img = RL.LoadImage(path);
         try
         {
-            int ground = 0, body = 0, pin = 0, particle = 0, sky = 0;
+            int ground = 0, body = 0, pin = 0, particle = 0, sky = 0, outline = 0;
             for (int y = 0; y < img.Height; y++)
             for (int x = 0; x < img.Width; x++)
             {
                 var c = RL.GetImageColor(img, x, y);
                 if (c.R > 240 && c.G < 20 && c.B > 240) pin++;
+                else if (c.R > 230 && c.G > 230 && c.B > 230) outline++;
                 else if (c.R > 200 && c.G > 170 && c.B < 140) particle++;
                 else if (c.G > c.R + 30 && c.G > c.B + 30) ground++;
                 else if (c.R > c.G + 50 && c.R > c.B + 50) body++;
                 else if (Math.Abs(c.R - 48) < 8 && Math.Abs(c.G - 76) < 8 && Math.Abs(c.B - 120) < 8) sky++;
             }
-            return new WorldPixels(ground, body, pin, particle, sky);
+            return new WorldPixels(ground, body, pin, particle, sky, outline);
         }
         finally
         {

@@ -1,0 +1,12 @@
+namespace Korvo.Services;
+
+/// <summary>Forgets every service singleton and puts the desktop stand-ins back (for tests and a fresh engine).</summary>
+public static class ServiceReset
+{
+    public static void All()
+    {
+        KorvoAnalytics.ResetInstance();
+        AnalyticsServices.Reset();
+        ServiceSettings.Reset();
+    }
+}
