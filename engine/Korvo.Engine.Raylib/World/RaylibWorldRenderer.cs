@@ -31,6 +31,7 @@ public sealed class RaylibWorldRenderer : IDisposable
     readonly Dictionary<Mesh, List<Matrix4x4>> outlines = [];
     readonly List<Mesh> outlineOrder = [];
     readonly List<SpriteRenderer> sprites = [];
+    readonly Dictionary<RenderTexture, RenderTexture2D> cameraTargets = [];
     Matrix4x4[] instanceBuffer = new Matrix4x4[256];
     RlShader shader;
     RlMaterial material;
@@ -96,6 +97,7 @@ public sealed class RaylibWorldRenderer : IDisposable
     {
         var world = WorldModule.For(engine);
         var camera = Camera.FindMain(engine);
+        RenderTargetCameras(world, camera);
         if (camera == null)
         {
             LastStats = default;
@@ -105,8 +107,57 @@ public sealed class RaylibWorldRenderer : IDisposable
         var scale = EngineMath.Clamp(world.Settings.renderScale, 0.1f, 1f);
         int w = Math.Max(1, (int)MathF.Round(screenW * scale)), h = Math.Max(1, (int)MathF.Round(screenH * scale));
         EnsureTarget(w, h);
+        var stats = RenderCamera(camera, world, target);
 
-        RL.BeginTextureMode(target);
+        // Render textures are stored bottom row first: flip while stretching over the window. Copied
+        // without blending: particles leave the target's alpha below 1, which must not let the
+        // window's clear colour through.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        RL.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0f, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        LastStats = stats;
+    }
+
+    /// <summary>
+    /// The GPU image a camera with a target texture drew into this frame (stored bottom row first), or
+    /// null when none has been drawn or the texture was released. A UI image showing the texture reads it here.
+    /// </summary>
+    public RlTexture? TextureOf(RenderTexture texture) =>
+        !texture.IsReleased && cameraTargets.TryGetValue(texture, out var gpu) ? gpu.Texture : null;
+
+    /// <summary>Cameras with a target texture draw into their own GPU target, before the main camera.</summary>
+    void RenderTargetCameras(WorldModule world, Camera? main)
+    {
+        foreach (var (texture, gpu) in cameraTargets.ToArray())
+        {
+            if (texture.IsReleased)
+            {
+                RL.UnloadRenderTexture(gpu);
+                cameraTargets.Remove(texture);
+            }
+        }
+        foreach (var camera in world.Cameras.OrderBy(c => c.depth))
+        {
+            if (camera == main || camera.targetTexture is not { IsReleased: false } texture)
+            {
+                continue;
+            }
+            if (!cameraTargets.TryGetValue(texture, out var gpu))
+            {
+                gpu = RL.LoadRenderTexture(texture.width, texture.height);
+                RL.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
+                cameraTargets[texture] = gpu;
+                texture.Create();
+            }
+            RenderCamera(camera, world, gpu);
+        }
+    }
+
+    WorldDrawStats RenderCamera(Camera camera, WorldModule world, RenderTexture2D into)
+    {
+        RL.BeginTextureMode(into);
         var bg = camera.backgroundColor;
         RL.ClearBackground(RaylibUIRenderer.ToColor(new Vector4(bg.r, bg.g, bg.b, 1f)));
         Rlgl.DrawRenderBatchActive();
@@ -126,16 +177,7 @@ public sealed class RaylibWorldRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
         RL.EndTextureMode();
-
-        // Render textures are stored bottom row first: flip while stretching over the window. Copied
-        // without blending: particles leave the target's alpha below 1, which must not let the
-        // window's clear colour through.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        RL.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0f, RlColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        LastStats = new WorldDrawStats(batchCount, instances, spriteCount, particleCount, w, h);
+        return new WorldDrawStats(batchCount, instances, spriteCount, particleCount, into.Texture.Width, into.Texture.Height);
     }
 
     void EnsureTarget(int w, int h)
@@ -438,6 +480,11 @@ public sealed class RaylibWorldRenderer : IDisposable
         disposed = true;
         host.DrawBeforeUI -= Draw;
         meshes.Dispose();
+        foreach (var gpu in cameraTargets.Values)
+        {
+            RL.UnloadRenderTexture(gpu);
+        }
+        cameraTargets.Clear();
         if (target.Id != 0)
         {
             RL.UnloadRenderTexture(target);

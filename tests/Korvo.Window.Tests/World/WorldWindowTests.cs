@@ -76,6 +76,46 @@ public sealed class WorldWindowTests(ITestOutputHelper output)
         Assert.True(counts.Ground > 20_000, $"ground pixels: {counts.Ground}");
     }
 
+    [WindowFact]
+    public void ACameraWithATargetTextureDrawsIntoItUntilReleased()
+    {
+        var (window, engine, host, world) = Open(320, 180);
+        using (host)
+        using (world)
+        {
+            RenderTexture? portrait = null;
+            engine.Build(() =>
+            {
+                TestWorld.Build(hexRadius: 3, bodies: 2, particleSystems: 0);
+                var go = new GameObject("Portrait Camera");
+                var camera = go.AddComponent<Camera>();
+                go.transform.position = new System.Numerics.Vector3(0, 10, -10);
+                go.transform.LookAt(System.Numerics.Vector3.Zero);
+                portrait = new RenderTexture(64, 32, 32, RenderTextureFormat.ARGBHalf) { name = "PortraitDynamicRT" };
+                camera.targetTexture = portrait;
+            });
+            host.Frame(1f / 60f);
+            var gpu = world.TextureOf(portrait!);
+            Assert.NotNull(gpu);
+            Assert.Equal((64, 32), (gpu.Value.Width, gpu.Value.Height));
+            Assert.True(portrait!.IsCreated);
+            var image = RL.LoadImageFromTexture(gpu.Value);
+            try
+            {
+                var centre = RL.GetImageColor(image, 32, 16);
+                Assert.True(centre.G > centre.R + 30, $"the portrait shows the ground: {centre.R},{centre.G},{centre.B}");
+            }
+            finally
+            {
+                RL.UnloadImage(image);
+            }
+            portrait.Release();
+            host.Frame(1f / 60f);
+            Assert.Null(world.TextureOf(portrait));
+            engine.Quit();
+        }
+    }
+
     /// <summary>A measured run, not a pass mark: frames per second of a city-sized world with the frame-rate cap off.</summary>
     [WindowFact]
     public void MeasuresTheFrameRateOfACitySizedWorld()
