@@ -28,13 +28,16 @@ public sealed class RaylibWorldRenderer : IDisposable
     readonly MeshCache meshes = new();
     readonly Dictionary<(Mesh Mesh, Texture2D? Texture), List<Matrix4x4>> batches = [];
     readonly List<(Mesh, Texture2D?)> batchOrder = [];
+    readonly Dictionary<Mesh, List<Matrix4x4>> outlines = [];
+    readonly List<Mesh> outlineOrder = [];
     readonly List<SpriteRenderer> sprites = [];
+    readonly Dictionary<RenderTexture, RenderTexture2D> cameraTargets = [];
     Matrix4x4[] instanceBuffer = new Matrix4x4[256];
     RlShader shader;
     RlMaterial material;
     RlTexture particleTexture;
     RenderTexture2D target;
-    int sunDirectionLoc, sunColorLoc, ambientLoc, cameraPositionLoc, fogColorLoc, fogRangeLoc, heightFogColorLoc, heightFogLoc;
+    int sunDirectionLoc, sunColorLoc, ambientLoc, cameraPositionLoc, fogColorLoc, fogRangeLoc, heightFogColorLoc, heightFogLoc, vertexHullLoc;
     bool disposed;
 
     public RaylibWorldRenderer(Engine engine, RaylibHost host)
@@ -60,6 +63,7 @@ public sealed class RaylibWorldRenderer : IDisposable
         fogRangeLoc = RL.GetShaderLocation(shader, "fogRange");
         heightFogColorLoc = RL.GetShaderLocation(shader, "heightFogColor");
         heightFogLoc = RL.GetShaderLocation(shader, "heightFog");
+        vertexHullLoc = RL.GetShaderLocation(shader, "hull");
         material = RL.LoadMaterialDefault();
         material.Shader = shader;
         particleTexture = LoadSoftDot(32);
@@ -93,6 +97,7 @@ public sealed class RaylibWorldRenderer : IDisposable
     {
         var world = WorldModule.For(engine);
         var camera = Camera.FindMain(engine);
+        RenderTargetCameras(world, camera);
         if (camera == null)
         {
             LastStats = default;
@@ -102,8 +107,57 @@ public sealed class RaylibWorldRenderer : IDisposable
         var scale = EngineMath.Clamp(world.Settings.renderScale, 0.1f, 1f);
         int w = Math.Max(1, (int)MathF.Round(screenW * scale)), h = Math.Max(1, (int)MathF.Round(screenH * scale));
         EnsureTarget(w, h);
+        var stats = RenderCamera(camera, world, target);
 
-        RL.BeginTextureMode(target);
+        // Render textures are stored bottom row first: flip while stretching over the window. Copied
+        // without blending: particles leave the target's alpha below 1, which must not let the
+        // window's clear colour through.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        RL.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0f, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        LastStats = stats;
+    }
+
+    /// <summary>
+    /// The GPU image a camera with a target texture drew into this frame (stored bottom row first), or
+    /// null when none has been drawn or the texture was released. A UI image showing the texture reads it here.
+    /// </summary>
+    public RlTexture? TextureOf(RenderTexture texture) =>
+        !texture.IsReleased && cameraTargets.TryGetValue(texture, out var gpu) ? gpu.Texture : null;
+
+    /// <summary>Cameras with a target texture draw into their own GPU target, before the main camera.</summary>
+    void RenderTargetCameras(WorldModule world, Camera? main)
+    {
+        foreach (var (texture, gpu) in cameraTargets.ToArray())
+        {
+            if (texture.IsReleased)
+            {
+                RL.UnloadRenderTexture(gpu);
+                cameraTargets.Remove(texture);
+            }
+        }
+        foreach (var camera in world.Cameras.OrderBy(c => c.depth))
+        {
+            if (camera == main || camera.targetTexture is not { IsReleased: false } texture)
+            {
+                continue;
+            }
+            if (!cameraTargets.TryGetValue(texture, out var gpu))
+            {
+                gpu = RL.LoadRenderTexture(texture.width, texture.height);
+                RL.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
+                cameraTargets[texture] = gpu;
+                texture.Create();
+            }
+            RenderCamera(camera, world, gpu);
+        }
+    }
+
+    WorldDrawStats RenderCamera(Camera camera, WorldModule world, RenderTexture2D into)
+    {
+        RL.BeginTextureMode(into);
         var bg = camera.backgroundColor;
         RL.ClearBackground(RaylibUIRenderer.ToColor(new Vector4(bg.r, bg.g, bg.b, 1f)));
         Rlgl.DrawRenderBatchActive();
@@ -123,16 +177,7 @@ public sealed class RaylibWorldRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
         RL.EndTextureMode();
-
-        // Render textures are stored bottom row first: flip while stretching over the window. Copied
-        // without blending: particles leave the target's alpha below 1, which must not let the
-        // window's clear colour through.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        RL.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0f, RlColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        LastStats = new WorldDrawStats(batchCount, instances, spriteCount, particleCount, w, h);
+        return new WorldDrawStats(batchCount, instances, spriteCount, particleCount, into.Texture.Width, into.Texture.Height);
     }
 
     void EnsureTarget(int w, int h)
@@ -183,6 +228,33 @@ public sealed class RaylibWorldRenderer : IDisposable
     static readonly int CityFogMinId = Korvo.Engine.Shader.PropertyToID("_CityFogMin");
     static readonly int TextureOffsetId = Korvo.Engine.Shader.PropertyToID("_TextureOffset");
     static readonly int DarknessId = Korvo.Engine.Shader.PropertyToID("_DarknessVal");
+    static readonly int ThicknessId = Korvo.Engine.Shader.PropertyToID("_Thickness");
+    static readonly int OutlineColorId = Korvo.Engine.Shader.PropertyToID("_Outline");
+
+    /// <summary>The material name of outlined looks: renderers with it also get an inverted hull.</summary>
+    public const string OutlineShader = "Outline";
+
+    /// <summary>The hull of an outlined renderer: its "_Outline" colour and "_Thickness" (block first, then material).</summary>
+    static bool OutlineLook(Renderer r, out Color color, out float thickness)
+    {
+        color = default;
+        thickness = 0f;
+        var material = r.sharedMaterial;
+        if (material == null || material.shaderName != OutlineShader)
+        {
+            return false;
+        }
+        var block = r.PropertyBlock;
+        if (!block.TryGetFloat(ThicknessId, out thickness))
+        {
+            thickness = material.GetFloat(ThicknessId);
+        }
+        if (!block.TryGetColor(OutlineColorId, out color))
+        {
+            color = material.HasProperty(OutlineColorId) ? material.GetColor(OutlineColorId) : Color.white;
+        }
+        return thickness > 0f;
+    }
 
     /// <summary>
     /// The instance tint: the renderer's colour darkened by its "_DarknessVal" (0 none, 1 black), and
@@ -207,6 +279,11 @@ public sealed class RaylibWorldRenderer : IDisposable
             list.Clear();
         }
         batchOrder.Clear();
+        foreach (var list in outlines.Values)
+        {
+            list.Clear();
+        }
+        outlineOrder.Clear();
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -233,29 +310,77 @@ public sealed class RaylibWorldRenderer : IDisposable
             m.M43 = c.b;
             m.M44 = offsetU;
             list.Add(m);
+            if (OutlineLook(r, out var outlineColor, out var thickness))
+            {
+                if (!outlines.TryGetValue(mesh, out var hull))
+                {
+                    hull = [];
+                    outlines[mesh] = hull;
+                }
+                if (hull.Count == 0)
+                {
+                    outlineOrder.Add(mesh);
+                }
+                m.M41 = outlineColor.r;
+                m.M42 = outlineColor.g;
+                m.M43 = outlineColor.b;
+                m.M44 = thickness;
+                hull.Add(m);
+            }
         }
         var total = 0;
         var drawn = 0;
+        SetHull(0f);
         foreach (var key in batchOrder)
         {
-            var list = batches[key];
-            if (meshes.Resolve(key.Item1) is not { } gpu)
-            {
-                continue;
-            }
-            if (instanceBuffer.Length < list.Count)
-            {
-                instanceBuffer = new Matrix4x4[Math.Max(list.Count, instanceBuffer.Length * 2)];
-            }
-            list.CopyTo(instanceBuffer);
             var texture = key.Item2 != null ? host.Window.Textures.Resolve(key.Item2) : null;
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
-            RL.DrawMeshInstanced(gpu, material, instanceBuffer, list.Count);
-            total += list.Count;
-            drawn++;
+            if (DrawBatch(key.Item1, batches[key], texture))
+            {
+                total += batches[key].Count;
+                drawn++;
+            }
+        }
+        if (outlineOrder.Count > 0)
+        {
+            // The hull shows only its inner side, so it rings the body without covering it.
+            Rlgl.SetCullFace(0);
+            SetHull(1f);
+            foreach (var mesh in outlineOrder)
+            {
+                if (DrawBatch(mesh, outlines[mesh], null))
+                {
+                    drawn++;
+                }
+            }
+            SetHull(0f);
+            Rlgl.SetCullFace(1);
         }
         return (drawn, total);
+    }
+
+    unsafe bool DrawBatch(Mesh mesh, List<Matrix4x4> list, RlTexture? texture)
+    {
+        if (meshes.Resolve(mesh) is not { } gpu)
+        {
+            return false;
+        }
+        if (instanceBuffer.Length < list.Count)
+        {
+            instanceBuffer = new Matrix4x4[Math.Max(list.Count, instanceBuffer.Length * 2)];
+        }
+        list.CopyTo(instanceBuffer);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+        RL.DrawMeshInstanced(gpu, material, instanceBuffer, list.Count);
+        return true;
+    }
+
+    void SetHull(float value)
+    {
+        if (vertexHullLoc >= 0)
+        {
+            RL.SetShaderValue(shader, vertexHullLoc, value, ShaderUniformDataType.Float);
+        }
     }
 
     int DrawSprites(WorldModule world)
@@ -355,6 +480,11 @@ public sealed class RaylibWorldRenderer : IDisposable
         disposed = true;
         host.DrawBeforeUI -= Draw;
         meshes.Dispose();
+        foreach (var gpu in cameraTargets.Values)
+        {
+            RL.UnloadRenderTexture(gpu);
+        }
+        cameraTargets.Clear();
         if (target.Id != 0)
         {
             RL.UnloadRenderTexture(target);

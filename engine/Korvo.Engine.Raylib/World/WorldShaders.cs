@@ -6,7 +6,8 @@ internal static class WorldShaders
     /// <summary>
     /// Instanced lit meshes. Each instance's transform carries its tint in the bottom row (the
     /// projective terms of an affine matrix are always zero) and its horizontal texture offset in the
-    /// corner (always one), so one draw serves a whole mesh batch.
+    /// corner (always one), so one draw serves a whole mesh batch. In the outline pass (hull = 1) the
+    /// corner carries the outline thickness instead and the hull is drawn unlit in the tint.
     /// </summary>
     public const string InstancedVertex = """
         #version 330
@@ -16,6 +17,7 @@ internal static class WorldShaders
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
+        uniform float hull;
         out vec3 fragWorld;
         out vec3 fragNormal;
         out vec4 fragColor;
@@ -29,11 +31,15 @@ internal static class WorldShaders
             m[1][3] = 0.0;
             m[2][3] = 0.0;
             m[3][3] = 1.0;
-            vec4 world = m * vec4(vertexPosition, 1.0);
+            // The outline pass pushes the surface out by the thickness, away from the mesh's centre,
+            // so flat-shaded corners stay closed (along the normal for a vertex at the centre).
+            float reach = length(vertexPosition);
+            vec3 outward = reach > 0.0001 ? vertexPosition / reach : vertexNormal;
+            vec4 world = m * vec4(vertexPosition + outward * offsetU * hull, 1.0);
             fragWorld = world.xyz;
             fragNormal = mat3(m) * vertexNormal;
             fragColor = vec4(tint, 1.0) * vertexColor;
-            fragUv = vertexTexCoord + vec2(offsetU, 0.0);
+            fragUv = vertexTexCoord + vec2(offsetU * (1.0 - hull), 0.0);
             gl_Position = mvp * world;
         }
         """;
@@ -53,9 +59,15 @@ internal static class WorldShaders
         uniform vec3 fogRange;
         uniform vec4 heightFogColor;
         uniform vec3 heightFog;
+        uniform float hull;
         out vec4 finalColor;
         void main()
         {
+            if (hull > 0.5)
+            {
+                finalColor = vec4(fragColor.rgb, 1.0);
+                return;
+            }
             vec4 texel = texture(texture0, fragUv);
             float lambert = max(dot(normalize(fragNormal), -sunDirection), 0.0);
             vec3 lit = fragColor.rgb * texel.rgb * (ambient + sunColor * lambert);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvo.Engine;
+using Korvo.Engine.Raylib;
 
 namespace Korvo.Window.Tests.World;
 
@@ -56,6 +57,7 @@ internal static class TestWorld
                 renderer.SetPropertyBlock(block);
             }
         }
+        MeshRenderer? nearest = null;
         for (int i = 0; i < bodies && i < tiles.Count; i++)
         {
             var spot = tiles[(i * 37 + 11) % tiles.Count];
@@ -65,8 +67,11 @@ internal static class TestWorld
             body.transform.localScale = new Vector3(1.1f, size, 1.1f);
             body.transform.rotation = Rotation.Euler(0, i * 15f, 0);
             body.AddComponent<MeshFilter>().sharedMesh = box;
-            body.AddComponent<MeshRenderer>().sharedMaterial = bodyMaterial;
+            var bodyRenderer = body.AddComponent<MeshRenderer>();
+            bodyRenderer.sharedMaterial = bodyMaterial;
+            if (nearest == null || body.transform.position.Z < nearest.transform.position.Z) nearest = bodyRenderer;
         }
+        if (nearest != null) Outline(nearest);
 
         var pinTexture = new Texture2D(32, 48, "pin") { Pixels = PinPixels(32, 48) };
         var pin = new GameObject("Pin");
@@ -89,6 +94,16 @@ internal static class TestWorld
             ps.StartDirection = Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f));
         }
         return camera;
+    }
+
+    /// <summary>The selected look: the outlined material with a white hull.</summary>
+    private static void Outline(MeshRenderer renderer)
+    {
+        renderer.material = new Material(RaylibWorldRenderer.OutlineShader, "Outlined") { color = Body };
+        var block = new MaterialPropertyBlock();
+        block.SetFloat("_Thickness", 0.12f);
+        block.SetColor("_Outline", Color.white);
+        renderer.SetPropertyBlock(block);
     }
 
     /// <summary>A magenta drop-shaped pin on a transparent background.</summary>

@@ -42,7 +42,7 @@ public sealed class WorldWindowTests(ITestOutputHelper output)
             }
             Assert.True(window.ScreenshotSaved);
             var stats = world.LastStats;
-            Assert.Equal(2, stats.MeshBatches);
+            Assert.Equal(3, stats.MeshBatches); // ground, bodies and the outline of the selected body
             Assert.Equal(13 * 13 + 12, stats.MeshInstances);
             Assert.Equal(1, stats.Sprites);
             Assert.True(stats.Particles > 10, $"particles drawn: {stats.Particles}");
@@ -54,6 +54,7 @@ public sealed class WorldWindowTests(ITestOutputHelper output)
         Assert.True(counts.Pin > 300, $"pin pixels: {counts.Pin}");
         Assert.True(counts.Particle > 200, $"particle pixels: {counts.Particle}");
         Assert.True(counts.Sky > 10_000, $"sky pixels: {counts.Sky}");
+        Assert.True(counts.Outline > 100, $"outline pixels: {counts.Outline}");
     }
 
     [WindowFact]
@@ -73,6 +74,46 @@ public sealed class WorldWindowTests(ITestOutputHelper output)
         }
         var counts = WorldPixels.Read(png);
         Assert.True(counts.Ground > 20_000, $"ground pixels: {counts.Ground}");
+    }
+
+    [WindowFact]
+    public void ACameraWithATargetTextureDrawsIntoItUntilReleased()
+    {
+        var (window, engine, host, world) = Open(320, 180);
+        using (host)
+        using (world)
+        {
+            RenderTexture? portrait = null;
+            engine.Build(() =>
+            {
+                TestWorld.Build(hexRadius: 3, bodies: 2, particleSystems: 0);
+                var go = new GameObject("Portrait Camera");
+                var camera = go.AddComponent<Camera>();
+                go.transform.position = new System.Numerics.Vector3(0, 10, -10);
+                go.transform.LookAt(System.Numerics.Vector3.Zero);
+                portrait = new RenderTexture(64, 32, 32, RenderTextureFormat.ARGBHalf) { name = "PortraitDynamicRT" };
+                camera.targetTexture = portrait;
+            });
+            host.Frame(1f / 60f);
+            var gpu = world.TextureOf(portrait!);
+            Assert.NotNull(gpu);
+            Assert.Equal((64, 32), (gpu.Value.Width, gpu.Value.Height));
+            Assert.True(portrait!.IsCreated);
+            var image = RL.LoadImageFromTexture(gpu.Value);
+            try
+            {
+                var centre = RL.GetImageColor(image, 32, 16);
+                Assert.True(centre.G > centre.R + 30, $"the portrait shows the ground: {centre.R},{centre.G},{centre.B}");
+            }
+            finally
+            {
+                RL.UnloadImage(image);
+            }
+            portrait.Release();
+            host.Frame(1f / 60f);
+            Assert.Null(world.TextureOf(portrait));
+            engine.Quit();
+        }
     }
 
     /// <summary>A measured run, not a pass mark: frames per second of a city-sized world with the frame-rate cap off.</summary>
@@ -110,7 +151,7 @@ public sealed class WorldWindowTests(ITestOutputHelper output)
 }
 
 /// <summary>Counts the pixels of a world screenshot by the colours the test world uses.</summary>
-internal readonly record struct WorldPixels(int Ground, int Body, int Pin, int Particle, int Sky)
+internal readonly record struct WorldPixels(int Ground, int Body, int Pin, int Particle, int Sky, int Outline)
 {
     public static WorldPixels Read(string path)
     {
@@ -118,18 +159,19 @@ internal readonly record struct WorldPixels(int Ground, int Body, int Pin, int P
         var img = RL.LoadImage(path);
         try
         {
-            int ground = 0, body = 0, pin = 0, particle = 0, sky = 0;
+            int ground = 0, body = 0, pin = 0, particle = 0, sky = 0, outline = 0;
             for (int y = 0; y < img.Height; y++)
             for (int x = 0; x < img.Width; x++)
             {
                 var c = RL.GetImageColor(img, x, y);
                 if (c.R > 240 && c.G < 20 && c.B > 240) pin++;
+                else if (c.R > 230 && c.G > 230 && c.B > 230) outline++;
                 else if (c.R > 200 && c.G > 170 && c.B < 140) particle++;
                 else if (c.G > c.R + 30 && c.G > c.B + 30) ground++;
                 else if (c.R > c.G + 50 && c.R > c.B + 50) body++;
                 else if (Math.Abs(c.R - 48) < 8 && Math.Abs(c.G - 76) < 8 && Math.Abs(c.B - 120) < 8) sky++;
             }
-            return new WorldPixels(ground, body, pin, particle, sky);
+            return new WorldPixels(ground, body, pin, particle, sky, outline);
         }
         finally
         {
