@@ -37,6 +37,9 @@ public sealed class RaylibHost : IEngineModule, IDisposable
 
     public RaylibWindow Window => _window;
 
+    /// <summary>Draws after the window is cleared and before the UI; the 3D world plugs in here.</summary>
+    public event Action? DrawBeforeUI;
+
     /// <summary>Set to save the frame drawn next as a PNG.</summary>
     public void RequestScreenshot(string path) => _window.RequestScreenshot(path);
 
@@ -81,6 +84,7 @@ public sealed class RaylibHost : IEngineModule, IDisposable
         if (phase != FramePhase.Render) return;
         var c = _ui.ClearColor;
         _window.BeginFrame(new Vector4(c.r, c.g, c.b, c.a));
+        DrawBeforeUI?.Invoke();
         _window.Draw(_ui.DrawList);
         _window.EndFrame();
     }

@@ -5,125 +5,94 @@ using Korvo.Simulation.Tests.Builders;
 namespace Korvo.Benchmarks.Simulation;
 
 /// <summary>
-/// A stress model with the whole economy at work: three cities of twelve top-level districts with
-/// full queues and walkers, managers with skills on every district, business and bank, two cars per
-/// district on the roads, standing decorations, cooling fun objects, and a producing lab, boot camp
-/// and police department.
+/// The stress models with the whole economy at work: besides the cars and managers they already
+/// run, every city stands its decorations, cools its fun objects down between taps, and trains in a
+/// boot camp and a police department; the command stream taps every fun object, keeps every
+/// manager's skill and the city boost going and manages the lab, boot camp and police each tick.
 /// </summary>
 public static class EconomyStressModel
 {
-    public const int Districts = 12;
-    private const string Quick = "quick";
-    private const string Cars = "cars";
+    private static readonly CityId[] Cities = { CityId.City001, CityId.City002, CityId.City003 };
 
-    public static (GameModel Model, GameConfig Config) Build()
+    /// <summary>The shipped-balance stress model with decorations, fun objects and training added.</summary>
+    public static (GameModel Model, GameConfig Config) Stress()
     {
-        var funObjects = new FunObjectConfig[5];
-        for (int i = 0; i < funObjects.Length; i++)
-        {
-            funObjects[i] = new FunObjectConfig
-            {
-                RewardAmounts = new List<double> { 1, 10, 5 },
-                RewardTypes = new List<RewardType> { RewardType.Hard, RewardType.Soft, RewardType.Permit },
-                Weights = new List<int> { 0, 3, 1 },
-                CoolDownSec = 1e9,
-            };
-        }
-        GameConfig config = new ConfigBuilder(districts: Districts)
-            .WithSkill(Quick, ConfigBuilder.Passive(
-                ConfigBuilder.Effect(EffectId.DistrictPedestreanDurationDecreaseEffect, 0.9, SkillStackingType.Additive),
-                ConfigBuilder.Effect(EffectId.BusinessManagingDurationDecreaseEffect, 0.8, SkillStackingType.Multiplicative)))
-            .WithSkill(Cars, ConfigBuilder.Passive(
-                ConfigBuilder.Effect(EffectId.BankCashCarDurationDecreaseEffect, 0.7, SkillStackingType.Additive),
-                ConfigBuilder.Effect(EffectId.BankLoadingUnloadingDurationDecreaseEffect, 0.9, SkillStackingType.Additive)))
-            .WithManager(ManagerId.name1, ManagerType.Business, Quick)
-            .WithManager(ManagerId.name2, ManagerType.District, Quick)
-            .WithManager(ManagerId.name3, ManagerType.Bank, Cars)
-            .WithDecorationSkill(DecorationId.decoration1, Cars)
-            .WithDecorationSkill(DecorationId.decoration2, Quick)
-            .WithDecorationSkill(DecorationId.decoration3, Cars)
-            .WithFunObjects(funObjects)
-            .With(c =>
-            {
-                c.BankConfig!.Levels![3].CarAmount = 2 * Districts + 1;
-                foreach (var level in c.ResearchLabConfigs!.Levels!.Values)
-                {
-                    level.Capacity = 1e15;
-                }
-                foreach (var level in c.BootCampConfigs!.Levels!.Values)
-                {
-                    level.Capacity = 1e15;
-                }
-                foreach (var level in c.PoliceDepConfigs!.Levels!.Values)
-                {
-                    level.Capacity = 1e15;
-                }
-            })
-            .Build();
-        var builder = new ModelBuilder(config).Hard(1000);
-        foreach (CityId id in new[] { CityId.City001, CityId.City002, CityId.City003 })
-        {
-            builder.City(id).WithLab(1000, level: 3).WithBank(1e9, level: 3);
-            for (int i = 0; i < Districts; i++)
-            {
-                builder.WithDistrict(level: 3, businessLevel: 3, change: Crowd);
-            }
-        }
-        GameModel model = builder.Build();
-        foreach (City city in model.Cities!.Values)
-        {
-            Equip(city, model.ServerTime);
-        }
+        var (model, config) = SimulationModels.Stress();
+        Equip(model, config);
         return (model, config);
     }
 
-    private static void Crowd(District district)
+    /// <summary>The dense model (short walks, twelve districts) with the same additions.</summary>
+    public static (GameModel Model, GameConfig Config) Dense()
     {
-        district.Manager = new Manager { Id = ManagerId.name2, Skill = new ModelSkill() };
-        Business business = district.Business!;
-        business.Manager = new Manager { Id = ManagerId.name1, Skill = new ModelSkill() };
-        business.Money = 500;
-        foreach (PedestrianSlot slot in business.Queue!)
+        var (model, config) = SimulationModels.Dense();
+        config.DecorationConfig!.Decorations![DecorationId.decoration1] = "quick";
+        config.FunObjectConfigs![1].CoolDownSec = 2;
+        config.ManagerConfigs!.ManagersMap![ManagerId.name3] =
+            new ManagerConfig { SkillId = "quick", Type = ManagerType.Bank, IsPremium = false };
+        foreach (City city in model.Cities!.Values)
         {
-            slot.Pedestrian = new Pedestrian { CurrentState = PedestrianState.InQueue, Platform = 1 };
+            city.Bank!.Manager = new Manager { Id = ManagerId.name3, Skill = new ModelSkill() };
         }
-        for (int i = 0; i < 12; i++)
-        {
-            district.Pedestrians!.Add(new Pedestrian
-            {
-                CurrentState = i % 2 == 0 ? PedestrianState.GoToBusiness : PedestrianState.GoToHomeWithGood,
-                NormalizedProgress = i / 12.0,
-                Platform = 1 + i % 4,
-            });
-        }
-        district.IncomeRoad!.QueueSector![0].CashCar = Car(0.3);
-        district.OutcomeRoad!.QueueSector![1].CashCar = Car(0.6);
+        Equip(model, config);
+        return (model, config);
     }
 
-    private static CashCar Car(double progress) => new() { State = CashCarState.OnWay, NormalizedProgress = progress, Money = 0 };
-
-    private static void Equip(City city, long now)
+    private static void Equip(GameModel model, GameConfig config)
     {
-        Bank bank = city.Bank!;
-        bank.Manager = new Manager { Id = ManagerId.name3, Skill = new ModelSkill() };
-        bank.CashCar = new CashCar { State = CashCarState.Unloading, Money = 0 };
-        bank.State = BankState.Outcoming;
-        for (int i = 0; i < 3; i++)
+        Manager anyManager = new() { Id = config.ManagerConfigs!.ManagersMap!.Keys.First() };
+        int maxDecorations = config.BusinessPropertiesConfigs!.Properties!.Count;
+        foreach (City city in model.Cities!.Values)
         {
-            city.Decorations!.Add(new Decoration { Id = (DecorationId)i, Skill = new ModelSkill(), IsUnderConstruction = false, TimeStamp = now });
-        }
-        for (int key = 1; key <= 5; key++)
-        {
-            city.FunObjects![key] = new FunObject
+            foreach (DecorationId id in config.DecorationConfig!.Decorations!.Keys)
             {
-                IsReadyToTap = false,
-                NormalizedProgress = 0,
-                RewardType = RewardType.Soft,
-                RewardAmount = 10,
-                TimeStamp = now,
+                if (city.Decorations!.Count < maxDecorations)
+                {
+                    city.Decorations.Add(new Decoration { Id = id, Skill = new ModelSkill(), IsUnderConstruction = false, TimeStamp = model.ServerTime });
+                }
+            }
+            city.BootCamp = new BootCamp
+            {
+                Level = config.BootCampConfigs!.Levels!.Count, IsUnderConstruction = false, Manager = anyManager, TimeStamp = model.ServerTime,
+            };
+            city.PoliceDep = new PoliceDep
+            {
+                Level = config.PoliceDepConfigs!.Levels!.Count, IsUnderConstruction = false, Manager = anyManager, TimeStamp = model.ServerTime,
             };
         }
-        city.BootCamp = new BootCamp { Level = 3, IsUnderConstruction = false, Manager = new Manager { Id = ManagerId.name2 }, TimeStamp = now };
-        city.PoliceDep = new PoliceDep { Level = 3, IsUnderConstruction = false, Manager = new Manager { Id = ManagerId.name2 }, TimeStamp = now };
+    }
+
+    /// <summary>The commands every tick of the benchmark carries; the simulation only reads them.</summary>
+    public static Dictionary<CityId, Dictionary<OperationCode, List<InputCommand>>> Commands(GameModel model, GameConfig config)
+    {
+        var commands = new Dictionary<CityId, Dictionary<OperationCode, List<InputCommand>>>();
+        foreach (CityId id in Cities)
+        {
+            var byCode = new Dictionary<OperationCode, List<InputCommand>>();
+            void Add(OperationCode code, params int[] parameters)
+            {
+                if (!byCode.TryGetValue(code, out var list))
+                {
+                    byCode[code] = list = new List<InputCommand>();
+                }
+                list.Add(new InputCommand { Code = code, City = id, Params = parameters.ToList() });
+            }
+            foreach (int key in config.FunObjectConfigs!.Keys)
+            {
+                Add(OperationCode.TapFunObject, key);
+            }
+            Add(OperationCode.ActivateManagerSkill, (int)ManagerType.Bank, 0);
+            for (int i = 0; i < model.Cities![id].Districts!.Count; i++)
+            {
+                Add(OperationCode.ActivateManagerSkill, (int)ManagerType.Business, i);
+                Add(OperationCode.ActivateManagerSkill, (int)ManagerType.District, i);
+            }
+            Add(OperationCode.GlobalSkill);
+            Add(OperationCode.ManageResearchLab);
+            Add(OperationCode.ManageBootCamp);
+            Add(OperationCode.ManagePoliceDep);
+            commands[id] = byCode;
+        }
+        return commands;
     }
 }

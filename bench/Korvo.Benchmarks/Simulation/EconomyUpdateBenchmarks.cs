@@ -5,8 +5,9 @@ using Korvo.Schema;
 namespace Korvo.Benchmarks.Simulation;
 
 /// <summary>
-/// GameLogic.Update on the economy stress model: one tick and the 201-tick block of a frame that
-/// fell behind. Bytes per operation show what a steady-state tick allocates.
+/// GameLogic.Update with the whole economy at work: one tick and the 201-tick block of a frame that
+/// fell behind, with the same commands in every tick. Bytes per operation show what a steady-state
+/// tick allocates.
 /// </summary>
 [MemoryDiagnoser]
 public class EconomyUpdateBenchmarks
@@ -14,18 +15,22 @@ public class EconomyUpdateBenchmarks
     private const double Dt = 0.016;
     private const int CatchUpBlock = 201;
 
-    private readonly Dictionary<CityId, Dictionary<OperationCode, List<InputCommand>>> _noCommands = new();
+    private Dictionary<CityId, Dictionary<OperationCode, List<InputCommand>>> _commands = null!;
     private GameLogic _logic = null!;
+
+    [Params("stress", "dense")]
+    public string Model { get; set; } = "stress";
 
     [GlobalSetup]
     public void Setup()
     {
-        var (model, config) = EconomyStressModel.Build();
-        _logic = new GameLogic(model, config, new RNGSync.Random(new List<long> { 0 }, 0));
-        // Into the steady state: cars spread over the roads, businesses serving.
-        for (int i = 0; i < 3000; i++)
+        var (model, config) = Model == "dense" ? EconomyStressModel.Dense() : EconomyStressModel.Stress();
+        _commands = EconomyStressModel.Commands(model, config);
+        // The taps draw every reward afresh: the offline generator never runs dry.
+        _logic = new GameLogic(model, config, new AutonomousRandom(7));
+        for (int i = 0; i < 2000; i++)
         {
-            _logic.Update(Dt, _noCommands);
+            _logic.Update(Dt, _commands);
         }
         if (_logic.Fault != null)
         {
@@ -34,7 +39,7 @@ public class EconomyUpdateBenchmarks
     }
 
     [Benchmark]
-    public bool Tick() => _logic.Update(Dt, _noCommands);
+    public bool Tick() => _logic.Update(Dt, _commands);
 
     [Benchmark]
     public bool Block()
@@ -42,7 +47,7 @@ public class EconomyUpdateBenchmarks
         bool ok = true;
         for (int i = 0; i < CatchUpBlock; i++)
         {
-            ok &= _logic.Update(Dt, _noCommands);
+            ok &= _logic.Update(Dt, _commands);
         }
         return ok;
     }

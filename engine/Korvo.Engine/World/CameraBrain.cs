@@ -29,7 +29,7 @@ public readonly record struct CameraBlend(CameraBlendStyle Style, float Time)
 
 /// <summary>
 /// Drives the <see cref="Camera"/> on its object from the virtual cameras, after the late updates of
-/// every frame: it turns the orbit axes of the candidate cameras, picks the live one (highest
+/// every frame, once the world has turned the orbit axes: it picks the live virtual camera (highest
 /// priority, then the one activated last), blends from the pose shown before to the new live
 /// camera's over <see cref="DefaultBlend"/>, and applies pose and lens. The first camera shown
 /// appears at once.
@@ -57,7 +57,7 @@ public sealed class CameraBrain : Component
 
     protected override void OnDisable() => WorldModule.For(Engine).Remove(this);
 
-    /// <summary>Runs in the camera phase of the frame; tests may call it to apply by hand.</summary>
+    /// <summary>Runs in the camera phase of the frame, after the orbit axes turned.</summary>
     public void Apply(float deltaTime)
     {
         var candidates = WorldModule.For(Engine).VirtualCameras;
@@ -65,7 +65,6 @@ public sealed class CameraBrain : Component
         for (var i = 0; i < candidates.Count; i++)
         {
             var v = candidates[i];
-            v.GetComponent<OrbitalFollow>()?.xAxis.Step(deltaTime);
             if (live == null || v.Priority > live.Priority || (v.Priority == live.Priority && v.ActivationIndex > live.ActivationIndex))
             {
                 live = v;

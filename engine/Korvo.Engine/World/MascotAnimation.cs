@@ -64,7 +64,8 @@ public sealed class TrackEntry
 /// <summary>
 /// The mascot's tracks of named sprite animations. <see cref="SetAnimation"/> replaces what a track
 /// plays and drops its queue; <see cref="AddAnimation"/> queues an entry that starts when the entry
-/// before it ends (a looping one at the end of the loop in progress), plus its delay. Steps on scaled time.
+/// before it ends (a looping one at the end of the loop in progress), plus its delay. Steps on scaled
+/// time; a <see cref="SpriteRenderer"/> on the same object is given the frame track 0 shows.
 /// </summary>
 public sealed class MascotAnimation : SteppedComponent
 {
@@ -167,6 +168,10 @@ public sealed class MascotAnimation : SteppedComponent
                     track.Queue[0].QueuedAt = 0f;
                 }
             }
+        }
+        if (GetComponent<SpriteRenderer>() is { } view)
+        {
+            view.sprite = CurrentSprite;
         }
     }
 

@@ -64,11 +64,21 @@ public sealed class WorldModule : IEngineModule
                 break;
             case FramePhase.CameraApply:
                 var dt = Engine.Clock.DeltaTime;
+                StepOrbits(dt);
                 foreach (var brain in brains.ToArray())
                 {
                     brain.Apply(dt);
                 }
                 break;
+        }
+    }
+
+    /// <summary>Turns the orbit axis of every candidate virtual camera, once per frame whatever the number of brains.</summary>
+    public void StepOrbits(float deltaTime)
+    {
+        for (var i = 0; i < virtualCameras.Count; i++)
+        {
+            virtualCameras[i].GetComponent<OrbitalFollow>()?.xAxis.Step(deltaTime);
         }
     }
 

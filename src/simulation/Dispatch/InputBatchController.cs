@@ -19,6 +19,7 @@ public sealed class InputBatchController
     private readonly string _filePath;
     private InputBatch _inputBatch;
     private float _timeElapsed;
+    private bool _filedTick;
 
     /// <param name="syncService">where the batches go</param>
     /// <param name="onSyncResponse">receives every sync reply</param>
@@ -50,6 +51,7 @@ public sealed class InputBatchController
     /// </summary>
     public void AddInput(int tickNumber, TickCommands commands, double currentMoney)
     {
+        _filedTick = true;
         _inputBatch.LastTickNumber = tickNumber;
         _inputBatch.CurrentCityMoney = currentMoney;
         if (commands.Count > 0)
@@ -71,8 +73,19 @@ public sealed class InputBatchController
         }
     }
 
-    /// <summary>Writes the batch being filled to the unsent batch file; a write error is thrown to the caller.</summary>
-    public void Save() => Write(_filePath, _inputBatch);
+    /// <summary>
+    /// Writes the batch being filled to the unsent batch file; a write error is thrown to the caller. A batcher
+    /// that never filed a tick leaves an existing file alone: it holds an earlier run's batch that no login
+    /// has delivered yet, and this run has nothing to put in its place.
+    /// </summary>
+    public void Save()
+    {
+        if (!_filedTick && File.Exists(_filePath))
+        {
+            return;
+        }
+        Write(_filePath, _inputBatch);
+    }
 
     /// <summary>Writes a batch to a file: a temporary file first, renamed over the old one, so a crash never leaves half a file.</summary>
     public static void Write(string path, InputBatch batch)

@@ -1,3 +1,4 @@
+using Korvo;
 using Korvo.Engine;
 
 namespace GameLogics;
@@ -47,9 +48,18 @@ public sealed partial class MainDispatcher
             Resynchronise();
             return;
         }
-        _inputBatchController.Update(Time.deltaTime);
+        // The time the ticks took up is settled first: a sync that fails below must not have it simulated again.
         _lastTime = now;
         _timeTail = tail;
+        try
+        {
+            _inputBatchController.Update(Time.deltaTime);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Offline the sync stores the state file; the next second tries again.
+            EngineLog.LogError("The sync could not be made: " + e.Message);
+        }
         _gameView.UpdateView();
     }
 

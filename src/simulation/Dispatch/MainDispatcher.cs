@@ -118,10 +118,7 @@ public sealed partial class MainDispatcher : Component
         switch (gameState)
         {
             case GameState.JustLoaded:
-                Network.UseLocalProfile(gameConfigJson);
-                Subscribe();
-                Network.Connect();
-                gameState = GameState.ServerConnecting;
+                JustLoadedStep();
                 break;
             case GameState.ServerConnecting:
                 if (Network.IsDisconnected)
@@ -162,6 +159,25 @@ public sealed partial class MainDispatcher : Component
             default:
                 throw new ArgumentOutOfRangeException(nameof(gameState), gameState, "Unknown start-up state");
         }
+    }
+
+    private void JustLoadedStep()
+    {
+        try
+        {
+            Network.UseLocalProfile(gameConfigJson);
+            Subscribe();
+            Network.Connect();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Offline the connection reads the local balance document and state at once; one that cannot be
+            // read would fail again every frame.
+            EngineLog.LogError("The game cannot connect: " + e);
+            gameState = GameState.GameStopped;
+            return;
+        }
+        gameState = GameState.ServerConnecting;
     }
 
     private void ServerConnectedStep()

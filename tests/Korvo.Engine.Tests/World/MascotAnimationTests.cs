@@ -57,11 +57,13 @@ public class MascotAnimationTests
     {
         using var host = new HeadlessHost();
         var mascot = Make();
+        var view = mascot.gameObject.AddComponent<SpriteRenderer>();
         var entry = mascot.AddAnimation(0, "Idle_1", true, 0.5f);
         Assert.Same(entry, mascot.GetCurrent(0));
         host.Step(1, 0.25f);
         Assert.Null(mascot.CurrentSprite);
         host.Step(2, 0.25f);
         Assert.Equal("Idle_1_2", mascot.CurrentSprite?.name);
+        Assert.Same(mascot.CurrentSprite, view.sprite);
     }
 }

@@ -39,6 +39,26 @@ public sealed class BatchFileTests
         Assert.False(loaded.IsSet(3));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnEarlierRunsBatchIsReplacedOnlyOnceATickWasFiled(bool tickRan)
+    {
+        using var rig = new DispatchRig();
+        var earlier = new InputBatch { TicksInput = new(), LastTickNumber = 77, CurrentCityMoney = 3 };
+        InputBatchController.Write(rig.BatchPath, earlier);
+        rig.StartGame();
+        if (tickRan)
+        {
+            rig.Step(0.020);
+        }
+        var pending = Bytes(rig.Dispatcher.InputBatchController!.Batch);
+
+        rig.Host.Quit();
+
+        Assert.Equal(tickRan ? pending : Bytes(earlier), File.ReadAllBytes(rig.BatchPath));
+    }
+
     [Fact]
     public void NoFileLoadsNothingAndASentFileIsRemoved()
     {

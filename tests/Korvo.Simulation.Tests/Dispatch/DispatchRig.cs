@@ -209,9 +209,19 @@ public sealed class FakeNetwork : IDispatchNetwork
 
     public void UseLocalProfile(string? gameConfigJson) => LocalProfileJson = gameConfigJson;
 
+    /// <summary>Thrown by every connect, as an offline start on a broken balance document does.</summary>
+    public Exception? ConnectFailure { get; set; }
+
+    /// <summary>Thrown by every sync, as an offline state file that cannot be written does.</summary>
+    public Exception? SyncFailure { get; set; }
+
     public void Connect()
     {
         ConnectCount++;
+        if (ConnectFailure != null)
+        {
+            throw ConnectFailure;
+        }
         if (!NetworkOn)
         {
             var (profile, config) = LocalProfile();
@@ -225,8 +235,14 @@ public sealed class FakeNetwork : IDispatchNetwork
         Connect();
     }
 
-    public void Sync(InputBatch batch, Action<SyncResponse>? onResult, Action<RpcError?>? onError) =>
+    public void Sync(InputBatch batch, Action<SyncResponse>? onResult, Action<RpcError?>? onError)
+    {
         Syncs.Add((batch, onResult, onError, Korvo.Engine.Engine.Current.Clock.FrameCount));
+        if (SyncFailure != null)
+        {
+            throw SyncFailure;
+        }
+    }
 
     /// <summary>An accepted login with this profile and these random values.</summary>
     public void LogIn(Profile profile, GameConfig config, List<long> randomValues, long serverTime, double offlineRevenue = 0)

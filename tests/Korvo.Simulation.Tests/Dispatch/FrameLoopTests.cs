@@ -115,6 +115,23 @@ public sealed class FrameLoopTests
     }
 
     [Fact]
+    public void ASyncThatCannotStoreTheStateIsLoggedAndItsFrameIsNotSimulatedTwice()
+    {
+        using var rig = new DispatchRig();
+        rig.StartGame();
+        rig.Network.SyncFailure = new IOException("read-only folder");
+        var ticks = rig.Model.TickNumber;
+
+        rig.Steps(8, 0.3);
+
+        Assert.Equal(2, rig.Network.Syncs.Count);
+        Assert.Equal(2, rig.Logs.Count(l => l.Level == EngineLog.Level.Error && l.Line.Contains("read-only folder", StringComparison.Ordinal)));
+        // 2.4 s of frames are 150 ticks, give or take the rounding of the tail.
+        Assert.InRange(rig.Model.TickNumber - ticks, 149, 150);
+        Assert.Empty(rig.Host.Log.Errors);
+    }
+
+    [Fact]
     public void ACityWithoutABankFilesZeroMoney()
     {
         using var rig = new DispatchRig();

@@ -75,6 +75,20 @@ public sealed class StartUpTests
     }
 
     [Fact]
+    public void AStartThatCannotConnectStopsOnceInsteadOfFailingEveryFrame()
+    {
+        using var rig = new DispatchRig();
+        rig.Network.ConnectFailure = new InvalidDataException("broken balance document");
+
+        rig.Steps(4);
+
+        Assert.Equal(new[] { GameState.GameStopped, GameState.GameStopped, GameState.GameStopped, GameState.GameStopped }, rig.States);
+        Assert.Equal(1, rig.Network.ConnectCount);
+        Assert.True(rig.Logged(EngineLog.Level.Error, "broken balance document"));
+        Assert.Empty(rig.Host.Log.Errors);
+    }
+
+    [Fact]
     public void ALoginFailureIsLoggedAndTheStateWaits()
     {
         using var rig = new DispatchRig(online: true);

@@ -1,0 +1,83 @@
+namespace Korvo.Engine.Raylib;
+
+/// <summary>GLSL 330 sources of the 3D pass.</summary>
+internal static class WorldShaders
+{
+    /// <summary>
+    /// Instanced lit meshes. Each instance's transform carries its tint in the bottom row (the
+    /// projective terms of an affine matrix are always zero) and its horizontal texture offset in the
+    /// corner (always one), so one draw serves a whole mesh batch. In the outline pass (hull = 1) the
+    /// corner carries the outline thickness instead and the hull is drawn unlit in the tint.
+    /// </summary>
+    public const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform float hull;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec2 fragUv;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec3 tint = vec3(m[0][3], m[1][3], m[2][3]);
+            float offsetU = m[3][3];
+            m[0][3] = 0.0;
+            m[1][3] = 0.0;
+            m[2][3] = 0.0;
+            m[3][3] = 1.0;
+            // The outline pass pushes the surface out by the thickness, away from the mesh's centre,
+            // so flat-shaded corners stay closed (along the normal for a vertex at the centre).
+            float reach = length(vertexPosition);
+            vec3 outward = reach > 0.0001 ? vertexPosition / reach : vertexNormal;
+            vec4 world = m * vec4(vertexPosition + outward * offsetU * hull, 1.0);
+            fragWorld = world.xyz;
+            fragNormal = mat3(m) * vertexNormal;
+            fragColor = vec4(tint, 1.0) * vertexColor;
+            fragUv = vertexTexCoord + vec2(offsetU * (1.0 - hull), 0.0);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec2 fragUv;
+        uniform sampler2D texture0;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 cameraPosition;
+        uniform vec3 fogColor;
+        uniform vec3 fogRange;
+        uniform vec4 heightFogColor;
+        uniform vec3 heightFog;
+        uniform float hull;
+        out vec4 finalColor;
+        void main()
+        {
+            if (hull > 0.5)
+            {
+                finalColor = vec4(fragColor.rgb, 1.0);
+                return;
+            }
+            vec4 texel = texture(texture0, fragUv);
+            float lambert = max(dot(normalize(fragNormal), -sunDirection), 0.0);
+            vec3 lit = fragColor.rgb * texel.rgb * (ambient + sunColor * lambert);
+            float d = distance(cameraPosition, fragWorld);
+            float fog = fogRange.z * clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            vec3 color = mix(lit, fogColor, fog);
+            // Height fog: full below the fog height, fading out over the offset above it, never under the minimum.
+            float below = clamp((heightFog.x + heightFog.y - fragWorld.y) / max(heightFog.y, 0.001), 0.0, 1.0);
+            color = mix(color, heightFogColor.rgb, heightFogColor.a * max(below, heightFog.z));
+            finalColor = vec4(color, fragColor.a * texel.a);
+        }
+        """;
+}
