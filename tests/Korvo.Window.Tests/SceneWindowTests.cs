@@ -62,8 +62,8 @@ public sealed class SceneWindowTests
     public void AppPlaysOfflineRendersAndSavesItsStateWhenItEnds()
     {
         string png = Shot("app.png");
-        string work = Path.Combine(Path.GetTempPath(), "korvo-window-tests", "app-run");
-        if (Directory.Exists(work)) Directory.Delete(work, recursive: true);
+        // A folder of this run's own: test runs side by side must not share the app's working files.
+        string work = Path.Combine(Path.GetTempPath(), "korvo-window-tests", "app-run-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(work);
         string app = Path.Combine(AppContext.BaseDirectory, "korvo.dll");
         var start = new ProcessStartInfo("dotnet")
@@ -85,5 +85,6 @@ public sealed class SceneWindowTests
         // The quit at the end ran the destroy hooks: the unsent batch and the offline state are on disk.
         Assert.True(File.Exists(Path.Combine(work, "lastInputBatch.bin")), stdout.Result + stderr.Result);
         Assert.True(File.Exists(Path.Combine(work, "data", "Korvo", "LocalGameModel.bytes")));
+        Directory.Delete(work, recursive: true);
     }
 }

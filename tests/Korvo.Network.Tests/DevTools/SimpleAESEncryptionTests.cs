@@ -62,13 +62,28 @@ public class SimpleAESEncryptionTests
     }
 
     [Fact]
-    public void WrongPasswordOrDamagedCiphertextFails()
+    public void WrongPasswordOrDamagedCiphertextNeverGivesThePlaintextBack()
     {
-        var encrypted = SimpleAESEncryption.Encrypt(new byte[] { 42 }, "right");
-        Assert.ThrowsAny<CryptographicException>(() => SimpleAESEncryption.Decrypt(encrypted, "wrong"));
+        // CBC without authentication: a wrong key or a damaged last block usually breaks the padding, but
+        // about one time in 256 the garbage happens to end in valid padding. Either way the data is not
+        // recovered.
+        var plain = new byte[] { 42 };
+        var encrypted = SimpleAESEncryption.Encrypt(plain, "right");
+        AssertNotRecovered(plain, () => SimpleAESEncryption.Decrypt(encrypted, "wrong"));
 
         var damaged = (byte[])encrypted.EncryptedBytes.Clone();
         damaged[^1] ^= 0xFF;
-        Assert.ThrowsAny<CryptographicException>(() => SimpleAESEncryption.Decrypt(damaged, encrypted.IV, "right"));
+        AssertNotRecovered(plain, () => SimpleAESEncryption.Decrypt(damaged, encrypted.IV, "right"));
+    }
+
+    private static void AssertNotRecovered(byte[] plain, Func<byte[]> decrypt)
+    {
+        try
+        {
+            Assert.NotEqual(plain, decrypt());
+        }
+        catch (CryptographicException)
+        {
+        }
     }
 }
