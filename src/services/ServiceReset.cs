@@ -8,5 +8,6 @@ public static class ServiceReset
         KorvoAnalytics.ResetInstance();
         AnalyticsServices.Reset();
         ServiceSettings.Reset();
+        AudioManager.ResetInstance();
     }
 }
