@@ -17,7 +17,6 @@ public sealed partial class MainDispatcher
             // The start routine is still waiting for the authenticator: nothing to file the ticks in yet,
             // and the waiting time is not simulated.
             _lastTime = _stopwatch!.ElapsedMilliseconds / 1000.0;
-            LastFrameTicks = 0;
             return;
         }
         double now = _stopwatch!.ElapsedMilliseconds / 1000.0;

@@ -83,7 +83,7 @@ public sealed partial class MainDispatcher : Component
     /// <summary>Real time not yet simulated, in seconds.</summary>
     public double TimeTail => _timeTail;
 
-    /// <summary>Ticks the last loop pass ran.</summary>
+    /// <summary>Ticks this frame's state step ran: 0 in a frame without a loop pass.</summary>
     public int LastFrameTicks { get; private set; }
 
     protected override void Start()
@@ -115,6 +115,7 @@ public sealed partial class MainDispatcher : Component
     /// <summary>The per-frame step of the start-up state machine.</summary>
     private void StateStep()
     {
+        LastFrameTicks = 0;
         switch (gameState)
         {
             case GameState.JustLoaded:

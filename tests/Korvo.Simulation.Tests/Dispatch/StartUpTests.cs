@@ -140,6 +140,7 @@ public sealed class StartUpTests
         Assert.Equal(GameState.ServerConnected, gameState);
         Assert.Equal("Pop True", rig.Ui.Calls[^1]);
         rig.StartGame();
+        Assert.Equal(0, rig.Dispatcher.LastFrameTicks); // the frame that reached GameReady ran no loop pass
 
         Assert.Same(second.GameModel, rig.Model);
         Assert.Single(rig.Ui.Calls, c => c == "Init");
