@@ -9,5 +9,9 @@ public static class ServiceReset
         AnalyticsServices.Reset();
         ServiceSettings.Reset();
         AudioManager.ResetInstance();
+        ADSController.ResetInstance();
+        AdServices.Reset();
+        RemoteSettingProvider.ResetInstance();
+        KorvoRate.Reset();
     }
 }

@@ -19,6 +19,12 @@ public static class AnalyticsServices
 
     public static IAdvertisingIdSource AdvertisingId { get; set; } = new DesktopAdvertisingId();
 
+    public static IAttributionSdk Attribution { get; set; } = new LocalAttribution(LocalLog);
+
+    public static ISocialAppEventsSdk SocialAppEvents { get; set; } = new LocalSocialAppEvents(LocalLog);
+
+    public static IGameAnalyticsSdk GameAnalytics { get; set; } = new LocalGameAnalytics(LocalLog);
+
     /// <summary>Whether the program runs inside the engine's development editor (never, for our engine).</summary>
     public static Func<bool> IsEditor { get; set; } = () => Application.isEditor;
 
@@ -30,6 +36,9 @@ public static class AnalyticsServices
         EngineAnalytics = new LocalEngineAnalytics(LocalLog);
         ProductAnalytics = new LocalProductAnalytics(LocalLog);
         AdvertisingId = new DesktopAdvertisingId();
+        Attribution = new LocalAttribution(LocalLog);
+        SocialAppEvents = new LocalSocialAppEvents(LocalLog);
+        GameAnalytics = new LocalGameAnalytics(LocalLog);
         IsEditor = () => Application.isEditor;
     }
 }

@@ -16,6 +16,9 @@ public abstract class KorvoAnalyticsCatalogueProvider : KorvoAnalyticsProviderAb
     /// <summary>The key of the building id in the manager and building-menu reports.</summary>
     protected virtual string BuildingIdKey => "buildingId";
 
+    /// <summary>The key of the building id in the manager reports; the building-menu key unless an adapter says otherwise.</summary>
+    protected virtual string ManagerIdKey => BuildingIdKey;
+
     /// <summary>The fun object's index as the service takes it: a number unless an adapter says otherwise.</summary>
     protected virtual object FunObjectIndex(int index) => index;
 
@@ -61,9 +64,9 @@ public abstract class KorvoAnalyticsCatalogueProvider : KorvoAnalyticsProviderAb
 
     public override void LogGenerateProfitCollectInternal() => Send("Generate_ProfitCollect");
 
-    public override void LogManagerAssignInternal(string id) => Send("Manager_Assign", P((BuildingIdKey, id)));
+    public override void LogManagerAssignInternal(string id) => Send("Manager_Assign", P((ManagerIdKey, id)));
 
-    public override void LogManagerRemoveInternal(string id) => Send("Manager_Remove", P((BuildingIdKey, id)));
+    public override void LogManagerRemoveInternal(string id) => Send("Manager_Remove", P((ManagerIdKey, id)));
 
     public override void LogOpenBuildingMenuInternal(string id) => Send("Open_BuildingMenu", P((BuildingIdKey, id)));
 

@@ -1,0 +1,8 @@
+namespace Korvo.Foundation.Tests;
+
+/// <summary>The UI controller, the pool and the start-up state are process-wide: these tests run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class StaticStateCollection
+{
+    public const string Name = "Static state";
+}
