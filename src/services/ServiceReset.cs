@@ -12,5 +12,6 @@ public static class ServiceReset
         ADSController.ResetInstance();
         AdServices.Reset();
         RemoteSettingProvider.ResetInstance();
+        KorvoRate.Reset();
     }
 }
