@@ -105,7 +105,7 @@ public class AssetTests
     }
 
     [Fact]
-    public async Task TextureSizeIsReadFromPngAndJpegHeaders()
+    public void TextureSizeIsReadFromPngAndJpegHeaders()
     {
         using var host = new HeadlessHost();
         byte[] png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 1, 0, 0, 0, 0, 64, 8, 6, 0, 0, 0];
@@ -117,6 +117,11 @@ public class AssetTests
         Assert.Equal((48, 32), (texture.width, texture.height));
         Assert.False(texture.LoadImage([1, 2, 3]));
         Assert.Equal((48, 32), (texture.width, texture.height));
-        await Task.Run(() => Assert.Throws<InvalidOperationException>(() => new Texture2D(2, 2)));
+        // A thread of its own: a pool thread could be the very thread this test started on.
+        Exception? offMain = null;
+        var other = new Thread(() => offMain = Record.Exception(() => new Texture2D(2, 2)));
+        other.Start();
+        other.Join();
+        Assert.IsType<InvalidOperationException>(offMain);
     }
 }
