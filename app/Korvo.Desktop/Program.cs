@@ -7,6 +7,7 @@ using Korvo.Engine;
 using Korvo.Engine.Raylib;
 using Korvo.Engine.UI;
 using Korvo.Network;
+using Korvo.Services;
 using Engine = Korvo.Engine.Engine;
 
 /// <summary>
@@ -72,6 +73,7 @@ public static class Program
             Network = false,
             DevelopmentBuild = engine.Console.Enabled,
             DeveloperConsole = new EngineConsole(engine.Console),
+            Services = new PlayerServices(),
         });
         var canvas = DemoScene.Build();
         var status = canvas.gameObject.AddComponent<GameStatus>();
@@ -89,10 +91,11 @@ public static class Program
             return 0;
         }
         if (reason.Length > 0) Console.WriteLine($"korvo: {reason}");
-        if (!RaylibAudioDevice.TryOpen()) Console.WriteLine("korvo: no sound device; the game plays silently");
+        var audio = RaylibAudioBackend.Create(out string silent);
+        if (silent.Length > 0) Console.WriteLine($"korvo: {silent}");
 
         var screen = new ScreenInfo { Width = window.Width, Height = window.Height, Dpi = window.Dpi };
-        var engine = new Engine(PlatformServices.CreateDesktop(IsDevelopmentBuild, screen: screen));
+        var engine = new Engine(PlatformServices.CreateDesktop(IsDevelopmentBuild, audio, screen));
         engine.MakeCurrent();
         using var host = new RaylibHost(engine, window);
         engine.Build(() =>

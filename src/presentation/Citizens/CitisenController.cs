@@ -1,10 +1,11 @@
 using System.Numerics;
 using Korvo.Engine;
+using Utils.Camera;
 
 namespace Korvo.Presentation;
 
 /// <summary>An older, stationary citizen: placed once on its segment when activated; it does not move by itself.</summary>
-public class CitisenController : Component
+public class CitisenController : Component, IHomeCameraClickReceiver
 {
     static readonly int SignalId = Animator.StringToHash("Signal");
 

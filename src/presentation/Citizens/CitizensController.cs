@@ -34,6 +34,9 @@ public sealed class CitizensController : Component
 
     public IReadOnlyList<CitizenPathController> ActiveCitizens => _activeCitizens;
 
+    /// <summary>Authoring: the spawn points are every spawn point below the controller.</summary>
+    public void OnValidate() => _spawnPoints = GetComponentsInChildren<CitizenSpawnPoint>(includeInactive: true);
+
     protected override void Awake()
     {
         var pool = new GameObject("CitizensPool");

@@ -63,6 +63,9 @@ public sealed class RoadPathFinder : Component
         }
     }
 
+    /// <summary>Authoring: the network is every active segment below the finder.</summary>
+    public void OnValidate() => _roadSegments = [.. GetComponentsInChildren<RoadSegment>()];
+
     protected override void Start()
     {
         if (!_baked)

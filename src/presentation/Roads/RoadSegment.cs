@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvo.Engine;
 
 namespace Korvo.Presentation;
@@ -32,6 +33,55 @@ public sealed class RoadSegment : Component, ISerializationCallbackReceiver
     {
         isActiveAndEnabledCached = isActiveAndEnabled;
         lengthCached = curve?.Length ?? 0f;
+    }
+
+    /// <summary>
+    /// Authoring: gives the curve two points, keeps only the edges that are this segment's own children of
+    /// the right type, removes any other child edge at the end of the frame, makes a missing edge as a
+    /// child "leftEdge" or "rightEdge", and puts each edge on the curve's first or last point.
+    /// </summary>
+    public void OnValidate()
+    {
+        curve ??= GetComponent<Spline>() ?? gameObject.AddComponent<Spline>();
+        if (curve.Points.Count < 2)
+        {
+            var points = curve.Points.ToList();
+            while (points.Count < 2)
+            {
+                points.Add(Vector3.Zero);
+            }
+            curve.SetPoints(points);
+        }
+        leftEdge = OwnChild(leftEdge, RoadSegmentEdge.EdgeType.Left);
+        rightEdge = OwnChild(rightEdge, RoadSegmentEdge.EdgeType.Right);
+        foreach (var child in transform.Children.ToArray())
+        {
+            foreach (var edge in child.GetComponents<RoadSegmentEdge>())
+            {
+                if (edge != leftEdge && edge != rightEdge)
+                {
+                    Destroy(edge.gameObject);
+                }
+            }
+        }
+        leftEdge ??= MakeEdge("leftEdge", RoadSegmentEdge.EdgeType.Left);
+        rightEdge ??= MakeEdge("rightEdge", RoadSegmentEdge.EdgeType.Right);
+        leftEdge.roadSegment = this;
+        rightEdge.roadSegment = this;
+        leftEdge.transform.position = curve.transform.TransformPoint(curve.Points[0]);
+        rightEdge.transform.position = curve.transform.TransformPoint(curve.Points[^1]);
+    }
+
+    RoadSegmentEdge? OwnChild(RoadSegmentEdge? edge, RoadSegmentEdge.EdgeType type) =>
+        edge != null && !edge.IsDestroyed && edge.transform.parent == transform && edge.edgeType == type ? edge : null;
+
+    RoadSegmentEdge MakeEdge(string edgeName, RoadSegmentEdge.EdgeType type)
+    {
+        var go = new GameObject(edgeName);
+        go.transform.SetParent(transform, false);
+        var edge = go.AddComponent<RoadSegmentEdge>();
+        edge.edgeType = type;
+        return edge;
     }
 
     public void OnBeforeSerialize()

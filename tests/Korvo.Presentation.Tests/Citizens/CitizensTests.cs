@@ -253,6 +253,7 @@ public class CitizensTests
         Assert.Equal(10f, old.segmentDistance, 3);
         Assert.Equal(new Vector3(14, 1, 0), old.transform.position);
         town.Net.Host.Step(5);
+        ((Utils.Camera.IHomeCameraClickReceiver)old).OnHomeCameraClick();
         Assert.Equal(new Vector3(14, 1, 0), old.transform.position);
 
         var poi = new GameObject("Traffic").AddComponent<TrafficPoi>();
