@@ -15,6 +15,7 @@ public sealed class FakeGameView : IGameViewSource
     public City? previousCity { get; set; }
     public Bank? bankViewModel { get; set; }
     public bool isCameraOnMap { get; set; } = true;
+    public INotificationVisuals? notificationVisuals { get; set; }
     public City? EnemySet;
     public int PlayerCityCalls;
 

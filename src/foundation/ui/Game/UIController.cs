@@ -24,6 +24,10 @@ public interface IGameViewBinder
 /// </summary>
 public class UIController : Korvo.UI.Core.UIController
 {
+    // Set by the scene data.
+    public Korvo.Foundation.UIConfig? _uiConfig;
+    public LocalizationConfig? _localizationConfig;
+
     private IGameViewSource? _gameView;
     private bool _isCityPanelInited;
     private bool _isSetUpFromFB;
@@ -32,6 +36,10 @@ public class UIController : Korvo.UI.Core.UIController
     public new static UIController? Instance { get; private set; }
 
     public UIHelper UiHelper { get; } = new();
+
+    public Korvo.Foundation.UIConfig? UiConfig => _uiConfig;
+
+    public LocalizationConfig? LocalizationConfig => _localizationConfig;
 
     /// <summary>Whether the player is signed in socially with a picture; replaceable for tests.</summary>
     public Func<bool> IsSocialProfileReady { get; set; } = () => FacebookManager.LoggedIn && FacebookManager.Picture != null;

@@ -20,6 +20,9 @@ public interface IGameViewSource : IGameView
     /// <summary>The bank the bank view is bound to.</summary>
     Bank? bankViewModel { get; }
 
+    /// <summary>The pictures of the notification bubbles; absent when the visual configuration has none.</summary>
+    INotificationVisuals? notificationVisuals { get; }
+
     /// <summary>The live city camera looks at the whole map (no building in focus).</summary>
     bool isCameraOnMap { get; }
 
