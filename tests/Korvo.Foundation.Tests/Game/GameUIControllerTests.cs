@@ -105,6 +105,23 @@ public sealed class GameUIControllerTests : IDisposable
         Game.UiHelper.InitWidget(WidgetType.PlayerProfileWidget, null, false);
         Assert.Null(profile.LocalName);
     }
+
+    [Fact]
+    public void TheDispatcherReachesTheHelperThroughTheHooks()
+    {
+        var dispatch = new Korvo.UI.Core.ControllerDispatchUi(Game, Game);
+        var done = 0;
+        dispatch.InitWidget(UiWidget.RPWidget, () => done++, true);
+        _ui.Settle();
+        Assert.Equal(1, done);
+        Assert.True(Shown(WidgetType.RPWidget));
+
+        _view.gameModel!.Cities![CityId.EnemyCity] = new City();
+        _view.currentCity = CityId.EnemyCity;
+        dispatch.InitWidget(UiWidget.MoneyWidget, () => done++, true);
+        _ui.Settle();
+        Assert.Equal(1, done);
+    }
 }
 
 public sealed class RecordingProfileWidget : UIWidget, global::UI.IProfileWidget, global::UI.ISocialProfileWidget, global::UI.IGameViewWidget

@@ -22,7 +22,7 @@ public interface IGameViewBinder
 /// progress until the city panel opens, opens the city panel once, and fills the profile widget from the
 /// social account once the player is signed in.
 /// </summary>
-public class UIController : Korvo.UI.Core.UIController
+public class UIController : Korvo.UI.Core.UIController, Korvo.UI.Core.IGameUiHooks
 {
     // Set by the scene data.
     public Korvo.Foundation.UIConfig? _uiConfig;
@@ -59,6 +59,16 @@ public class UIController : Korvo.UI.Core.UIController
         UiHelper.GameView = gameView;
         (uiNotificationController as IGameViewBinder)?.Init(gameView);
     }
+
+    void Korvo.UI.Core.IGameUiHooks.SetUp(GameLogics.IGameView gameView) =>
+        SetUp(gameView as IGameViewSource ?? throw new ArgumentException("The city view does not serve the UI", nameof(gameView)));
+
+    void Korvo.UI.Core.IGameUiHooks.InitWidget(GameLogics.UiWidget widget, Action? callback, bool enqueue) =>
+        UiHelper.InitWidget((WidgetType)(int)widget, callback, enqueue);
+
+    GameLogics.IDisconnectPopup Korvo.UI.Core.IGameUiHooks.DisconnectPopup =>
+        FindPanel(PanelType.DisconnectPopup) as GameLogics.IDisconnectPopup
+        ?? throw new InvalidOperationException("The disconnect screen cannot start a reconnection");
 
     public void ResetToCityPanel() => ResetToPanel(PanelType.CityPanel);
 
