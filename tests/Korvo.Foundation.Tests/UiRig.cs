@@ -117,8 +117,12 @@ public sealed class UiRig : IDisposable
         PanelType.ResearchCompletedPopup, PanelType.InsufficientRpPopup, PanelType.NeedToUpgradeLabPopup,
     };
 
-    public UiRig(bool init = true)
+    private readonly Func<GameObject, UIController>? _makeController;
+
+    /// <param name="makeController">Adds the controller to the UI root; the plain controller when absent.</param>
+    public UiRig(bool init = true, Func<GameObject, UIController>? makeController = null)
     {
+        _makeController = makeController;
         MainDispatcher.gameState = MainDispatcher.GameState.GameReady;
         Host = new HeadlessHost();
         Input = new ScriptedInput();
@@ -202,7 +206,7 @@ public sealed class UiRig : IDisposable
     {
         var root = UIFactory.CreateObject("UI");
         RootGroup = root.AddComponent<CanvasGroup>();
-        Controller = root.AddComponent<UIController>();
+        Controller = _makeController?.Invoke(root) ?? root.AddComponent<UIController>();
         foreach (var type in Enum.GetValues<PanelType>())
         {
             var canvas = UIFactory.CreateCanvas(type.ToString(), 0, root.transform);
