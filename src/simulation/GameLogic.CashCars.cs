@@ -12,7 +12,7 @@ public sealed partial class GameLogic
     private void DriveCashCars(ref CarRun run)
     {
         List<District> districts = run.City.Districts!;
-        Dictionary<int, RoadStructConfig> roads = _gameConfig.RoadConfig!.Roads!;
+        DenseTable<RoadStructConfig> roads = Roads;
         for (int i = 0; i < districts.Count; i++)
         {
             run.District = i;

@@ -31,6 +31,11 @@ public sealed partial class GameLogic
     private DenseTable<double> WalkDurations =>
         _walkDurations ??= new DenseTable<double>(_gameConfig.PedestrianConfig!.DurationToBusiness!);
 
+    // The road layouts by road index, made at the first look-up.
+    private DenseTable<RoadStructConfig>? _roads;
+
+    private DenseTable<RoadStructConfig> Roads => _roads ??= new DenseTable<RoadStructConfig>(_gameConfig.RoadConfig!.Roads!);
+
     /// <summary>The product levels of the business's product line.</summary>
     private Dictionary<int, ProductLevelConfig> ProductLevelsOf(Business business)
     {
