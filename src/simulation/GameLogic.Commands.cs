@@ -4,8 +4,8 @@ namespace GameLogics;
 public sealed partial class GameLogic
 {
     /// <summary>The commands of one code in this tick, in the order issued, or null.</summary>
-    internal static List<InputCommand>? CommandsOf(CityCommands? commands, OperationCode code) =>
-        commands != null && commands.TryGetValue(code, out var list) ? list : null;
+    internal List<InputCommand>? CommandsOf(CityCommands? commands, OperationCode code) =>
+        commands != null && _issuedCodes.MayHold(commands, code) && commands.TryGetValue(code, out var list) ? list : null;
 
     internal static int ParamCount(InputCommand command) => command.Params?.Count ?? 0;
 
@@ -14,7 +14,7 @@ public sealed partial class GameLogic
         ParamCount(command) >= 1 && command.Params![0] == districtIndex;
 
     /// <summary>The first command of the code addressed to the district, or null.</summary>
-    internal static InputCommand? FirstCommandFor(CityCommands? commands, OperationCode code, int districtIndex)
+    internal InputCommand? FirstCommandFor(CityCommands? commands, OperationCode code, int districtIndex)
     {
         List<InputCommand>? list = CommandsOf(commands, code);
         if (list == null)
@@ -31,7 +31,7 @@ public sealed partial class GameLogic
         return null;
     }
 
-    internal static bool HasCommandFor(CityCommands? commands, OperationCode code, int districtIndex) =>
+    internal bool HasCommandFor(CityCommands? commands, OperationCode code, int districtIndex) =>
         FirstCommandFor(commands, code, districtIndex) != null;
 
     /// <summary>One step per tick however many commands arrive; at Finish it ends the managing step.</summary>
@@ -49,7 +49,7 @@ public sealed partial class GameLogic
         return true;
     }
 
-    private static void RemoveNotificationCommands(CityCommands commands, City city)
+    private void RemoveNotificationCommands(CityCommands commands, City city)
     {
         List<InputCommand>? list = CommandsOf(commands, OperationCode.RemoveNotification);
         if (list == null)
@@ -116,7 +116,7 @@ public sealed partial class GameLogic
 
     private static double CheatAmount(InputCommand command) => ParamCount(command) >= 1 ? command.Params![0] : 0;
 
-    private static void CheatSoftCommands(CityCommands commands, City city)
+    private void CheatSoftCommands(CityCommands commands, City city)
     {
         List<InputCommand>? list = CommandsOf(commands, OperationCode.CheatSoft);
         if (list == null || city.Bank == null)
@@ -143,7 +143,7 @@ public sealed partial class GameLogic
     }
 
     /// <summary>Research points beyond the lab's capacity if need be.</summary>
-    private static void CheatRpCommands(CityCommands commands, City city)
+    private void CheatRpCommands(CityCommands commands, City city)
     {
         List<InputCommand>? list = CommandsOf(commands, OperationCode.CheatRp);
         if (list == null || city.ResearchLab == null)

@@ -6,27 +6,30 @@ public sealed partial class GameLogic
     private Dictionary<int, BusinessLevel> BusinessLevelsOf(Business business) =>
         _gameConfig.BusinessConfig!.Businesses![business.BusinessId];
 
-    // The entry last looked up: a district's pedestrian and business steps ask for the same one.
-    private Business? _levelOwner;
-    private BusinessId _levelOwnerId;
-    private int _levelOwnerLevel;
-    private BusinessLevel? _levelOwnerEntry;
+    // The level tables of the businesses, by business id, each made at its first look-up.
+    private DenseTable<BusinessLevel>?[]? _businessLevelTables;
 
     /// <summary>The level table entry of the business's current level.</summary>
-    private BusinessLevel BusinessLevelOf(Business business)
+    private BusinessLevel BusinessLevelOf(Business business) => BusinessLevelTableOf(business)[business.Level];
+
+    private DenseTable<BusinessLevel> BusinessLevelTableOf(Business business)
     {
-        if (ReferenceEquals(business, _levelOwner) && business.BusinessId == _levelOwnerId
-            && business.Level == _levelOwnerLevel)
+        int id = (int)business.BusinessId;
+        DenseTable<BusinessLevel>?[] tables = _businessLevelTables ??= new DenseTable<BusinessLevel>?[MaxBusinessIds];
+        if ((uint)id >= (uint)tables.Length)
         {
-            return _levelOwnerEntry!;
+            return new DenseTable<BusinessLevel>(BusinessLevelsOf(business));
         }
-        BusinessLevel entry = BusinessLevelsOf(business)[business.Level];
-        _levelOwner = business;
-        _levelOwnerId = business.BusinessId;
-        _levelOwnerLevel = business.Level;
-        _levelOwnerEntry = entry;
-        return entry;
+        return tables[id] ??= new DenseTable<BusinessLevel>(BusinessLevelsOf(business));
     }
+
+    private const int MaxBusinessIds = 64;
+
+    // The walking durations by platform, made at the first look-up.
+    private DenseTable<double>? _walkDurations;
+
+    private DenseTable<double> WalkDurations =>
+        _walkDurations ??= new DenseTable<double>(_gameConfig.PedestrianConfig!.DurationToBusiness!);
 
     /// <summary>The product levels of the business's product line.</summary>
     private Dictionary<int, ProductLevelConfig> ProductLevelsOf(Business business)

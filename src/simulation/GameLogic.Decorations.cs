@@ -104,7 +104,7 @@ public sealed partial class GameLogic
     }
 
     /// <summary>Starts the city's boost when it is inactive; an active or cooling boost is left alone.</summary>
-    private static void GlobalSkillCommands(CityCommands commands, City city)
+    private void GlobalSkillCommands(CityCommands commands, City city)
     {
         List<InputCommand>? list = CommandsOf(commands, OperationCode.GlobalSkill);
         if (list == null || !city.Skills!.TryGetValue(GlobalBoostSkillId, out ModelSkill? boost) || boost == null)

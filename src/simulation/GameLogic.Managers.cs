@@ -267,7 +267,22 @@ public sealed partial class GameLogic
     {
         if (manager?.Skill != null)
         {
-            _skillSystem.AddSkill(ManagerTable[manager.Id].SkillId!, manager.Skill);
+            _skillSystem.AddSkill(SkillIdOf(manager.Id), manager.Skill);
         }
+    }
+
+    private const int CachedManagerIds = 256;
+
+    // The skill id of each manager in the manager table, kept at its first look-up.
+    private readonly string?[] _managerSkillIds = new string?[CachedManagerIds];
+
+    private string SkillIdOf(ManagerId id)
+    {
+        int index = (int)id;
+        if ((uint)index >= CachedManagerIds)
+        {
+            return ManagerTable[id].SkillId!;
+        }
+        return _managerSkillIds[index] ??= ManagerTable[id].SkillId!;
     }
 }

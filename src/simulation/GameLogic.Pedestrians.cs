@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace GameLogics;
 
 // Pedestrians walking between the houses and the business, entering and moving up its queue.
@@ -18,13 +20,14 @@ public sealed partial class GameLogic
             full++;
         }
         double durationCoeff = district.DistrictCoef!.DistrictPedestreanDurationDecreaseCoeff;
-        Dictionary<int, double> walkDurations = _gameConfig.PedestrianConfig!.DurationToBusiness!;
+        DenseTable<double> walkDurations = WalkDurations;
 
         // The walking duration of each platform, computed once per call in the same order of factors.
         Span<double> durations = stackalloc double[CachedPlatforms];
 
-        List<Pedestrian> pedestrians = district.Pedestrians!;
-        for (int i = 0; i < pedestrians.Count; i++)
+        // The walking list itself does not change in this pass.
+        Span<Pedestrian> pedestrians = CollectionsMarshal.AsSpan(district.Pedestrians!);
+        for (int i = 0; i < pedestrians.Length; i++)
         {
             Pedestrian pedestrian = pedestrians[i];
             switch (pedestrian.CurrentState)
@@ -64,7 +67,7 @@ public sealed partial class GameLogic
     private const int CachedPlatforms = 8;
 
     /// <summary>tap x the platform's walking time x the district's coefficient.</summary>
-    private static double WalkDuration(Span<double> cache, Dictionary<int, double> walkDurations, int platform,
+    private static double WalkDuration(Span<double> cache, DenseTable<double> walkDurations, int platform,
         double tap, double durationCoeff)
     {
         if ((uint)platform >= CachedPlatforms)
@@ -118,8 +121,9 @@ public sealed partial class GameLogic
     /// <summary>Arrivals: at the business a walker waits to enqueue; at home it leaves the district.</summary>
     private void SwitchPedestrianState(District district)
     {
-        List<Pedestrian> pedestrians = district.Pedestrians!;
-        for (int i = 0; i < pedestrians.Count; i++)
+        // The walking list itself does not change in this pass.
+        Span<Pedestrian> pedestrians = CollectionsMarshal.AsSpan(district.Pedestrians!);
+        for (int i = 0; i < pedestrians.Length; i++)
         {
             Pedestrian pedestrian = pedestrians[i];
             if (pedestrian.NormalizedProgress < 1)

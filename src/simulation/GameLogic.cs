@@ -14,6 +14,9 @@ public sealed partial class GameLogic
     private readonly IRandom _random;
     private readonly SkillSystem _skillSystem;
 
+    // The codes among the current city's commands of this tick.
+    private readonly IssuedCodes _issuedCodes = new();
+
     // Pedestrians to drop from one district's walking list; filled and emptied within that district's steps.
     private readonly List<Pedestrian> _recycledPedestrians;
 
@@ -80,6 +83,7 @@ public sealed partial class GameLogic
             City city = pair.Value;
             CityCommands? commands = null;
             inputCommands?.TryGetValue(pair.Key, out commands);
+            _issuedCodes.Note(commands);
 
             InvariantCommands(commands, city);
             if (city.IsQuarantineState)
@@ -112,6 +116,7 @@ public sealed partial class GameLogic
                 }
             }
         }
+        _issuedCodes.Note(null);
         _gameModel.ServerTime += (int)(dt * 1000);
         _gameModel.TickNumber += 1;
     }

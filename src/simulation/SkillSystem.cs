@@ -12,10 +12,12 @@ public sealed class SkillSystem
 
     private const int EffectCount = 10;
 
-    // Skill ids stay registered once seen, so their order carries over from pass to pass; the
-    // list holds the same entries in that order for walking them.
+    // Skill ids stay registered once seen, so their order carries over from pass to pass; each
+    // entry keeps its place in that order.
     private readonly Dictionary<string, Registered> _modelSkill = new();
-    private readonly List<Registered> _registrationOrder = new();
+
+    // The entries that hold states in this pass, in registration order: the others are empty.
+    private readonly List<Registered> _filled = new();
 
     // The entries of the last ids added: ids come from the configuration as the same string
     // objects tick after tick, so most additions skip the hashing.
@@ -34,15 +36,32 @@ public sealed class SkillSystem
 
     public void ClearSkills()
     {
-        for (int i = 0; i < _registrationOrder.Count; i++)
+        for (int i = 0; i < _filled.Count; i++)
         {
-            _registrationOrder[i].States.Clear();
+            _filled[i].States.Clear();
         }
+        _filled.Clear();
     }
 
     public void AddSkill(string skillId, ModelSkill modelSkill)
     {
-        Find(skillId).States.Add(modelSkill);
+        Registered registered = Find(skillId);
+        if (registered.States.Count == 0)
+        {
+            InsertFilled(registered);
+        }
+        registered.States.Add(modelSkill);
+    }
+
+    /// <summary>Keeps the entries holding states in registration order.</summary>
+    private void InsertFilled(Registered registered)
+    {
+        int at = _filled.Count;
+        while (at > 0 && _filled[at - 1].Order > registered.Order)
+        {
+            at--;
+        }
+        _filled.Insert(at, registered);
     }
 
     private Registered Find(string skillId)
@@ -57,9 +76,8 @@ public sealed class SkillSystem
         }
         if (!_modelSkill.TryGetValue(skillId, out var registered))
         {
-            registered = new Registered(skillId);
+            registered = new Registered(skillId, _modelSkill.Count);
             _modelSkill.Add(skillId, registered);
-            _registrationOrder.Add(registered);
         }
         _recent[_recentNext] = registered;
         _recentNext = (_recentNext + 1) % _recent.Length;
@@ -98,9 +116,9 @@ public sealed class SkillSystem
 
     public void Update(double deltaTime, ModelCoef modelCoef)
     {
-        for (int r = 0; r < _registrationOrder.Count; r++)
+        for (int r = 0; r < _filled.Count; r++)
         {
-            Registered registered = _registrationOrder[r];
+            Registered registered = _filled[r];
             List<ModelSkill> states = registered.States;
             if (states.Count == 0)
             {
@@ -205,9 +223,10 @@ public sealed class SkillSystem
     private double Increasing(int id) => Math.Max(_accumulators[id], 1);
 
     /// <summary>The states registered under one skill id in this pass, and the id's configuration once looked up.</summary>
-    private sealed class Registered(string id)
+    private sealed class Registered(string id, int order)
     {
         public readonly string Id = id;
+        public readonly int Order = order;
         public readonly List<ModelSkill> States = new();
         public SkillConfig? Config;
     }
