@@ -25,6 +25,7 @@ public sealed class ClientWebSocketAdapter : IWebSocket
     private int _started;
     private int _closeRequested;
     private int _closedRaised;
+    private int _released;
     private volatile bool _silenced;
     private Task _run = Task.CompletedTask;
 
@@ -46,6 +47,9 @@ public sealed class ClientWebSocketAdapter : IWebSocket
 
     /// <summary>Adapters whose tasks have not all finished yet; zero once every socket is released.</summary>
     public static int LiveCount => Volatile.Read(ref _live);
+
+    /// <summary>True once this adapter's tasks have ended and its socket was disposed (or it never started).</summary>
+    public bool IsReleased => Volatile.Read(ref _started) == 0 || Volatile.Read(ref _released) == 1;
 
     public bool IsAlive => _socket.State == WebSocketState.Open;
 
@@ -225,6 +229,7 @@ public sealed class ClientWebSocketAdapter : IWebSocket
 
             _socket.Dispose();
             _stop.Dispose();
+            Volatile.Write(ref _released, 1);
             Interlocked.Decrement(ref _live);
         }
     }

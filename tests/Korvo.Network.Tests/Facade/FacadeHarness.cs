@@ -35,7 +35,12 @@ public sealed class FacadeHarness : IDisposable
             ServerTypeName = () => "Local",
             LastInput = () => LastInput,
             UtcNowMillis = () => 1_700_000_000_000,
-            ClientOptions = new ClientOptions { CooldownRandom = new Random(cooldownSeed), Log = new RecordingLog() },
+            ClientOptions = new ClientOptions
+            {
+                CooldownRandom = new Random(cooldownSeed),
+                Log = new RecordingLog(),
+                SocketFactory = Sockets.Create,
+            },
         };
         Facade = new ServiceManager(Configure(options, configure));
         Facade.onAuthenticatedSuccess += (profile, _, values, time, revenue) =>
@@ -46,6 +51,9 @@ public sealed class FacadeHarness : IDisposable
     }
 
     public LoopbackServer Server { get; }
+
+    /// <summary>The real sockets the facade's client made.</summary>
+    public SocketTracker Sockets { get; } = new();
 
     public ServiceManager Facade { get; }
 

@@ -48,10 +48,11 @@ public sealed class SessionTests
     public void LoginTenSyncsARejectedSyncADropAndAReLoginLeaveNothingRunning()
     {
         var pingThreads = new List<Thread>();
-        var lives = ClientWebSocketAdapter.LiveCount;
+        SocketTracker sockets;
         using (var log = new LogCapture())
         using (var h = new FacadeHarness(Answer))
         {
+            sockets = h.Sockets;
             h.LastInput = new InputBatch { LastTickNumber = 77, TicksInput = new() };
             h.Facade.Connect();
             h.PumpUntil(() => h.Events.Count > 0, "the registration");
@@ -126,11 +127,7 @@ public sealed class SessionTests
         }
 
         Assert.All(pingThreads, t => Assert.False(t.IsAlive));
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (ClientWebSocketAdapter.LiveCount > lives && DateTime.UtcNow < deadline)
-        {
-            Thread.Sleep(10);
-        }
-        Assert.Equal(lives, ClientWebSocketAdapter.LiveCount);
+        Assert.Equal(2, sockets.Count);
+        Assert.Equal(0, sockets.WaitUntilReleased(TimeSpan.FromSeconds(10)));
     }
 }

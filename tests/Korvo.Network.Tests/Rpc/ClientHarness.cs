@@ -114,13 +114,16 @@ public sealed class ClientHarness : IDisposable
             Log = Log,
             CooldownRandom = Random,
             DevelopmentWarnings = true,
-            SocketFactory = socketFactory,
+            SocketFactory = socketFactory ?? Sockets.Create,
         };
         Client = new Client(url ?? Server.Url, Authenticator, Timeout, Timeout, tracing, options);
         Client.OnDisconnect += () => Disconnects++;
     }
 
     public LoopbackServer Server { get; }
+
+    /// <summary>The real sockets the client made (unless the test gave its own factory).</summary>
+    public SocketTracker Sockets { get; } = new();
 
     public Client Client { get; }
 

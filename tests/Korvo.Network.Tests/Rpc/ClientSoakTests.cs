@@ -18,8 +18,10 @@ public sealed class ClientSoakTests
         var errors = new Exception?[Calls];
         var clock = Stopwatch.StartNew();
 
+        SocketTracker? sockets;
         using (var harness = new ClientHarness(cooldown: 5))
         {
+            sockets = harness.Sockets;
             harness.Script = (connection, request) =>
             {
                 int roll;
@@ -120,12 +122,7 @@ public sealed class ClientSoakTests
         Assert.True(kinds.ContainsKey("resolved") && kinds.ContainsKey(nameof(RpcError)) && kinds.ContainsKey("ReceiveFailed"), summary);
         Assert.True(kinds.ContainsKey("Timeout") || kinds.ContainsKey("TooManyRetries"), summary);
 
-        var released = Stopwatch.StartNew();
-        while (ClientWebSocketAdapter.LiveCount > 0 && released.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            Thread.Sleep(10);
-        }
-
-        Assert.Equal(0, ClientWebSocketAdapter.LiveCount);
+        Assert.True(sockets!.Count > 1);
+        Assert.Equal(0, sockets.WaitUntilReleased(TimeSpan.FromSeconds(10)));
     }
 }
