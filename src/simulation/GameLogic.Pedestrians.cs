@@ -22,9 +22,6 @@ public sealed partial class GameLogic
         double durationCoeff = district.DistrictCoef!.DistrictPedestreanDurationDecreaseCoeff;
         DenseTable<double> walkDurations = WalkDurations;
 
-        // The walking duration of each platform, computed once per call in the same order of factors.
-        Span<double> durations = stackalloc double[CachedPlatforms];
-
         // The walking list itself does not change in this pass.
         Span<Pedestrian> pedestrians = CollectionsMarshal.AsSpan(district.Pedestrians!);
         for (int i = 0; i < pedestrians.Length; i++)
@@ -35,7 +32,7 @@ public sealed partial class GameLogic
                 case PedestrianState.GoToBusiness:
                 case PedestrianState.GoToHomeWithGood:
                 case PedestrianState.GoToHomeWithoutGood:
-                    double d = WalkDuration(durations, walkDurations, pedestrian.Platform, tap, durationCoeff);
+                    double d = tap * walkDurations[pedestrian.Platform] * durationCoeff;
                     pedestrian.NormalizedProgress = (d * pedestrian.NormalizedProgress + dt) / d;
                     break;
                 case PedestrianState.InQueue:
@@ -64,25 +61,6 @@ public sealed partial class GameLogic
         AdvanceQueue(district, queue, capacity, dt);
     }
 
-    private const int CachedPlatforms = 8;
-
-    /// <summary>tap x the platform's walking time x the district's coefficient.</summary>
-    private static double WalkDuration(Span<double> cache, DenseTable<double> walkDurations, int platform,
-        double tap, double durationCoeff)
-    {
-        if ((uint)platform >= CachedPlatforms)
-        {
-            return tap * walkDurations[platform] * durationCoeff;
-        }
-        double d = cache[platform];
-        if (d == 0)
-        {
-            d = tap * walkDurations[platform] * durationCoeff;
-            cache[platform] = d;
-        }
-        return d;
-    }
-
     /// <summary>
     /// Places are visited from the entrance up, so a pedestrian that moves up one place is met
     /// again there and advances once more in the same tick.
@@ -91,9 +69,11 @@ public sealed partial class GameLogic
     {
         double c = _gameConfig.CommonConfig!.QueuePositionDuration
             * district.DistrictCoef!.DistrictPedestreanDurationDecreaseCoeff;
-        for (int j = 1; j - 1 < queue.Count; j++)
+        // The places themselves stay; only who stands on them changes.
+        Span<PedestrianSlot> places = CollectionsMarshal.AsSpan(queue);
+        for (int j = 1; j - 1 < places.Length; j++)
         {
-            Pedestrian? p = queue[j - 1].Pedestrian;
+            Pedestrian? p = places[j - 1].Pedestrian;
             if (p == null)
             {
                 continue;
@@ -108,10 +88,10 @@ public sealed partial class GameLogic
                 p.CurrentState = PedestrianState.Ready;
                 p.NormalizedProgress = 0;
             }
-            else if (j < queue.Count && queue[j].Pedestrian == null)
+            else if (j < places.Length && places[j].Pedestrian == null)
             {
-                queue[j].Pedestrian = p;
-                queue[j - 1].Pedestrian = null;
+                places[j].Pedestrian = p;
+                places[j - 1].Pedestrian = null;
                 p.NormalizedProgress = 0;
             }
             // Otherwise the place ahead is taken (or there is none): p waits at 1 or more.
