@@ -45,12 +45,7 @@ public static class Program
 
         // One log: the simulation's and the network's lines go to the engine log, which prints to standard error.
         Log.AddSink(new ConsoleLogSink());
-        EngineLog.Sink = (level, message) => Log.Write(level switch
-        {
-            EngineLog.Level.Error => LogLevel.Error,
-            EngineLog.Level.Warning => LogLevel.Warning,
-            _ => LogLevel.Info,
-        }, message);
+        EngineLogForwarding.Install();
 
         try
         {
@@ -72,7 +67,7 @@ public static class Program
         {
             Network = false,
             DevelopmentBuild = engine.Console.Enabled,
-            DeveloperConsole = new EngineConsole(engine.Console),
+            DeveloperConsole = new EngineDeveloperConsole(engine.Console),
             Services = new PlayerServices(),
         });
         var canvas = DemoScene.Build();
@@ -117,10 +112,4 @@ public static class Program
         }
         return 0;
     }
-}
-
-/// <summary>Hands the dispatcher's developer actions to the engine's console, which the console key lists.</summary>
-internal sealed class EngineConsole(DeveloperConsole console) : IDeveloperConsole
-{
-    public void Register(string name, Action action) => console.Register(name, action);
 }

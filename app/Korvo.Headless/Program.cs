@@ -16,12 +16,7 @@ catch (ArgumentException e)
 
 // One log: the simulation's and the network's lines go to the engine log, which prints to standard error.
 Log.AddSink(new ConsoleLogSink());
-EngineLog.Sink = (level, message) => Log.Write(level switch
-{
-    EngineLog.Level.Error => LogLevel.Error,
-    EngineLog.Level.Warning => LogLevel.Warning,
-    _ => LogLevel.Info,
-}, message);
+GameLogics.EngineLogForwarding.Install();
 
 using var stop = new CancellationTokenSource();
 Console.CancelKeyPress += (_, e) =>

@@ -21,12 +21,7 @@ public abstract class ServiceTest : IDisposable
     {
         ServiceReset.All();
         Host = new HeadlessHost();
-        EngineLog.Sink = (level, message) => Log.Write(level switch
-        {
-            EngineLog.Level.Error => LogLevel.Error,
-            EngineLog.Level.Warning => LogLevel.Warning,
-            _ => LogLevel.Info,
-        }, message);
+        GameLogics.EngineLogForwarding.Install();
     }
 
     protected HeadlessHost Host { get; }

@@ -8,15 +8,7 @@ namespace Utils;
 /// </summary>
 public static class CheatActions
 {
-    public static readonly IReadOnlyList<(string Name, OperationCode Code, int Amount)> All = new[]
-    {
-        ("Add Million Soft", OperationCode.CheatSoft, 1000000),
-        ("Add Billion Soft", OperationCode.CheatSoft, 1000000000),
-        ("Add Hundred Diamonds", OperationCode.CheatHard, 100),
-        ("Add Thousand Diamonds", OperationCode.CheatHard, 1000),
-        ("Add Hundred Permits", OperationCode.CheatRp, 100),
-        ("Add Thousand Permits", OperationCode.CheatRp, 1000),
-    };
+    public static IReadOnlyList<(string Name, OperationCode Code, int Amount)> All => GameLogics.MainDispatcher.DeveloperActions;
 
     /// <summary>Registers the six actions; each builds its command when run, for the city shown at that time.</summary>
     /// <param name="register">adds a named action to the developer console</param>
