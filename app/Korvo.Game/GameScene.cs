@@ -71,6 +71,8 @@ public sealed partial class GameScene
     public static GameScene Build(Korvo.Engine.Engine engine, GameSceneOptions options)
     {
         engine.MakeCurrent();
+        LocalizationLoader.Load(engine.Localization);
+        IntExtensions.Translate = Translations.Get;
         var gameConfigJson = options.GameConfigJson ?? BalanceDocument.ReadDefault();
         if (!options.Network && gameConfigJson == null)
         {

@@ -26,6 +26,16 @@ public sealed class GameSceneTests
     }
 
     [Fact]
+    public void TheSceneLoadsTheShippedTranslationTables()
+    {
+        using var rig = new GameRig();
+        var tables = rig.Host.Engine.Localization;
+        Assert.Contains(LocalizationLoader.English, tables.Languages);
+        Assert.Contains(LocalizationLoader.Russian, tables.Languages);
+        Assert.NotEqual("BTN_UPGRADE", Translations.Get("BTN_UPGRADE"));
+    }
+
+    [Fact]
     public void AScreenTypeRegisteredTwiceIsAnError()
     {
         using var rig = new GameRig();
