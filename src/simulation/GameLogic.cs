@@ -14,6 +14,10 @@ public sealed partial class GameLogic
     private readonly IRandom _random;
     private readonly SkillSystem _skillSystem;
 
+    // The skill entries of the managers' and the decorations' skills, by manager and decoration id.
+    private readonly SkillEntryCache _managerSkills;
+    private readonly SkillEntryCache _decorationSkills;
+
     // The codes among the current city's commands of this tick.
     private readonly IssuedCodes _issuedCodes = new();
 
@@ -36,6 +40,8 @@ public sealed partial class GameLogic
         _gameModel = gameModel;
         _random = random;
         _skillSystem = new SkillSystem(gameConfig.SkillConfigs!);
+        _managerSkills = new SkillEntryCache(_skillSystem, id => ManagerTable[(ManagerId)id].SkillId!);
+        _decorationSkills = new SkillEntryCache(_skillSystem, id => _gameConfig.DecorationConfig!.Decorations![(DecorationId)id]);
         ReadMissingCollectionsAsEmpty();
         CheckAllQueues();
         CheckFunObjects();
