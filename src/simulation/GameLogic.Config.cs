@@ -28,7 +28,7 @@ public sealed partial class GameLogic
     // The walking durations by platform, made at the first look-up.
     private DenseTable<double>? _walkDurations;
 
-    private DenseTable<double> WalkDurations =>
+    private DenseTable<double> WalkDurationTable =>
         _walkDurations ??= new DenseTable<double>(_gameConfig.PedestrianConfig!.DurationToBusiness!);
 
     // The road layouts by road index, made at the first look-up.

@@ -282,12 +282,7 @@ public sealed partial class GameLogic
             house.IsInProgress = managed;
             if (managed && house.NormalizedProgress >= 1)
             {
-                district.Pedestrians!.Add(new Pedestrian
-                {
-                    CurrentState = PedestrianState.GoToBusiness,
-                    NormalizedProgress = 0,
-                    Platform = entry.Key,
-                });
+                district.Pedestrians!.Add(NewWalker(entry.Key));
                 house.NormalizedProgress = 0;
                 MoveTutorial(city, TutorialState.ManageHouse, TutorialState.HouseManaging);
             }

@@ -21,7 +21,7 @@ public sealed partial class GameLogic
     // The codes among the current city's commands of this tick.
     private readonly IssuedCodes _issuedCodes = new();
 
-    // Pedestrians to drop from one district's walking list; filled and emptied within that district's steps.
+    // Pedestrians that arrived home, to be sent out again by the houses.
     private readonly List<Pedestrian> _recycledPedestrians;
 
     // Result lists reused by every call of their queries.
@@ -113,9 +113,8 @@ public sealed partial class GameLogic
                 District district = city.Districts[districtIndex];
                 ProcessDistrictManagers(city, district, dt);
                 ProcessDistrict(commands, city, district, districtIndex, dt);
+                // Walking, entering the queue, arriving and leaving the walking list, then the queue.
                 MovePedestrians(commands, district, districtIndex, dt);
-                SwitchPedestrianState(district);
-                RecyclePedestrians(district);
                 if (district.Business != null)
                 {
                     ManageBusiness(commands, city, district, districtIndex, dt);
