@@ -86,7 +86,7 @@ internal static class RaidLook
         Label("Title", header.transform, title, 40, Vector2.Zero, new Vector2(size.X - 140, 90));
         var close = UIFactory.CreateButton("Close", header.transform, Cancel, new Vector2(size.X / 2 - 50, 0), new Vector2(64, 64));
         Label("X", close.transform, "X", 36, Vector2.Zero, new Vector2(64, 64));
-        screen._closeButton = close;
+        screen._closeButton = close.gameObject.AddComponent<CityButton>();
         return body;
     }
 
