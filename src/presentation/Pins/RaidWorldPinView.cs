@@ -91,7 +91,7 @@ public sealed class RaidWorldPinView : WorldPinView
         }
         _currentGlowDelay = 0f;
         _glowPending = false;
-        (UIController.Instance?.FindPanel(PanelType.PvpPanel) as IRaidHomeButtonGlow)?.SetHomeButtonGlowActive(true);
+        (UIController.Instance?.FindPanel(PanelType.PvpPanel) as IRaidPanel)?.SetHomeButtonGlowActive(true);
     }
 
     private void SetAvatar(Texture2D? texture)
