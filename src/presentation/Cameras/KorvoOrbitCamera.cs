@@ -95,6 +95,12 @@ public sealed partial class KorvoOrbitCamera : Component
     {
         cameraBrain ??= GetComponent<CameraBrain>();
         _camera ??= GetComponent<Camera>();
+        CollectOrbits();
+    }
+
+    /// <summary>The orbital follow of every virtual camera, index for index.</summary>
+    private void CollectOrbits()
+    {
         _orbits = new OrbitalFollow?[_cameras.Length];
         for (int i = 0; i < _cameras.Length; i++) _orbits[i] = _cameras[i]?.GetComponent<OrbitalFollow>();
     }
@@ -114,6 +120,7 @@ public sealed partial class KorvoOrbitCamera : Component
     /// <summary>Shows the target's virtual camera; the brain blends to it.</summary>
     public void LookAt(KorvoCameraTarget target, bool autoRotation)
     {
+        if (_orbits.Length != _cameras.Length) CollectOrbits();
         for (int i = 0; i < _cameras.Length; i++)
         {
             if (i == (int)target)
