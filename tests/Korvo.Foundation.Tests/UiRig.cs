@@ -231,7 +231,8 @@ public sealed class UiRig : IDisposable
             animator.runtimeAnimatorController = ShowHide();
             panel._animator = animator;
             panel._canvas = canvas;
-            panel._closeButton = UIFactory.CreateButton("Close", canvas.transform, Color.white, new Vector2(500, 300), new Vector2(40, 40));
+            panel._closeButton = UIFactory.CreateButton("Close", canvas.transform, Color.white, new Vector2(500, 300), new Vector2(40, 40))
+                .gameObject.AddComponent<global::UI.Elements.CityButton>();
             Controller._uiPanels.Add(panel);
         }
         foreach (var type in new[] { WidgetType.MoneyWidget, WidgetType.DiamondWidget, WidgetType.RPWidget, WidgetType.PlayerProfileWidget })
