@@ -11,7 +11,7 @@ namespace Korvo.Screens.Building;
 /// </summary>
 internal static class BuildingScreenContext
 {
-    private static readonly UIConfig DefaultUiConfig = new();
+    private static readonly UIConfig DefaultUiConfig = GameUiConfig.Create();
 
     public static global::UI.UIController Controller =>
         global::UI.UIController.Instance ?? throw new InvalidOperationException("The game's UI controller is not set up");

@@ -67,9 +67,10 @@ public sealed class ProductResearchUIPopup : UIPopup
     {
         _productsList?.UpdateList();
         // A completion bubble of this business that shows up while the popup is open is taken away at once.
-        if (_model != null)
+        if (_model != null && BuildingScreenContext.Notifications is { } notifications
+            && notifications.FindBusyNotificationViewByTypeAndModel(NotificationType.ProductResearchCompleted, _model) != null)
         {
-            BuildingScreenContext.Notifications?.RemoveNotificationFromBusyList(NotificationType.ProductResearchCompleted, _model);
+            notifications.RemoveNotificationFromBusyList(NotificationType.ProductResearchCompleted, _model);
         }
     }
 

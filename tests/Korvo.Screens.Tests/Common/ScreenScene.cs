@@ -24,7 +24,8 @@ public static class ScreenScene
             var root = UIFactory.CreateObject("UI");
             controller = root.AddComponent<GameController>();
             controller._canvasGroup = root.AddComponent<CanvasGroup>();
-            controller._localizationConfig = TestNames.Fill(new LocalizationConfig());
+            controller._localizationConfig = GameLocalizationConfig.Create();
+            controller._uiConfig = GameUiConfig.Create();
             var slots = new UIPanel?[Enum.GetValues<PanelType>().Length];
             foreach (var panel in buildScreens(root.transform))
             {
