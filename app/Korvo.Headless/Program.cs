@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Korvo;
 using Korvo.Engine;
 using Korvo.Headless;
@@ -22,14 +21,7 @@ GameLogics.EngineLogForwarding.Install();
 
 // Ctrl+C, SIGTERM and a closed terminal end the run in order: the quit steps save the state and the batch.
 using var stop = new CancellationTokenSource();
-void Stop(PosixSignalContext context)
-{
-    context.Cancel = true;
-    stop.Cancel();
-}
-using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
-using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop);
+using var signals = StopSignals.Install(stop.Cancel);
 
 try
 {
