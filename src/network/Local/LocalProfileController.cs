@@ -21,6 +21,9 @@ public sealed class LocalProfileController
     private readonly string _folder;
     private GameModel? _localGameModel;
 
+    // The save is written every second; its bytes go through one buffer kept for the next save.
+    private readonly StructWriteBuffer _saveBuffer = new();
+
     /// <param name="gameConfigJson">the local JSON balance document</param>
     /// <param name="dataFolder">the application's data folder; the platform's when null</param>
     /// <param name="quit">ends the application after the local data was deleted; the platform's when null</param>
@@ -63,7 +66,7 @@ public sealed class LocalProfileController
             return;
         }
         Directory.CreateDirectory(_folder);
-        var bytes = TMemoryBuffer.Serialize(_localGameModel);
+        var bytes = _saveBuffer.Write(_localGameModel).Span;
         var temporary = FilePath + ".tmp";
         using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
         {
