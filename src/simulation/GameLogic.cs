@@ -70,6 +70,11 @@ public sealed partial class GameLogic
         }
         try
         {
+            // The tick number is a 32-bit count: a model at its end must not wrap to negative numbers.
+            if (_gameModel.TickNumber == int.MaxValue)
+            {
+                throw new OverflowException("the tick number has reached its largest value");
+            }
             Tick(dt, inputCommands);
             return true;
         }
