@@ -45,6 +45,8 @@ public sealed class GameUi
         var group = root.AddComponent<CanvasGroup>();
         var controller = root.AddComponent<global::UI.UIController>();
         controller._canvasGroup = group;
+        controller._uiConfig = GameUiConfig.Create();
+        controller._localizationConfig = GameLocalizationConfig.Create();
         controller._uiWidgets.AddRange(HudLayout.Build(root.transform));
         var dim = BuildDim(root.transform);
         var blocker = BuildBlocker(root.transform);
