@@ -6,8 +6,8 @@ public sealed partial class GameScene
 {
     /// <summary>
     /// The city drawn in the window: the ground, the landmarks, the district slots, decorations, fun objects,
-    /// clouds and the still camera, bound to the dispatcher's model through the production city view. The
-    /// developer actions on the city are registered in development builds only.
+    /// clouds and the still camera, bound to the dispatcher's model through the production city view. Its debug
+    /// operations work in development builds only.
     /// </summary>
     partial void BuildCity(GameSceneContext context)
     {
@@ -21,6 +21,5 @@ public sealed partial class GameScene
         view._botsConfig = CityBots.Create();
         context.UiController.camera ??= scene.Camera;
         context.GameView = view;
-        CityDeveloperActions.Register(DeveloperConsole, view);
     }
 }
