@@ -10,6 +10,7 @@ namespace GameLogics;
 /// ads and object pool once, and then runs fixed 16 ms ticks as real time calls for, hands every tick's
 /// commands to the one-second batches and lets the city view follow the model. Main thread only.
 /// </summary>
+[ExecutionOrder(ExecutionOrders.MainDispatcher)]
 public sealed partial class MainDispatcher : Component
 {
     /// <summary>The start-up state (not the city's progress state).</summary>
