@@ -38,6 +38,8 @@ public sealed class HudWindowTests
                 InputBatchPath = Path.Combine(folder, InputBatchController.InputBatchPath),
                 OfflineRandomSeed = 1,
                 Quit = () => { },
+                // The view of the model alone shows the model's current city, so the test can pick one far on.
+                GameView = new ModelGameView(),
                 Extend = context => TestPopup.Register(context, PanelType.SettingsPopup),
             }));
             for (int i = 0; MainDispatcher.gameState != MainDispatcher.GameState.GameReady; i++)
