@@ -87,7 +87,9 @@ public sealed partial class TutorialUI : CachedBehaviour
         {
             return;
         }
+        // The state moves on with the next tick: until then the first sub-step must not be set up again.
         _currentSubIndex = 0;
+        _prevIndex = 0;
         var model = _gameView?.gameModel;
         if (model == null)
         {
