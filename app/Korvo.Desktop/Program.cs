@@ -6,6 +6,7 @@ using GameLogics;
 using Korvo.Engine;
 using Korvo.Engine.Raylib;
 using Korvo.Engine.UI;
+using Korvo.Game;
 using Korvo.Network;
 using Korvo.Services;
 using Engine = Korvo.Engine.Engine;
@@ -59,21 +60,17 @@ public static class Program
         }
     }
 
-    /// <summary>The city scene offline, with the panel whose status line follows the game.</summary>
+    /// <summary>The game scene offline, with the player's services.</summary>
     private static void BuildGame(Engine engine)
     {
         MainDispatcher.ResetState();
-        var scene = CityScene.Build(engine, new CitySceneOptions
+        GameScene.Build(engine, new GameSceneOptions
         {
             Network = false,
             DevelopmentBuild = engine.Console.Enabled,
             DeveloperConsole = new EngineDeveloperConsole(engine.Console),
             Services = new PlayerServices(),
         });
-        var canvas = DemoScene.Build();
-        var status = canvas.gameObject.AddComponent<GameStatus>();
-        status.dispatcher = scene.Dispatcher;
-        status.label = canvas.GetComponentsInChildren<TextLabel>().First(l => l.name == "Status");
     }
 
     /// <summary>Opens the window, builds the scene and runs until the window is closed (or for <paramref name="frames"/>).</summary>

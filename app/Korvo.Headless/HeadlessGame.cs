@@ -3,6 +3,7 @@ using System.Globalization;
 using GameLogics;
 using Korvo.Engine;
 using Korvo.Engine.Headless;
+using Korvo.Game;
 using Korvo.Network;
 using Korvo.Schema;
 
@@ -21,12 +22,12 @@ public sealed class HeadlessGame : IDisposable
     private MainDispatcher.GameState? _lastState;
     private double _nextReport;
 
-    public HeadlessGame(HeadlessOptions options, TextWriter output, CitySceneOptions? scene = null)
+    public HeadlessGame(HeadlessOptions options, TextWriter output, GameSceneOptions? scene = null)
     {
         _options = options;
         _output = output;
         MainDispatcher.ResetState();
-        scene ??= new CitySceneOptions();
+        scene ??= new GameSceneOptions();
         var data = options.DataFolder ?? scene.DataFolder ?? PlatformServices.DesktopDataPath();
         // The player's own credentials and preferences, and the machine's date: a run continues the
         // account and the city of the previous one.
@@ -38,13 +39,13 @@ public sealed class HeadlessGame : IDisposable
         scene.DataFolder = data;
         scene.InputBatchPath = options.BatchFile ?? scene.InputBatchPath;
         scene.OfflineRandomSeed = options.Seed ?? scene.OfflineRandomSeed;
-        Scene = CityScene.Build(Host.Engine, scene);
+        Scene = GameScene.Build(Host.Engine, scene);
         _nextReport = options.ReportEvery;
     }
 
     public HeadlessHost Host { get; }
 
-    public CityScene Scene { get; }
+    public GameScene Scene { get; }
 
     /// <summary>Game seconds simulated so far: the ticks run times 16 ms.</summary>
     public double GameTime => TicksRun * MainDispatcher.dt;

@@ -36,6 +36,9 @@ public sealed class RaylibUIRenderer
                 case UIDrawKind.Fill:
                     RL.DrawRectangleRec(ToRl(cmd.Rect), ToColor(cmd.Color));
                     break;
+                case UIDrawKind.RoundedFill:
+                    DrawRounded(cmd.Rect, cmd.Size, ToColor(cmd.Color));
+                    break;
                 case UIDrawKind.Texture:
                     if (cmd.Texture != null && _textures(cmd.Texture) is Texture2D tex)
                     {
@@ -65,6 +68,15 @@ public sealed class RaylibUIRenderer
         }
         if (_clips.Count > 0) RL.EndScissorMode();
         _clips.Clear();
+    }
+
+    /// <summary>Raylib takes the roundness as a share of the shorter side's half.</summary>
+    private static void DrawRounded(RectangleF r, float radius, Color color)
+    {
+        float shorter = MathF.Min(r.Width, r.Height);
+        if (shorter <= 0f) return;
+        float roundness = Math.Clamp(2f * radius / shorter, 0f, 1f);
+        RL.DrawRectangleRounded(ToRl(r), roundness, 8, color);
     }
 
     private static void Scissor(RectangleF r)

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using GameLogics;
+using Korvo.Game;
 using Korvo.Headless;
 using Korvo.Network;
 using Korvo.Network.Local;
@@ -69,7 +70,7 @@ public class HeadlessHourBenchmarks
             BatchFile = Path.Combine(_folder, InputBatchController.InputBatchPath),
             Seed = 1,
         };
-        using var game = new HeadlessGame(options, TextWriter.Null, new CitySceneOptions { Quit = () => { } });
+        using var game = new HeadlessGame(options, TextWriter.Null, new GameSceneOptions { Quit = () => { } });
         game.Run();
         if (game.TicksRun < 225_000)
         {

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using GameLogics;
 using Korvo.Schema;
+using Korvo.Simulation.Tests.Replay;
 
 namespace Korvo.Benchmarks.Simulation;
 

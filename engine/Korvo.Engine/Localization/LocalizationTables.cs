@@ -5,7 +5,7 @@ namespace Korvo.Engine;
 /// <summary>
 /// Translation tables by language name ("English", "Russian"). Terms are full keys, folder prefixes
 /// included ("LanguageSpecial/TIME_SHORT_SECONDS"). A term missing from the current language's
-/// table translates to itself.
+/// table takes the fallback language's text, and translates to itself when that lacks it too.
 /// </summary>
 public sealed class LocalizationTables
 {
@@ -28,6 +28,9 @@ public sealed class LocalizationTables
     }
 
     public IReadOnlyCollection<string> Languages => tables.Keys;
+
+    /// <summary>The language whose text stands in for a term the current table lacks; none when null.</summary>
+    public string? FallbackLanguage { get; set; }
 
     /// <summary>Terms asked for that the current table lacks.</summary>
     public IReadOnlyCollection<string> MissingTerms => missing;
@@ -54,6 +57,10 @@ public sealed class LocalizationTables
             return text;
         }
         missing.Add(term);
+        if (FallbackLanguage != null && tables.TryGetValue(FallbackLanguage, out var fallback) && fallback.TryGetValue(term, out text))
+        {
+            return text;
+        }
         return term;
     }
 }

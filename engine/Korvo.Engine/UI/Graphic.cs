@@ -73,6 +73,9 @@ public sealed class Image : Graphic
 
     public float fillAmount { get => _fillAmount; set => _fillAmount = Math.Clamp(value, 0f, 1f); }
 
+    /// <summary>Radius of the corners in canvas units for an image without a sprite; 0 draws square corners.</summary>
+    public float cornerRadius { get; set; }
+
     internal override void Populate(UIDrawFrame frame, float alpha, Vector2 offset, Color? tint)
     {
         var r = rectTransform.ScreenRect();
@@ -91,6 +94,8 @@ public sealed class Image : Graphic
             var src = new RectangleF(s.X + uv.X * s.Width, s.Y + uv.Y * s.Height, uv.Width * s.Width, uv.Height * s.Height);
             frame.List.Texture(dest, sprite.texture, src, c);
         }
+        else if (cornerRadius > 0f && type == ImageType.Simple)
+            frame.List.RoundedFill(dest, c, cornerRadius * rectTransform.ToScreen().Scale.X);
         else frame.List.Fill(dest, c);
     }
 

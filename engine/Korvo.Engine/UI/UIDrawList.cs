@@ -20,6 +20,9 @@ public enum UIDrawKind
     PushClip,
 
     PopClip,
+
+    /// <summary>A rectangle of one colour with rounded corners; <see cref="UIDrawCommand.Size"/> is the corner radius in pixels.</summary>
+    RoundedFill,
 }
 
 /// <summary>
@@ -63,6 +66,9 @@ public sealed class UIDrawList
     public void Add(in UIDrawCommand command) => _commands.Add(command);
 
     public void Fill(RectangleF rect, Vector4 color) => _commands.Add(new UIDrawCommand(UIDrawKind.Fill, rect, color));
+
+    public void RoundedFill(RectangleF rect, Vector4 color, float radius) =>
+        _commands.Add(new UIDrawCommand(UIDrawKind.RoundedFill, rect, color, Size: radius));
 
     public void Texture(RectangleF rect, object texture, RectangleF source, Vector4 color) =>
         _commands.Add(new UIDrawCommand(UIDrawKind.Texture, rect, color, texture, source));

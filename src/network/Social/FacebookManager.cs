@@ -13,9 +13,9 @@ public static partial class FacebookManager
     public const int InitTimeoutMillis = 5000;
     public const int LoginTimeoutMillis = 120000;
     public const int PictureRequestTimeoutSec = 10;
-    public const string PrefsToken = "FACEBOOK_TOKEN";
-    public const string PrefsTokenExpiration = "FACEBOOK_TOKEN_EXPIRATION";
-    public const string PrefsTokenPermissions = "FACEBOOK_TOKEN_PERMISSIONS";
+    public const string PrefsToken = "FACEBOOK_TOKEN"; // not a key
+    public const string PrefsTokenExpiration = "FACEBOOK_TOKEN_EXPIRATION"; // not a key
+    public const string PrefsTokenPermissions = "FACEBOOK_TOKEN_PERMISSIONS"; // not a key
     public const string PictureBatchPrefix = "https://graph.facebook.com/";
     public const string PictureBatchSuffix = "/picture?type=large";
     private const int PollStepMillis = 10;

@@ -1,6 +1,7 @@
 using GameLogics;
 using Korvo.Engine;
 using Korvo.Engine.Headless;
+using Korvo.Game;
 using Korvo.Network.Auth;
 using Korvo.Network.Social;
 using Korvo.Network.Tests.Facade;
@@ -36,7 +37,7 @@ public sealed class CitySceneRig : IDisposable
         Authenticator.Preferences = prefs;
         Authenticator.ProtectedStore = store;
         Host = new HeadlessHost(developmentBuild: developmentBuild);
-        Scene = CityScene.Build(Host.Engine, new CitySceneOptions
+        Scene = GameScene.Build(Host.Engine, new GameSceneOptions
         {
             Network = server != null,
             ServerUrl = server?.Url,
@@ -57,7 +58,7 @@ public sealed class CitySceneRig : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public CityScene Scene { get; }
+    public GameScene Scene { get; }
 
     public LoopbackServer? Server { get; }
 

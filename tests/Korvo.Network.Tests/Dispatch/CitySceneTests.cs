@@ -21,7 +21,7 @@ public sealed class CitySceneTests
         {
             rig.WaitForGame();
             Assert.Equal(1, script.Registrations);
-            Assert.Equal("registered", ((HeadlessGameView)rig.Scene.View).Profile!.NickName);
+            Assert.Equal("registered", ((global::UI.IGameViewSource)rig.Scene.View).profile!.NickName);
             var startTick = rig.Model.TickNumber;
 
             InputHolder.AddCommand(new InputCommand { Code = OperationCode.CheatHard, City = CityId.City002, Params = new List<int> { 5 } });
@@ -97,7 +97,7 @@ public sealed class CitySceneTests
             var login = Assert.Single(script.Logins);
             Assert.Equal(("p-1", "s-1"), (login.PlayerId, login.Secret));
             Assert.Null(login.LastInput);
-            Assert.Equal("login", ((HeadlessGameView)rig.Scene.View).Profile!.NickName);
+            Assert.Equal("login", ((global::UI.IGameViewSource)rig.Scene.View).profile!.NickName);
             Assert.InRange(rig.Model.TickNumber, 500, 600);
             Assert.NotEqual(UiPanel.DisconnectPopup, rig.Ui.TopPanel);
             Assert.Equal(1, rig.Ui.Inits);
@@ -163,7 +163,7 @@ public sealed class CitySceneTests
                 }
                 Assert.Equal(new[] { GameState.ServerConnecting, GameState.ServerConnected, GameState.UiInitializing }, states);
                 rig.WaitForGame();
-                Assert.Equal(LocalProfileController.LocalNickName, ((HeadlessGameView)rig.Scene.View).Profile!.NickName);
+                Assert.Equal(LocalProfileController.LocalNickName, ((global::UI.IGameViewSource)rig.Scene.View).profile!.NickName);
                 rig.Step(200);
                 Assert.True(rig.Model.TickNumber > 200);
                 rig.Quit();

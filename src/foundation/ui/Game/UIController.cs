@@ -27,6 +27,8 @@ public class UIController : Korvo.UI.Core.UIController, Korvo.UI.Core.IGameUiHoo
     // Set by the scene data.
     public Korvo.Foundation.UIConfig? _uiConfig;
     public LocalizationConfig? _localizationConfig;
+    public ITutorialUI? tutorialUi;
+    public ICityCamera? camera;
 
     private IGameViewSource? _gameView;
     private bool _isCityPanelInited;
@@ -39,6 +41,9 @@ public class UIController : Korvo.UI.Core.UIController, Korvo.UI.Core.IGameUiHoo
 
     public Korvo.Foundation.UIConfig? UiConfig => _uiConfig;
 
+    /// <summary>The live city camera.</summary>
+    public ICityCamera? Camera => camera;
+
     public LocalizationConfig? LocalizationConfig => _localizationConfig;
 
     /// <summary>Whether the player is signed in socially with a picture; replaceable for tests.</summary>
@@ -50,6 +55,7 @@ public class UIController : Korvo.UI.Core.UIController, Korvo.UI.Core.IGameUiHoo
     protected override void OnAwake()
     {
         Instance = Korvo.UI.Core.UIController.Instance as UIController;
+        tutorialUi?.Init();
     }
 
     /// <summary>Hands the city view to the helper and the notification bubbles.</summary>

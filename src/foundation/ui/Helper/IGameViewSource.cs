@@ -29,6 +29,14 @@ public interface IGameViewSource : IGameView
     void SetEnemyCity(City enemyCity);
 
     void SetPlayerCity();
+
+    /// <summary>Up to <paramref name="count"/> bots of the visual configuration, drawn at random; none by default.</summary>
+    IReadOnlyList<IBotRecord> GetRandomBotsRecords(int count) => Array.Empty<IBotRecord>();
+
+    /// <summary>Plays the tap effect of the first cash car; nothing by default.</summary>
+    void PlayFirstCarTapVfx()
+    {
+    }
 }
 
 /// <summary>A HUD widget that binds itself to the city view.</summary>

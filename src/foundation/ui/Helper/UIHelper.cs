@@ -79,11 +79,29 @@ public sealed partial class UIHelper
     public bool IsUnderQuarantine() => City.IsQuarantineState;
 
     public bool IsUiAvailable() =>
-        !ShowsRivalCity && City.GameState >= GameState.FirstMoneyCollected && View.isCameraOnMap;
+        !ShowsRivalCity && City.GameState >= GameState.FirstMoneyCollected && IsCameraOnMap;
+
+    /// <summary>The live camera of the game's UI controller looks at the map; the city view says so while there is no camera.</summary>
+    private bool IsCameraOnMap => UIController.Instance?.Camera is ICityCamera camera ? camera.IsOnMap : View.isCameraOnMap;
 
     public void SetEnemyCity(City enemyCity) => View.SetEnemyCity(enemyCity);
 
     public void GoToPreviousCity() => View.SetPlayerCity();
+
+    /// <summary>Three bots of the city view; none without a view.</summary>
+    public IReadOnlyList<IBotRecord> GetEnemyCities() => _gameView?.GetRandomBotsRecords(3) ?? Array.Empty<IBotRecord>();
+
+    public Korvo.Engine.AssetReference? GetProductIconFromConfig(BusinessId businessId, int level) =>
+        (GetVisualConfig() as IUIVisualConfig)?.GetBusinessProductTexture(businessId, level);
+
+    public Korvo.Engine.AssetReference? GetLargeProductIconFromConfig(BusinessId businessId, int level) =>
+        (GetVisualConfig() as IUIVisualConfig)?.GetBusinessProductTextureLarge(businessId, level);
+
+    public T? GetVfxOfType<T>(VfxType type) where T : class =>
+        (GetVisualConfig() as IUIVisualConfig)?.GetVfxOfType<T>(type);
+
+    /// <summary>The tap effect of the bank's first cash car.</summary>
+    public void PlayBankPinVfx() => _gameView?.PlayFirstCarTapVfx();
 
     /// <summary>The district's index for a district or a business model; 0 when not found or for another model.</summary>
     public int GetDistrictIndex<T>(T? model) where T : class

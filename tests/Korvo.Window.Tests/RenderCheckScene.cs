@@ -2,14 +2,13 @@ using System.Numerics;
 using Korvo.Engine;
 using Korvo.Engine.UI;
 
-namespace Korvo.Desktop;
+namespace Korvo.Window.Tests;
 
 /// <summary>
-/// The panel the window shows until the game's screens are wired in: rich text in Latin and Cyrillic,
-/// the three sprite glyphs, a button that counts its taps, and a status line ("Status") that the running
-/// game fills.
+/// A panel that exercises the renderer: rich text in Latin and Cyrillic,
+/// the three sprite glyphs, a button that counts its taps, and an empty status line.
 /// </summary>
-public static class DemoScene
+public static class RenderCheckScene
 {
     public const string RichText =
         "<b>Korvo</b> — <color=#FFD040>город</color> и <size=44>рейды</size>\n" +

@@ -2,7 +2,7 @@ using GameLogics;
 using Korvo.Schema;
 using Korvo.Simulation.Tests.Builders;
 
-namespace Korvo.Benchmarks.Simulation;
+namespace Korvo.Simulation.Tests.Replay;
 
 /// <summary>The models the tick benchmarks run on.</summary>
 public static class SimulationModels

@@ -2,7 +2,7 @@ using GameLogics;
 using Korvo.Schema;
 using Korvo.Simulation.Tests.Builders;
 
-namespace Korvo.Benchmarks.Simulation;
+namespace Korvo.Simulation.Tests.Replay;
 
 /// <summary>
 /// The stress models with the whole economy at work: besides the cars and managers they already

@@ -1,0 +1,47 @@
+using GameLogics;
+using Korvo.Engine;
+using Korvo.Network;
+
+namespace Korvo.Game;
+
+/// <summary>What the game scene is built with; every subsystem not given runs as its default.</summary>
+public sealed class GameSceneOptions
+{
+    /// <summary>True: play against <see cref="ServerUrl"/>; false: offline on the local profile.</summary>
+    public bool Network { get; set; }
+
+    /// <summary>The game server's WebSocket URL; the network settings' one when null.</summary>
+    public string? ServerUrl { get; set; }
+
+    /// <summary>The local balance document; the shipped one when null.</summary>
+    public string? GameConfigJson { get; set; }
+
+    /// <summary>The folder of the offline state file; the platform's application data folder when null.</summary>
+    public string? DataFolder { get; set; }
+
+    /// <summary>The unsent batch file; the bare name in the working folder by default.</summary>
+    public string InputBatchPath { get; set; } = InputBatchController.InputBatchPath;
+
+    /// <summary>Whether the developer actions are registered; the engine console's own switch when null.</summary>
+    public bool? DevelopmentBuild { get; set; }
+
+    /// <summary>Replaces the game's UI controller (tests that want the screenless stand-in).</summary>
+    public IDispatchUi? Ui { get; set; }
+
+    /// <summary>Replaces the city view the areas supply.</summary>
+    public IGameView? GameView { get; set; }
+
+    public IPlayerServices? Services { get; set; }
+
+    /// <summary>Where the developer actions go; the engine's console (which takes them only in development builds) when null.</summary>
+    public IDeveloperConsole? DeveloperConsole { get; set; }
+
+    /// <summary>The offline generator's seed; a fresh generator when null.</summary>
+    public int? OfflineRandomSeed { get; set; }
+
+    /// <summary>Ends the application after "Delete local data"; the platform's when null.</summary>
+    public Action? Quit { get; set; }
+
+    /// <summary>Last changes to the facade's options (time source, client options, credential keys).</summary>
+    public Action<ServiceManagerOptions>? ConfigureFacade { get; set; }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Korvo.Engine;
+using GameState = Korvo.Schema.GameState;
+
+namespace Korvo.Presentation;
+
+/// <summary>Applies a texture band of the ground texture to the object's renderer, once, by the tile's identity.</summary>
+internal static class GroundBand
+{
+    private static int _textureOffsetId = int.MinValue;
+
+    public static void Apply(Component owner, HexagonConfig.HexagonIdentity identity, HexagonConfig? config)
+    {
+        if (identity == HexagonConfig.HexagonIdentity.None || config == null)
+        {
+            return;
+        }
+        if (_textureOffsetId == int.MinValue)
+        {
+            _textureOffsetId = Shader.PropertyToID("_TextureOffset");
+        }
+        var renderer = owner.GetComponent<MeshRenderer>();
+        if (renderer == null)
+        {
+            return;
+        }
+        var block = new MaterialPropertyBlock();
+        renderer.GetPropertyBlock(block);
+        block.SetVector(_textureOffsetId, new Vector4(config.identityMap[identity], 0f, 0f, 0f));
+        renderer.SetPropertyBlock(block);
+    }
+}
+
+/// <summary>One ground tile: stands at its type's height for the city's progress state and eases to a new one in 0.35 s.</summary>
+public sealed class HexagonView : Component
+{
+    public const float StateChangeTime = 0.35f;
+
+    public HexagonConfig.HexagonType _type;
+    public HexagonConfig.HexagonIdentity _identity;
+    public HexagonConfig? _hexagonConfig;
+
+    private float _stateChangedStartTime;
+    private float _stateChangedEndTime;
+    private Vector3 _prevStatePosition;
+    private GameState _currentState;
+
+    public GameState CurrentState => _currentState;
+
+    protected override void Awake() => GroundBand.Apply(this, _identity, _hexagonConfig);
+
+    /// <summary>Snaps the tile to the state's height.</summary>
+    public void SetState(GameState newState)
+    {
+        var pair = Config.Find(_type, newState);
+        if (pair == null)
+        {
+            return;
+        }
+        var p = transform.position;
+        transform.position = p with { Y = pair.height };
+        _currentState = newState;
+    }
+
+    /// <summary>Moves the tile toward the state's height along the easing curve; a new state restarts the move from where it stands.</summary>
+    public void UpdateState(GameState state)
+    {
+        var pair = Config.Find(_type, state);
+        if (pair == null)
+        {
+            return;
+        }
+        var now = Time.time;
+        if (state != _currentState)
+        {
+            _stateChangedStartTime = now;
+            _stateChangedEndTime = now + StateChangeTime;
+            _currentState = state;
+            _prevStatePosition = transform.position;
+        }
+        var target = transform.position with { Y = pair.height };
+        if (_stateChangedEndTime <= now)
+        {
+            transform.position = target;
+            return;
+        }
+        var t = EngineMath.Clamp01((now - _stateChangedStartTime) / (_stateChangedEndTime - _stateChangedStartTime));
+        var e = Config.stateChangeAnimationCurve.Evaluate(t);
+        transform.position = _prevStatePosition + (target - _prevStatePosition) * e;
+    }
+
+    private HexagonConfig Config => _hexagonConfig ?? throw new InvalidOperationException($"The tile '{gameObject.name}' has no hexagon configuration.");
+}
+
+/// <summary>A ground piece that only carries a texture band.</summary>
+public sealed class FillamentView : Component
+{
+    public HexagonConfig.HexagonIdentity _identity;
+    public HexagonConfig? _hexagonConfig;
+
+    protected override void Awake() => GroundBand.Apply(this, _identity, _hexagonConfig);
+}

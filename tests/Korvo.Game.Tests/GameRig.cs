@@ -1,0 +1,85 @@
+using GameLogics;
+using Korvo.Engine.Headless;
+using Korvo.Network.Social;
+using Korvo.Schema;
+using Korvo.UI.Core;
+using UI.Elements;
+using GameController = UI.UIController;
+
+namespace Korvo.Game.Tests;
+
+/// <summary>The whole game scene offline on the headless host, on a data folder of its own.</summary>
+public sealed class GameRig : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+
+    public GameRig(Action<GameSceneOptions>? configure = null)
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "korvo-game-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+        ResetStatics();
+        Host = new HeadlessHost(persistentDataPath: Folder);
+        var options = new GameSceneOptions
+        {
+            DataFolder = Folder,
+            InputBatchPath = Path.Combine(Folder, InputBatchController.InputBatchPath),
+            OfflineRandomSeed = 1,
+            Quit = () => { },
+        };
+        configure?.Invoke(options);
+        Scene = GameScene.Build(Host.Engine, options);
+    }
+
+    public string Folder { get; }
+
+    public HeadlessHost Host { get; }
+
+    public GameScene Scene { get; }
+
+    public GameController Ui => Scene.UiController;
+
+    public GameModel Model => Scene.Dispatcher.GameLogic!.GameModel;
+
+    public void Step(int frames = 1) => Host.Step(frames, FrameTime);
+
+    /// <summary>Steps until the game runs.</summary>
+    public void StepToGameReady(int maxFrames = 600)
+    {
+        for (int i = 0; MainDispatcher.gameState != MainDispatcher.GameState.GameReady; i++)
+        {
+            Assert.True(i < maxFrames, "the game did not start: " + MainDispatcher.gameState);
+            Step();
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Host.Quit();
+            Host.Dispose();
+        }
+        finally
+        {
+            ResetStatics();
+            try
+            {
+                Directory.Delete(Folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static void ResetStatics()
+    {
+        MainDispatcher.ResetState();
+        InputHolder.ClearCommands();
+        Rivals.Reset();
+        FacebookManager.Reset();
+        UIController.ResetInstance();
+        GameController.ResetGameInstance();
+        UIElementsContext.Reset();
+    }
+}

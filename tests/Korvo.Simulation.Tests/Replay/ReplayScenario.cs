@@ -1,0 +1,57 @@
+using System.Security.Cryptography;
+using Korvo.Schema;
+using Korvo.Simulation.Tests.Builders;
+
+namespace Korvo.Simulation.Tests.Replay;
+
+/// <summary>The model's Binary bytes, hashed, and the random source's read position after a tick.</summary>
+public readonly record struct Checkpoint(int Tick, string Sha256, int RandomPosition)
+{
+    public override string ToString() => $"{Tick} {Sha256} {RandomPosition}";
+
+    public static Checkpoint Of(Sim sim, int tick) =>
+        new(tick, Convert.ToHexString(SHA256.HashData(TMemoryBuffer.Serialize(sim.Model))), sim.Random.Iterator);
+}
+
+/// <summary>
+/// A recorded command stream: a model, a configuration and the commands of every tick, run for a
+/// fixed number of ticks as the frame loop runs them.
+/// </summary>
+public sealed class ReplayScenario(string name, int ticks, Func<Sim> start, Action<Sim, int> issue)
+{
+    public const int CheckpointEvery = 250;
+
+    public string Name { get; } = name;
+
+    public int Ticks { get; } = ticks;
+
+    /// <summary>Runs every tick; <paramref name="afterTick"/> sees the simulation after each one.</summary>
+    public Sim Run(Action<Sim, int>? afterTick = null)
+    {
+        Sim sim = start();
+        for (int t = 0; t < Ticks; t++)
+        {
+            issue(sim, t);
+            Assert.True(sim.Tick(), $"{Name}, tick {t}: {sim.Logic.Fault}");
+            afterTick?.Invoke(sim, t);
+        }
+        return sim;
+    }
+
+    /// <summary>The checkpoints after every <see cref="CheckpointEvery"/>-th tick and after the last.</summary>
+    public List<Checkpoint> Checkpoints()
+    {
+        var checkpoints = new List<Checkpoint>();
+        Run((sim, t) =>
+        {
+            int done = t + 1;
+            if (done % CheckpointEvery == 0 || done == Ticks)
+            {
+                checkpoints.Add(Checkpoint.Of(sim, done));
+            }
+        });
+        return checkpoints;
+    }
+
+    public override string ToString() => Name;
+}
