@@ -20,6 +20,9 @@ public static class DisconnectPopupBuilder
         var popup = canvas.gameObject.AddComponent<DisconnectUIPanel>();
         popup._canvas = canvas;
         popup._canvasGroup = canvas.gameObject.GetComponent<CanvasGroup>();
+        var animator = canvas.gameObject.AddComponent<Animator>();
+        animator.runtimeAnimatorController = ShowHideAnimator.Create();
+        popup._animator = animator;
         popup._autoConnectionTime = AutoConnectionTime;
         var reconnecting = BootLook.Label("Reconnecting", panel.transform, Localization.Translate("Disconnect/Reconnecting"), 30f,
             new Vector2(0f, 40f), new Vector2(640f, 120f));

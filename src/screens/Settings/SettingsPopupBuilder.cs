@@ -17,6 +17,9 @@ public static class SettingsPopupBuilder
         var popup = canvas.gameObject.AddComponent<SettingsUIPopup>();
         popup._canvas = canvas;
         popup._canvasGroup = canvas.gameObject.GetComponent<CanvasGroup>();
+        var animator = canvas.gameObject.AddComponent<Animator>();
+        animator.runtimeAnimatorController = ShowHideAnimator.Create();
+        popup._animator = animator;
         popup._musicSwitch = Switch("MusicSwitch", panel.transform, 170f, "Settings/Music");
         popup._sfxSwitch = Switch("SfxSwitch", panel.transform, 80f, "Settings/Sound");
         popup._vibrationSwitch = Switch("VibrationSwitch", panel.transform, -10f, "Settings/Vibration");

@@ -85,7 +85,7 @@ public static class TutorialBuilder
         var printing = text.gameObject.AddComponent<PrintingText>();
         printing._textComponent = text;
         var next = BootLook.Group<ShownGroup>("NextText", box.transform);
-        BootLook.Label("Marker", next.transform, "▼", 28f, new Vector2(420f, -65f), new Vector2(40f, 40f)).color = BootLook.Primary;
+        BootLook.Label("Marker", next.transform, "»", 34f, new Vector2(420f, -65f), new Vector2(40f, 40f)).color = BootLook.Primary;
         dialog._text = printing;
         dialog._nextText = next;
         dialog._backgroundButton = background;

@@ -10,7 +10,7 @@ public sealed partial class TutorialUI
 {
     protected override void Update()
     {
-        var model = _gameView?.gameModel;
+        var model = ViewSource()?.gameModel;
         if (model == null || MainDispatcher.gameState != MainDispatcher.GameState.GameReady
             || model.TutorialState == TutorialState.Finish)
         {

@@ -14,7 +14,7 @@ namespace Korvo.Screens.Tutorial;
 /// view reports the expected action (<see cref="NextSubStep"/>). After a state's last sub-step it asks the
 /// simulation for the next state. It does nothing before the game is ready and once the tutorial is over.
 /// </summary>
-public sealed partial class TutorialUI : CachedBehaviour
+public sealed partial class TutorialUI : CachedBehaviour, global::UI.ITutorialUI, Korvo.Presentation.ITutorialOverlay
 {
     // Set by the scene data.
     public TutorialMask? tutorialMask;
@@ -38,6 +38,8 @@ public sealed partial class TutorialUI : CachedBehaviour
     private int _prevIndex = -1;
     private ITutorialCamera _camera = new ScreenTutorialCamera();
 
+    public TutorialUI() => ViewSource = () => _gameView;
+
     /// <summary>The city camera the masks convert through and lock.</summary>
     public ITutorialCamera Camera
     {
@@ -55,6 +57,9 @@ public sealed partial class TutorialUI : CachedBehaviour
             }
         }
     }
+
+    /// <summary>Where the overlay reads the model and the shown city; the editor-set view by default.</summary>
+    public Func<IGameView?> ViewSource { get; set; }
 
     public int CurrentSubIndex => _currentSubIndex;
 
@@ -90,7 +95,8 @@ public sealed partial class TutorialUI : CachedBehaviour
         // The state moves on with the next tick: until then the first sub-step must not be set up again.
         _currentSubIndex = 0;
         _prevIndex = 0;
-        var model = _gameView?.gameModel;
+        var view = ViewSource();
+        var model = view?.gameModel;
         if (model == null)
         {
             return;
@@ -99,7 +105,7 @@ public sealed partial class TutorialUI : CachedBehaviour
         InputHolder.AddCommand(new InputCommand
         {
             Code = OperationCode.NextTutorialState,
-            City = _gameView!.currentCity,
+            City = view!.currentCity,
             Params = _emptyList,
         });
     }
