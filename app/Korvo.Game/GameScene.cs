@@ -121,5 +121,6 @@ public sealed partial class GameScene
         BuildBuildingScreens(context);
         BuildRaidScreens(context);
         BuildBootScreens(context);
+        context.Options.Extend?.Invoke(context);
     }
 }

@@ -42,6 +42,9 @@ public sealed class GameSceneOptions
     /// <summary>Ends the application after "Delete local data"; the platform's when null.</summary>
     public Action? Quit { get; set; }
 
+    /// <summary>Runs after the areas' hooks, before the screen list is filled: tools and tests add screens here.</summary>
+    public Action<GameSceneContext>? Extend { get; set; }
+
     /// <summary>Last changes to the facade's options (time source, client options, credential keys).</summary>
     public Action<ServiceManagerOptions>? ConfigureFacade { get; set; }
 }

@@ -38,3 +38,17 @@ internal sealed class DenseTable<T>
 
     public T this[int key] => (uint)key < (uint)_values.Length && _present[key] ? _values[key] : _map[key];
 }
+
+/// <summary>
+/// The dense tables of a configuration map of maps (level tables by building id), each made at its
+/// first look-up; an id beyond the cached range gets a table made afresh.
+/// </summary>
+internal sealed class DenseTables<T>(Func<int, Dictionary<int, T>> source)
+{
+    private const int CachedIds = 64;
+
+    private readonly DenseTable<T>?[] _tables = new DenseTable<T>?[CachedIds];
+
+    public DenseTable<T> this[int id] =>
+        (uint)id < CachedIds ? _tables[id] ??= new DenseTable<T>(source(id)) : new DenseTable<T>(source(id));
+}

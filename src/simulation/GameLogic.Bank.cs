@@ -78,11 +78,9 @@ public sealed partial class GameLogic
         city.DecorationCoef ??= new ModelCoef();
         bank.BankCoef ??= new ModelCoef();
         ModelCoef coef = bank.BankCoef;
-        _skillSystem.ResetCoeffs(coef);
-        _skillSystem.ClearSkills();
-        _skillSystem.PresetCoeffs(city.DecorationCoef);
+        _skillSystem.BeginPass(coef, city.DecorationCoef);
         AddManagerSkill(bank.Manager);
-        _skillSystem.Update(dt, coef);
+        _skillSystem.EndPass(dt, coef);
 
         double tap = CommandsOf(commands, OperationCode.TapBank) is { Count: > 0 } ? BankTapFactor : 1;
         ExpandBankCommands(entry.Key, bank, commands);

@@ -6,29 +6,24 @@ public sealed partial class GameLogic
     private Dictionary<int, BusinessLevel> BusinessLevelsOf(Business business) =>
         _gameConfig.BusinessConfig!.Businesses![business.BusinessId];
 
-    // The level tables of the businesses, by business id, each made at its first look-up.
-    private DenseTable<BusinessLevel>?[]? _businessLevelTables;
+    // The level tables of the businesses by business id, and of the houses by house id.
+    private DenseTables<BusinessLevel>? _businessLevelTables;
+    private DenseTables<HouseLevel>? _houseLevelTables;
 
     /// <summary>The level table entry of the business's current level.</summary>
-    private BusinessLevel BusinessLevelOf(Business business) => BusinessLevelTableOf(business)[business.Level];
+    private BusinessLevel BusinessLevelOf(Business business) =>
+        (_businessLevelTables ??= new DenseTables<BusinessLevel>(id => _gameConfig.BusinessConfig!.Businesses![(BusinessId)id]))
+            [(int)business.BusinessId][business.Level];
 
-    private DenseTable<BusinessLevel> BusinessLevelTableOf(Business business)
-    {
-        int id = (int)business.BusinessId;
-        DenseTable<BusinessLevel>?[] tables = _businessLevelTables ??= new DenseTable<BusinessLevel>?[MaxBusinessIds];
-        if ((uint)id >= (uint)tables.Length)
-        {
-            return new DenseTable<BusinessLevel>(BusinessLevelsOf(business));
-        }
-        return tables[id] ??= new DenseTable<BusinessLevel>(BusinessLevelsOf(business));
-    }
-
-    private const int MaxBusinessIds = 64;
+    /// <summary>The house levels of a district's houses.</summary>
+    private DenseTable<HouseLevel> HouseLevelsOf(District district) =>
+        (_houseLevelTables ??= new DenseTables<HouseLevel>(id => _gameConfig.HouseConfig!.Houses![(HouseId)id]))
+            [(int)district.HouseId];
 
     // The walking durations by platform, made at the first look-up.
     private DenseTable<double>? _walkDurations;
 
-    private DenseTable<double> WalkDurations =>
+    private DenseTable<double> WalkDurationTable =>
         _walkDurations ??= new DenseTable<double>(_gameConfig.PedestrianConfig!.DurationToBusiness!);
 
     // The road layouts by road index, made at the first look-up.

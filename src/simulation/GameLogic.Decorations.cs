@@ -14,8 +14,7 @@ public sealed partial class GameLogic
     private void ProcessDecorations(City city, double dt)
     {
         city.DecorationCoef ??= new ModelCoef();
-        _skillSystem.ClearSkills();
-        _skillSystem.ResetCoeffs(city.DecorationCoef);
+        _skillSystem.BeginPass(city.DecorationCoef, preset: null);
         foreach (var skill in city.Skills!)
         {
             _skillSystem.AddSkill(skill.Key, skill.Value);
@@ -37,10 +36,10 @@ public sealed partial class GameLogic
             }
             if (decoration.Skill != null)
             {
-                _skillSystem.AddSkill(_gameConfig.DecorationConfig!.Decorations![decoration.Id], decoration.Skill);
+                _decorationSkills.AddSkill((int)decoration.Id, decoration.Skill);
             }
         }
-        _skillSystem.Update(dt, city.DecorationCoef);
+        _skillSystem.EndPass(dt, city.DecorationCoef);
     }
 
     /// <summary>Each command builds one decoration from an inventory item, paid in research points.</summary>

@@ -269,45 +269,20 @@ public sealed partial class GameLogic
     private void SpawnPedestrians(CityCommands? commands, City city, District district, int districtIndex, double dt)
     {
         bool managed = district.Manager != null || HasCommandFor(commands, OperationCode.ManageHouse, districtIndex);
-        Dictionary<int, HouseLevel> levels = _gameConfig.HouseConfig!.Houses![district.HouseId];
+        DenseTable<HouseLevel> levels = HouseLevelsOf(district);
         double spawnCoeff = district.DistrictCoef!.DistrictSpawnPeriodDecreaseCoeff;
-
-        // The spawn period of each house level, computed once per call in the same order of factors.
-        Span<double> periods = stackalloc double[CachedHouseLevels];
         foreach (var entry in district.Platforms!)
         {
             House house = entry.Value;
-            double period = SpawnPeriod(periods, levels, house.Level, spawnCoeff);
+            double period = levels[house.Level].SpawnPeriodSec * spawnCoeff;
             house.NormalizedProgress = (period * house.NormalizedProgress + dt) / period;
             house.IsInProgress = managed;
             if (managed && house.NormalizedProgress >= 1)
             {
-                district.Pedestrians!.Add(new Pedestrian
-                {
-                    CurrentState = PedestrianState.GoToBusiness,
-                    NormalizedProgress = 0,
-                    Platform = entry.Key,
-                });
+                district.Pedestrians!.Add(NewWalker(entry.Key));
                 house.NormalizedProgress = 0;
                 MoveTutorial(city, TutorialState.ManageHouse, TutorialState.HouseManaging);
             }
         }
-    }
-
-    private const int CachedHouseLevels = 8;
-
-    private static double SpawnPeriod(Span<double> cache, Dictionary<int, HouseLevel> levels, int level, double spawnCoeff)
-    {
-        if ((uint)level >= CachedHouseLevels)
-        {
-            return levels[level].SpawnPeriodSec * spawnCoeff;
-        }
-        double period = cache[level];
-        if (period == 0)
-        {
-            period = levels[level].SpawnPeriodSec * spawnCoeff;
-            cache[level] = period;
-        }
-        return period;
     }
 }

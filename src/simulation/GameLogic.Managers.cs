@@ -255,34 +255,17 @@ public sealed partial class GameLogic
     {
         district.DistrictCoef ??= new ModelCoef();
         city.DecorationCoef ??= new ModelCoef();
-        _skillSystem.ClearSkills();
-        _skillSystem.ResetCoeffs(district.DistrictCoef);
-        _skillSystem.PresetCoeffs(city.DecorationCoef);
+        _skillSystem.BeginPass(district.DistrictCoef, city.DecorationCoef);
         AddManagerSkill(district.Business?.Manager);
         AddManagerSkill(district.Manager);
-        _skillSystem.Update(dt, district.DistrictCoef);
+        _skillSystem.EndPass(dt, district.DistrictCoef);
     }
 
     private void AddManagerSkill(Manager? manager)
     {
         if (manager?.Skill != null)
         {
-            _skillSystem.AddSkill(SkillIdOf(manager.Id), manager.Skill);
+            _managerSkills.AddSkill((int)manager.Id, manager.Skill);
         }
-    }
-
-    private const int CachedManagerIds = 256;
-
-    // The skill id of each manager in the manager table, kept at its first look-up.
-    private readonly string?[] _managerSkillIds = new string?[CachedManagerIds];
-
-    private string SkillIdOf(ManagerId id)
-    {
-        int index = (int)id;
-        if ((uint)index >= CachedManagerIds)
-        {
-            return ManagerTable[id].SkillId!;
-        }
-        return _managerSkillIds[index] ??= ManagerTable[id].SkillId!;
     }
 }

@@ -8,57 +8,121 @@ public sealed partial class GameLogic
     /// <summary>The walking durations of a tapped district shrink to this share in that tick.</summary>
     private const double DistrictTapFactor = 0.05;
 
+    // How many walkers of one district may stop walking in one tick before the settling pass
+    // looks at every walker instead of only the noted ones.
+    private const int NotedWalkers = 64;
+
+    /// <summary>
+    /// The district's walkers: all walk (or, waiting at the business, turn back or enter the queue),
+    /// then arrive (at the business they wait to enqueue; at home they are dropped), and those that
+    /// entered the queue or arrived home leave the walking list, the others keeping their order;
+    /// then the queue moves up. A walker's arrival depends only on its own state, and the queue
+    /// holds none of the walkers, so this gives what walking all, dropping, moving the queue up,
+    /// then arriving all and dropping again gives. The walking pass notes the few walkers that do
+    /// anything else, and only those are settled.
+    /// </summary>
     private void MovePedestrians(CityCommands? commands, District district, int districtIndex, double dt)
     {
         double tap = HasCommandFor(commands, OperationCode.TapDistrict, districtIndex) ? DistrictTapFactor : 1;
         Business business = district.Business!;
         int capacity = BusinessLevelOf(business).QueueCapacity;
         List<PedestrianSlot> queue = business.Queue!;
-        int full = 0;
-        while (full < queue.Count && queue[full].Pedestrian != null)
-        {
-            full++;
-        }
-        double durationCoeff = district.DistrictCoef!.DistrictPedestreanDurationDecreaseCoeff;
-        DenseTable<double> walkDurations = WalkDurations;
+        var walk = new WalkDurations(WalkDurationTable, tap, district.DistrictCoef!.DistrictPedestreanDurationDecreaseCoeff,
+            stackalloc double[WalkDurations.CachedPlatforms]);
 
-        // The walking list itself does not change in this pass.
-        Span<Pedestrian> pedestrians = CollectionsMarshal.AsSpan(district.Pedestrians!);
+        List<Pedestrian> walkers = district.Pedestrians!;
+        Span<int> noted = stackalloc int[NotedWalkers];
+        int count = Walk(CollectionsMarshal.AsSpan(walkers), walk, dt, noted);
+        if (count != 0)
+        {
+            int full = 0;
+            while (full < queue.Count && queue[full].Pedestrian != null)
+            {
+                full++;
+            }
+            Settle(walkers, count < 0 ? default : noted[..count], queue, full == capacity);
+        }
+        AdvanceQueue(district, queue, capacity, dt);
+    }
+
+    private static bool Walks(PedestrianState state) =>
+        state == PedestrianState.GoToBusiness || state == PedestrianState.GoToHomeWithGood
+        || state == PedestrianState.GoToHomeWithoutGood;
+
+    /// <summary>
+    /// One tick of walking for every walker on its way; notes, in order, the positions of the others
+    /// and of those whose leg is done. Returns their number, or -1 when more than fit.
+    /// </summary>
+    private static int Walk(Span<Pedestrian> pedestrians, WalkDurations walk, double dt, Span<int> noted)
+    {
+        int count = 0;
         for (int i = 0; i < pedestrians.Length; i++)
         {
             Pedestrian pedestrian = pedestrians[i];
-            switch (pedestrian.CurrentState)
+            if (Walks(pedestrian.CurrentState))
             {
-                case PedestrianState.GoToBusiness:
-                case PedestrianState.GoToHomeWithGood:
-                case PedestrianState.GoToHomeWithoutGood:
-                    double d = tap * walkDurations[pedestrian.Platform] * durationCoeff;
-                    pedestrian.NormalizedProgress = (d * pedestrian.NormalizedProgress + dt) / d;
-                    break;
-                case PedestrianState.InQueue:
-                case PedestrianState.Ready:
-                    break;
-                case PedestrianState.ReadyToEnqueue:
-                    if (full == capacity)
-                    {
-                        pedestrian.CurrentState = PedestrianState.GoToHomeWithoutGood;
-                        pedestrian.NormalizedProgress = 0;
-                    }
-                    if (queue.Count > 0 && queue[0].Pedestrian == null)
-                    {
-                        pedestrian.CurrentState = PedestrianState.InQueue;
-                        pedestrian.NormalizedProgress = 0;
-                        queue[0].Pedestrian = pedestrian;
-                        _recycledPedestrians.Add(pedestrian);
-                    }
-                    break;
-                default:
-                    throw new ArgumentOutOfRangeException(
-                        nameof(pedestrian.CurrentState), pedestrian.CurrentState, "Unknown pedestrian state");
+                double d = walk.Of(pedestrian.Platform);
+                double progress = (d * pedestrian.NormalizedProgress + dt) / d;
+                pedestrian.NormalizedProgress = progress;
+                if (progress < 1)
+                {
+                    continue;
+                }
+            }
+            if (count >= 0)
+            {
+                count = count < noted.Length ? count : -1;
+                if (count >= 0)
+                {
+                    noted[count++] = i;
+                }
             }
         }
-        RecyclePedestrians(district);
-        AdvanceQueue(district, queue, capacity, dt);
+        return count;
+    }
+
+    /// <summary>
+    /// The noted walkers (all walkers when <paramref name="noted"/> is empty) in order: those waiting
+    /// at the business turn back or enter the queue, those whose leg is done arrive; the ones that
+    /// entered the queue or arrived home leave the walking list.
+    /// </summary>
+    private void Settle(List<Pedestrian> walkers, ReadOnlySpan<int> noted, List<PedestrianSlot> queue, bool queueFull)
+    {
+        Span<Pedestrian> pedestrians = CollectionsMarshal.AsSpan(walkers);
+        bool all = noted.IsEmpty;
+        int candidates = all ? pedestrians.Length : noted.Length;
+        // Walkers before `next` are settled; those that stay are packed below `kept`.
+        int kept = 0;
+        int next = 0;
+        bool removed = false;
+        for (int k = 0; k < candidates; k++)
+        {
+            int i = all ? k : noted[k];
+            Pedestrian pedestrian = pedestrians[i];
+            bool stays = (Walks(pedestrian.CurrentState) || WaitsAtBusiness(pedestrian, queue, queueFull))
+                && !ArrivesHome(pedestrian);
+            if (stays)
+            {
+                continue;
+            }
+            if (removed)
+            {
+                pedestrians[next..i].CopyTo(pedestrians[kept..]);
+                kept += i - next;
+            }
+            else
+            {
+                kept = i;
+                removed = true;
+            }
+            next = i + 1;
+        }
+        if (removed)
+        {
+            pedestrians[next..].CopyTo(pedestrians[kept..]);
+            kept += pedestrians.Length - next;
+            walkers.RemoveRange(kept, pedestrians.Length - kept);
+        }
     }
 
     /// <summary>
@@ -98,86 +162,64 @@ public sealed partial class GameLogic
         }
     }
 
-    /// <summary>Arrivals: at the business a walker waits to enqueue; at home it leaves the district.</summary>
-    private void SwitchPedestrianState(District district)
+    /// <summary>
+    /// A pedestrian of the walking list that does not walk: one waiting at the business turns back
+    /// when the queue is full and enters it when its first place is free (false: it leaves the
+    /// walking list); one in the queue or ready does nothing here.
+    /// </summary>
+    private static bool WaitsAtBusiness(Pedestrian pedestrian, List<PedestrianSlot> queue, bool queueFull)
     {
-        // The walking list itself does not change in this pass.
-        Span<Pedestrian> pedestrians = CollectionsMarshal.AsSpan(district.Pedestrians!);
-        for (int i = 0; i < pedestrians.Length; i++)
+        switch (pedestrian.CurrentState)
         {
-            Pedestrian pedestrian = pedestrians[i];
-            if (pedestrian.NormalizedProgress < 1)
-            {
-                continue;
-            }
-            switch (pedestrian.CurrentState)
-            {
-                case PedestrianState.ReadyToEnqueue:
-                case PedestrianState.InQueue:
-                    break;
-                case PedestrianState.GoToHomeWithGood:
-                case PedestrianState.GoToHomeWithoutGood:
-                    _recycledPedestrians.Add(pedestrian);
-                    break;
-                case PedestrianState.GoToBusiness:
-                    pedestrian.CurrentState = PedestrianState.ReadyToEnqueue;
+            case PedestrianState.InQueue:
+            case PedestrianState.Ready:
+                return true;
+            case PedestrianState.ReadyToEnqueue:
+                if (queueFull)
+                {
+                    pedestrian.CurrentState = PedestrianState.GoToHomeWithoutGood;
                     pedestrian.NormalizedProgress = 0;
-                    break;
-                default:
-                    throw new ArgumentOutOfRangeException(
-                        nameof(pedestrian.CurrentState), pedestrian.CurrentState, "Unknown pedestrian state");
-            }
+                }
+                if (queue.Count > 0 && queue[0].Pedestrian == null)
+                {
+                    pedestrian.CurrentState = PedestrianState.InQueue;
+                    pedestrian.NormalizedProgress = 0;
+                    queue[0].Pedestrian = pedestrian;
+                    return false;
+                }
+                return true;
+            default:
+                throw new ArgumentOutOfRangeException(
+                    nameof(pedestrian.CurrentState), pedestrian.CurrentState, "Unknown pedestrian state");
         }
     }
 
     /// <summary>
-    /// Drops the collected pedestrians from the district's walking list: for each, in order, its
-    /// first occurrence. Done in one pass that keeps the order of the others.
+    /// A walker whose leg is done arrives: at the business it waits to enqueue; at home it has
+    /// arrived (true) and leaves the district.
     /// </summary>
-    private void RecyclePedestrians(District district)
+    private bool ArrivesHome(Pedestrian pedestrian)
     {
-        int count = _recycledPedestrians.Count;
-        if (count == 0)
+        if (pedestrian.NormalizedProgress < 1)
         {
-            return;
+            return false;
         }
-        List<Pedestrian> pedestrians = district.Pedestrians!;
-        if (count > 64)
+        switch (pedestrian.CurrentState)
         {
-            for (int i = 0; i < count; i++)
-            {
-                RemoveByIdentity(pedestrians, _recycledPedestrians[i]);
-            }
+            case PedestrianState.ReadyToEnqueue:
+            case PedestrianState.InQueue:
+                return false;
+            case PedestrianState.GoToHomeWithGood:
+            case PedestrianState.GoToHomeWithoutGood:
+                Recycle(pedestrian);
+                return true;
+            case PedestrianState.GoToBusiness:
+                pedestrian.CurrentState = PedestrianState.ReadyToEnqueue;
+                pedestrian.NormalizedProgress = 0;
+                return false;
+            default:
+                throw new ArgumentOutOfRangeException(
+                    nameof(pedestrian.CurrentState), pedestrian.CurrentState, "Unknown pedestrian state");
         }
-        else
-        {
-            ulong used = 0;
-            int kept = 0;
-            for (int i = 0; i < pedestrians.Count; i++)
-            {
-                Pedestrian pedestrian = pedestrians[i];
-                int match = FirstUnused(pedestrian, used);
-                if (match >= 0)
-                {
-                    used |= 1UL << match;
-                    continue;
-                }
-                pedestrians[kept++] = pedestrian;
-            }
-            pedestrians.RemoveRange(kept, pedestrians.Count - kept);
-        }
-        _recycledPedestrians.Clear();
-    }
-
-    private int FirstUnused(Pedestrian pedestrian, ulong used)
-    {
-        for (int j = 0; j < _recycledPedestrians.Count; j++)
-        {
-            if ((used & (1UL << j)) == 0 && ReferenceEquals(_recycledPedestrians[j], pedestrian))
-            {
-                return j;
-            }
-        }
-        return -1;
     }
 }

@@ -14,10 +14,14 @@ public sealed partial class GameLogic
     private readonly IRandom _random;
     private readonly SkillSystem _skillSystem;
 
+    // The skill entries of the managers' and the decorations' skills, by manager and decoration id.
+    private readonly SkillEntryCache _managerSkills;
+    private readonly SkillEntryCache _decorationSkills;
+
     // The codes among the current city's commands of this tick.
     private readonly IssuedCodes _issuedCodes = new();
 
-    // Pedestrians to drop from one district's walking list; filled and emptied within that district's steps.
+    // Pedestrians that arrived home, to be sent out again by the houses.
     private readonly List<Pedestrian> _recycledPedestrians;
 
     // Result lists reused by every call of their queries.
@@ -36,6 +40,8 @@ public sealed partial class GameLogic
         _gameModel = gameModel;
         _random = random;
         _skillSystem = new SkillSystem(gameConfig.SkillConfigs!);
+        _managerSkills = new SkillEntryCache(_skillSystem, id => ManagerTable[(ManagerId)id].SkillId!);
+        _decorationSkills = new SkillEntryCache(_skillSystem, id => _gameConfig.DecorationConfig!.Decorations![(DecorationId)id]);
         ReadMissingCollectionsAsEmpty();
         CheckAllQueues();
         CheckFunObjects();
@@ -64,6 +70,11 @@ public sealed partial class GameLogic
         }
         try
         {
+            // The tick number is a 32-bit count: a model at its end must not wrap to negative numbers.
+            if (_gameModel.TickNumber == int.MaxValue)
+            {
+                throw new OverflowException("the tick number has reached its largest value");
+            }
             Tick(dt, inputCommands);
             return true;
         }
@@ -107,9 +118,8 @@ public sealed partial class GameLogic
                 District district = city.Districts[districtIndex];
                 ProcessDistrictManagers(city, district, dt);
                 ProcessDistrict(commands, city, district, districtIndex, dt);
+                // Walking, entering the queue, arriving and leaving the walking list, then the queue.
                 MovePedestrians(commands, district, districtIndex, dt);
-                SwitchPedestrianState(district);
-                RecyclePedestrians(district);
                 if (district.Business != null)
                 {
                     ManageBusiness(commands, city, district, districtIndex, dt);

@@ -14,14 +14,14 @@ public sealed class SkillSystem
 
     // Skill ids stay registered once seen, so their order carries over from pass to pass; each
     // entry keeps its place in that order.
-    private readonly Dictionary<string, Registered> _modelSkill = new();
+    private readonly Dictionary<string, SkillEntry> _modelSkill = new();
 
     // The entries that hold states in this pass, in registration order: the others are empty.
-    private readonly List<Registered> _filled = new();
+    private readonly List<SkillEntry> _filled = new();
 
     // The entries of the last ids added: ids come from the configuration as the same string
     // objects tick after tick, so most additions skip the hashing.
-    private readonly Registered?[] _recent = new Registered?[4];
+    private readonly SkillEntry?[] _recent = new SkillEntry?[4];
     private int _recentNext;
     private readonly SkillConfigs _skillConfigs;
 
@@ -43,18 +43,29 @@ public sealed class SkillSystem
         _filled.Clear();
     }
 
-    public void AddSkill(string skillId, ModelSkill modelSkill)
+    /// <summary>
+    /// Registers the state under the skill id for this pass. The returned entry stands for the id:
+    /// a caller that keeps it adds later states of the same id without the look-up.
+    /// </summary>
+    public SkillEntry AddSkill(string skillId, ModelSkill modelSkill)
     {
-        Registered registered = Find(skillId);
-        if (registered.States.Count == 0)
+        SkillEntry entry = Find(skillId);
+        AddSkill(entry, modelSkill);
+        return entry;
+    }
+
+    /// <summary>Registers the state under an entry this system returned before.</summary>
+    public void AddSkill(SkillEntry entry, ModelSkill modelSkill)
+    {
+        if (entry.States.Count == 0)
         {
-            InsertFilled(registered);
+            InsertFilled(entry);
         }
-        registered.States.Add(modelSkill);
+        entry.States.Add(modelSkill);
     }
 
     /// <summary>Keeps the entries holding states in registration order.</summary>
-    private void InsertFilled(Registered registered)
+    private void InsertFilled(SkillEntry registered)
     {
         int at = _filled.Count;
         while (at > 0 && _filled[at - 1].Order > registered.Order)
@@ -64,11 +75,11 @@ public sealed class SkillSystem
         _filled.Insert(at, registered);
     }
 
-    private Registered Find(string skillId)
+    private SkillEntry Find(string skillId)
     {
         for (int i = 0; i < _recent.Length; i++)
         {
-            Registered? recent = _recent[i];
+            SkillEntry? recent = _recent[i];
             if (recent != null && ReferenceEquals(recent.Id, skillId))
             {
                 return recent;
@@ -76,7 +87,7 @@ public sealed class SkillSystem
         }
         if (!_modelSkill.TryGetValue(skillId, out var registered))
         {
-            registered = new Registered(skillId, _modelSkill.Count);
+            registered = new SkillEntry(skillId, _modelSkill.Count);
             _modelSkill.Add(skillId, registered);
         }
         _recent[_recentNext] = registered;
@@ -114,11 +125,57 @@ public sealed class SkillSystem
         _accumulators[9] = modelCoef.BusinessUpgradeCostDecreaseCoeff;
     }
 
+    /// <summary>
+    /// Starts a pass: no states registered, the accumulators at 1 or at the given city-wide values.
+    /// The same as <see cref="ClearSkills"/>, <see cref="ResetCoeffs"/> of the target and
+    /// <see cref="PresetCoeffs"/>, apart from the target's reset, which <see cref="EndPass"/> makes
+    /// unnecessary.
+    /// </summary>
+    public void BeginPass(ModelCoef target, ModelCoef? preset)
+    {
+        ClearSkills();
+        // A target that is its own preset was reset to 1 before being read.
+        if (preset == null || ReferenceEquals(preset, target))
+        {
+            Array.Fill(_accumulators, 1.0);
+        }
+        else
+        {
+            PresetCoeffs(preset);
+        }
+    }
+
+    /// <summary>
+    /// Ends a pass begun by <see cref="BeginPass"/>: processes the registered skills as
+    /// <see cref="Update"/> does and writes the bounded accumulators into the target, which is what
+    /// multiplying the reset target (all 1) by them gives.
+    /// </summary>
+    public void EndPass(double deltaTime, ModelCoef target)
+    {
+        ProcessRegistered(deltaTime);
+        target.DistrictPedestreanDurationDecreaseCoeff = Decreasing(0);
+        target.DistrictSpawnPeriodDecreaseCoeff = Decreasing(1);
+        target.DistrictUpgradeCostDecreaseCoeff = Decreasing(2);
+        target.BankCashCarDurationDecreaseCoeff = Decreasing(3);
+        target.BankUpgradeCostDecreaseCoeff = Decreasing(4);
+        target.BankLoadingUnloadingDurationDecreaseCoeff = Decreasing(5);
+        target.BankCashCarCapacityIncreaseCoeff = Increasing(6);
+        target.BusinessManagingDurationDecreaseCoeff = Decreasing(7);
+        target.BusinessProductCostIncreaseCoeff = Increasing(8);
+        target.BusinessUpgradeCostDecreaseCoeff = Decreasing(9);
+    }
+
     public void Update(double deltaTime, ModelCoef modelCoef)
+    {
+        ProcessRegistered(deltaTime);
+        ApplyModelCoeffs(modelCoef);
+    }
+
+    private void ProcessRegistered(double deltaTime)
     {
         for (int r = 0; r < _filled.Count; r++)
         {
-            Registered registered = _filled[r];
+            SkillEntry registered = _filled[r];
             List<ModelSkill> states = registered.States;
             if (states.Count == 0)
             {
@@ -142,7 +199,6 @@ public sealed class SkillSystem
                 }
             }
         }
-        ApplyModelCoeffs(modelCoef);
     }
 
     private void ProcessSkill(SkillConfig config)
@@ -222,12 +278,18 @@ public sealed class SkillSystem
 
     private double Increasing(int id) => Math.Max(_accumulators[id], 1);
 
-    /// <summary>The states registered under one skill id in this pass, and the id's configuration once looked up.</summary>
-    private sealed class Registered(string id, int order)
+    /// <summary>One skill id as registered: its place in the order, its states in this pass, its configuration once looked up.</summary>
+    public sealed class SkillEntry
     {
-        public readonly string Id = id;
-        public readonly int Order = order;
-        public readonly List<ModelSkill> States = new();
-        public SkillConfig? Config;
+        internal SkillEntry(string id, int order)
+        {
+            Id = id;
+            Order = order;
+        }
+
+        internal readonly string Id;
+        internal readonly int Order;
+        internal readonly List<ModelSkill> States = new();
+        internal SkillConfig? Config;
     }
 }

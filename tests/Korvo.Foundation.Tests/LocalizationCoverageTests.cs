@@ -74,6 +74,10 @@ public sealed partial class LocalizationCoverageTests
         var (keys, russianKeys) = UsedKeys();
         Assert.NotEmpty(keys);
         var missing = new List<string>();
+        foreach (var key in GameLocalizationConfig.Keys(GameLocalizationConfig.Create()))
+        {
+            keys.TryAdd(key, nameof(GameLocalizationConfig));
+        }
         foreach (var (key, file) in keys)
         {
             foreach (var language in new[] { LocalizationLoader.English, LocalizationLoader.Russian })

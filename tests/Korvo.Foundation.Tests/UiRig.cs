@@ -89,6 +89,11 @@ public sealed class RecordingPopup : UIPopup
     public override void OnPop() => R("OnPop");
     protected override void OnHide() => R("OnHide");
     protected override void OnFocusReturn() => R("OnFocusReturn@" + canvas!.sortingOrder);
+
+    /// <summary>Frames in which the screen's per-frame hook ran.</summary>
+    public int Updates;
+
+    protected override void OnUpdate() => Updates++;
 }
 
 public sealed class RecordingWidget : UIWidget
@@ -231,7 +236,8 @@ public sealed class UiRig : IDisposable
             animator.runtimeAnimatorController = ShowHide();
             panel._animator = animator;
             panel._canvas = canvas;
-            panel._closeButton = UIFactory.CreateButton("Close", canvas.transform, Color.white, new Vector2(500, 300), new Vector2(40, 40));
+            panel._closeButton = UIFactory.CreateButton("Close", canvas.transform, Color.white, new Vector2(500, 300), new Vector2(40, 40))
+                .gameObject.AddComponent<global::UI.Elements.CityButton>();
             Controller._uiPanels.Add(panel);
         }
         foreach (var type in new[] { WidgetType.MoneyWidget, WidgetType.DiamondWidget, WidgetType.RPWidget, WidgetType.PlayerProfileWidget })

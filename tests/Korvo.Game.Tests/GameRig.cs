@@ -1,4 +1,7 @@
+using System.Numerics;
 using GameLogics;
+using Korvo.Engine;
+using Korvo.Engine.UI;
 using Korvo.Engine.Headless;
 using Korvo.Network.Social;
 using Korvo.Schema;
@@ -19,6 +22,8 @@ public sealed class GameRig : IDisposable
         Directory.CreateDirectory(Folder);
         ResetStatics();
         Host = new HeadlessHost(persistentDataPath: Folder);
+        InputModule.For(Host.Engine).State.Source = Input;
+        UIModule.For(Host.Engine).ScreenSize = new Vector2(1280f, 720f);
         var options = new GameSceneOptions
         {
             DataFolder = Folder,
@@ -31,6 +36,8 @@ public sealed class GameRig : IDisposable
     }
 
     public string Folder { get; }
+
+    public ScriptedInput Input { get; } = new();
 
     public HeadlessHost Host { get; }
 

@@ -57,13 +57,31 @@ public sealed class PlatformServices
         };
     }
 
-    /// <summary>The per-user data folder of the desktop program: $XDG_DATA_HOME/Korvo, else ~/.local/share/Korvo.</summary>
+    /// <summary>
+    /// The per-user data folder of the desktop program: $XDG_DATA_HOME/Korvo when that is an absolute path,
+    /// else ~/.local/share/Korvo. It is never relative to the working folder: without an absolute home folder
+    /// that exists, a <see cref="NoDataFolderException"/> says how to name one.
+    /// </summary>
     public static string DesktopDataPath()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "Korvo");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg))
+        {
+            return Path.Combine(xdg, "Korvo");
+        }
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home) || !Path.IsPathFullyQualified(home) || !Directory.Exists(home))
+        {
+            throw new NoDataFolderException(home);
+        }
+        return Path.Combine(home, ".local", "share", "Korvo");
     }
+}
+
+/// <summary>There is no home folder to keep the player's data in, and no other absolute folder was named.</summary>
+public sealed class NoDataFolderException(string home) : IOException(
+    $"there is no folder for the game's data: the home folder \"{home}\" is not an absolute folder that exists; " +
+    "set XDG_DATA_HOME or HOME to one (the headless runner also takes --data FOLDER)")
+{
+    public string Home { get; } = home;
 }

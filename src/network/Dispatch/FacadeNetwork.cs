@@ -77,7 +77,7 @@ public sealed class FacadeNetwork : IDispatchNetwork
         {
             if (!NetworkOn)
             {
-                throw new InvalidOperationException("Offline play needs the local balance document");
+                throw BalanceDocument.Missing(BalanceDocument.DefaultPath);
             }
             return;
         }
@@ -100,6 +100,18 @@ public sealed class FacadeNetwork : IDispatchNetwork
         _facade.Connect();
     }
 
+    public string? SetAsideUnplayableState(string reason) => NetworkOn ? null : LocalProfile?.SetAsideUnplayable(reason);
+
+    public string? TakeSetAsideState() => NetworkOn ? null : LocalProfile?.TakeSetAside();
+
+    public void SaveLocalState()
+    {
+        if (!NetworkOn)
+        {
+            LocalProfile?.Sync();
+        }
+    }
+
     private void OnLogin(Profile profile, GameConfig config, List<long>? randomValues, long serverTime, double offlineRevenue)
     {
         var kind = _facade.Authenticator.LastLoginKind;
@@ -108,37 +120,5 @@ public sealed class FacadeNetwork : IDispatchNetwork
             _batchFile.Accepted();
         }
         _authenticatedSuccess?.Invoke(profile, config, randomValues, serverTime, offlineRevenue);
-    }
-}
-
-/// <summary>
-/// The unsent batch file as the logins see it: read for every login request, and removed once a login that
-/// carried it has been accepted, so the same batch does not go to the server twice.
-/// </summary>
-public sealed class UnsentBatchFile
-{
-    private bool _sent;
-
-    public UnsentBatchFile(string path = InputBatchController.InputBatchPath) => Path = path;
-
-    public string Path { get; }
-
-    /// <summary>The batch for the next login request, or null; the facade's last input.</summary>
-    public InputBatch? Load()
-    {
-        var batch = InputBatchController.Load(Path);
-        _sent = batch != null;
-        return batch;
-    }
-
-    /// <summary>The login that carried the batch was accepted.</summary>
-    public void Accepted()
-    {
-        if (!_sent)
-        {
-            return;
-        }
-        _sent = false;
-        InputBatchController.Discard(Path);
     }
 }

@@ -20,6 +20,10 @@ public sealed class LocalProfileController
     private readonly string _gameConfigJson;
     private readonly string _folder;
     private GameModel? _localGameModel;
+    private string? _setAside;
+
+    // The save is written every second; its bytes go through one buffer kept for the next save.
+    private readonly StructWriteBuffer _saveBuffer = new();
 
     /// <param name="gameConfigJson">the local JSON balance document</param>
     /// <param name="dataFolder">the application's data folder; the platform's when null</param>
@@ -55,7 +59,7 @@ public sealed class LocalProfileController
         return (profile, config);
     }
 
-    /// <summary>Stores the live model: written to a temporary file, then renamed over the old one.</summary>
+    /// <summary>Stores the live model, in one step and with its seal (see <see cref="SealedFile"/>).</summary>
     public void Sync()
     {
         if (!_allowToSave || _localGameModel == null)
@@ -63,14 +67,7 @@ public sealed class LocalProfileController
             return;
         }
         Directory.CreateDirectory(_folder);
-        var bytes = TMemoryBuffer.Serialize(_localGameModel);
-        var temporary = FilePath + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temporary, FilePath, overwrite: true);
+        SealedFile.Write(FilePath, _saveBuffer.Write(_localGameModel).Span);
     }
 
     /// <summary>Deletes the stored state, stops all further saving and ends the application.</summary>
@@ -78,10 +75,39 @@ public sealed class LocalProfileController
     {
         if (_activeFolder != null)
         {
-            File.Delete(Path.Combine(_activeFolder, LocalGameModelPath));
+            var path = Path.Combine(_activeFolder, LocalGameModelPath);
+            File.Delete(path);
+            SealedFile.DeleteSeal(path);
         }
         _allowToSave = false;
         _quit?.Invoke();
+    }
+
+    /// <summary>
+    /// The stored state was kept aside at the last <see cref="GetLocalData"/> (it could not be read or failed its
+    /// check): where it was kept, once; null otherwise.
+    /// </summary>
+    public string? TakeSetAside()
+    {
+        var aside = _setAside;
+        _setAside = null;
+        return aside;
+    }
+
+    /// <summary>
+    /// The simulation cannot play the stored state (it keeps failing): the file is kept aside like an unreadable
+    /// one, so the next <see cref="GetLocalData"/> starts from the starting model. Returns where it was kept, or
+    /// null when there was no stored file to keep aside.
+    /// </summary>
+    public string? SetAsideUnplayable(string reason)
+    {
+        var path = FilePath;
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+        KeepAside(path, "could not be played (" + reason + ")");
+        return TakeSetAside() ?? path;
     }
 
     private GameModel? ReadStoredModel()
@@ -91,31 +117,53 @@ public sealed class LocalProfileController
         {
             return null;
         }
+        GameModel model;
         try
         {
-            return TMemoryBuffer.DeSerialize<GameModel>(File.ReadAllBytes(path));
+            model = TMemoryBuffer.DeSerialize<GameModel>(SealedFile.Read(path));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            KeepAside(path, e);
+            KeepAside(path, "could not be read (" + e.Message + ")");
             return null;
         }
+        var problem = SavedModelCheck.FindProblem(model);
+        if (problem != null)
+        {
+            KeepAside(path, "cannot be played: " + problem);
+            return null;
+        }
+        return model;
     }
 
-    // The player's state is never dropped silently: the unreadable file is renamed, and when even that fails
-    // nothing is saved over it in this run.
-    private void KeepAside(string path, Exception error)
+    // The player's state is never dropped silently: the file is renamed (its seal goes with it), and when even
+    // that fails nothing is saved over it in this run.
+    private void KeepAside(string path, string why)
     {
         var aside = path + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss") + "-" + Guid.NewGuid().ToString("N")[..8];
         try
         {
             File.Move(path, aside);
-            NetLog.Error($"The local game state could not be read ({error.Message}); it was kept as {aside} and the game starts from the starting model");
+            _setAside = aside;
+            NetLog.Error($"The local game state {why}; it was kept as {aside} and the game starts from the starting model");
         }
         catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
         {
             _allowToSave = false;
-            NetLog.Error($"The local game state could not be read ({error.Message}) nor kept aside ({moveError.Message}); the game starts from the starting model and saves nothing");
+            NetLog.Error($"The local game state {why} and could not be kept aside ({moveError.Message}); the game starts from the starting model and saves nothing");
+            return;
+        }
+        try
+        {
+            var seal = SealedFile.SealPath(path);
+            if (File.Exists(seal))
+            {
+                File.Move(seal, aside + SealedFile.SealSuffix);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A stale seal only makes the next save's check list an old hash; the next save replaces it.
         }
     }
 }

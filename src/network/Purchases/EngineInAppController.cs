@@ -13,6 +13,7 @@ public sealed class EngineInAppController : InAppProvider, IStoreListener
     public const string AppleAppStore = "AppleAppStore";
     public const string GooglePlay = "GooglePlay";
     private const double InitWaitSeconds = 2.0;
+    public const float BuyDelaySeconds = 0.5f;
 
     private IStoreService _store = new UnavailableStoreService();
     private IInAppValidator _inAppValidator = new InAppValidatorEmpty();
@@ -66,6 +67,13 @@ public sealed class EngineInAppController : InAppProvider, IStoreListener
         }
         queue.Enqueue(callback);
         _storeController.InitiatePurchase(storeProduct);
+    }
+
+    /// <summary>A routine that waits half a second of real time, whatever the time scale, and then buys as <see cref="Buy"/> does.</summary>
+    public IEnumerator BuyWithDelay(IInAppProduct product, PurchaseCallback callback)
+    {
+        yield return new WaitForSecondsRealtime(BuyDelaySeconds);
+        Buy(product, callback);
     }
 
     public override void Restore()

@@ -35,7 +35,8 @@ public sealed class InAppValidatorRemote : IInAppValidator
     {
         var state = response.State ?? new PurchaseValidationStatus();
         NetLog.Info("Validation message: " + state.Message);
-        if (state.Sandbox)
+        // A sandbox receipt counts only when the server validated it: a failed one is a failure like any other.
+        if (state.Sandbox && state.Result == ValidationResult.ok)
         {
             NetLog.Info("[Validation] status -> Sandbox");
             return InAppController.ValidationStatus.ValidatedSandbox;

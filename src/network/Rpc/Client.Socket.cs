@@ -6,6 +6,7 @@ public sealed partial class Client
     private void OpenSocket()
     {
         var uri = ServerUrlPolicy.Check(_host, out var reason);
+        _socketError = null;
         lock (_socketLock)
         {
             IWebSocket? socket = null;
@@ -116,6 +117,7 @@ public sealed partial class Client
 
     private void OnError(string message)
     {
+        _socketError = message;
         if (_logTracingEnabled)
         {
             _log.LogError("OnError: " + message);

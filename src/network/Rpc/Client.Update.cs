@@ -40,7 +40,10 @@ public sealed partial class Client
             }
             catch (Exception error)
             {
-                _log.LogWarning($"An exception occurred during ReceiveMessage(...):\n{error}\n");
+                // One line; the stack (with its source paths) only in development builds.
+                _log.LogWarning(_developmentWarnings
+                    ? $"An exception occurred during ReceiveMessage(...):\n{error}\n"
+                    : $"A received frame could not be handled: {error.GetType().Name}: {ConnectionFailure.OneLine(error.Message)}");
             }
         }
     }
@@ -237,7 +240,7 @@ public sealed partial class Client
             },
             error =>
             {
-                _log.LogError(error.ToString());
+                _log.LogError(LoginFailure(error));
                 _authenticationCall = null;
                 _authPromise = null;
                 ClientState = State.AuthenticationFailed;
@@ -277,4 +280,13 @@ public sealed partial class Client
             SetCooldown();
         }
     }
+
+    /// <summary>A failed login in one line; a connection that failed says why.</summary>
+    private string LoginFailure(Exception error) => error switch
+    {
+        ClientException { ErrorCode: ClientException.Code.ConnectionFailed } when _socketError is { } reason =>
+            $"Cannot connect to the game server at {_host}: {reason}",
+        ClientException client => $"The login to the game server at {_host} failed: {client.ErrorCode}",
+        _ => "The login failed: " + error.Message,
+    };
 }

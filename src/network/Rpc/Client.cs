@@ -38,6 +38,7 @@ public sealed partial class Client : IDisposable
     public const ulong RpcAnyResponse = 7;
 
     private readonly string? _host;
+    private volatile string? _socketError;
     private readonly IAuthenticator? _authenticator;
     private readonly float _connectionTimeoutInSeconds;
     private readonly float _callTimeoutInSeconds;

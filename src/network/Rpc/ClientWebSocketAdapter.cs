@@ -246,7 +246,7 @@ public sealed class ClientWebSocketAdapter : IWebSocket
     {
         if (!_silenced)
         {
-            Error?.Invoke(error.Message);
+            Error?.Invoke(ConnectionFailure.Describe(error));
         }
     }
 

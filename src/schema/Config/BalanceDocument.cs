@@ -14,4 +14,8 @@ public static class BalanceDocument
         var path = DefaultPath;
         return File.Exists(path) ? File.ReadAllText(path) : null;
     }
+
+    /// <summary>The failure of a missing document: it names where the document was looked for.</summary>
+    public static BalanceDocumentException Missing(string path) =>
+        new(null, null, null, "there is no balance document at " + path);
 }

@@ -207,27 +207,32 @@ public sealed partial class GameConfigChecker
 
     private void Positive(double value, string what)
     {
-        if (!(double.IsFinite(value) && value > 0))
+        if (Finite(value, what) && !(value > 0))
         {
-            Report(what + " must be above zero (is " + value + ")");
+            Report(what + " must be above zero (is " + Show(value) + ")");
         }
     }
 
     private void NonNegative(double value, string what)
     {
-        if (!(double.IsFinite(value) && value >= 0))
+        if (Finite(value, what) && !(value >= 0))
         {
-            Report(what + " must not be negative (is " + value + ")");
+            Report(what + " must not be negative (is " + Show(value) + ")");
         }
     }
 
-    private void Finite(double value, string what)
+    /// <summary>Reports a value that is not a finite number (a NaN, or one too large for a double such as 1e400); true for a finite one.</summary>
+    private bool Finite(double value, string what)
     {
-        if (!double.IsFinite(value))
+        if (double.IsFinite(value))
         {
-            Report(what + " must be a finite number (is " + value + ")");
+            return true;
         }
+        Report(what + " is not a finite number (is " + Show(value) + ")");
+        return false;
     }
+
+    private static string Show(double value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Keys must be exactly first, first + 1, ... without gaps; returns how many there are.</summary>
     private int CheckKeysRun(IEnumerable<int> keys, int first, string what)

@@ -60,8 +60,7 @@ public static partial class GameConfigCreator
         }
         catch (JsonException e)
         {
-            var at = e.Path is null ? "" : " at " + e.Path;
-            throw new BalanceDocumentException(null, null, null, "the document cannot be read" + at + ": " + e.Message, e);
+            throw JsonFault.Describe(e);
         }
     }
 

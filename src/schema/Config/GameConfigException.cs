@@ -59,15 +59,7 @@ public sealed class GameConfigCheckException : GameConfigException
 
     public IReadOnlyList<string> Violations { get; }
 
-    private static string Describe(IReadOnlyList<string> violations)
-    {
-        var text = new System.Text.StringBuilder();
-        text.Append("The balance configuration breaks ").Append(violations.Count)
-            .Append(violations.Count == 1 ? " rule:" : " rules:");
-        foreach (var violation in violations)
-        {
-            text.Append('\n').Append("- ").Append(violation);
-        }
-        return text.ToString();
-    }
+    // One line, so a report of it is one line too.
+    private static string Describe(IReadOnlyList<string> violations) =>
+        "The balance configuration breaks " + violations.Count + (violations.Count == 1 ? " rule: " : " rules: ") + string.Join("; ", violations);
 }

@@ -52,9 +52,6 @@ public sealed class ResearchCompletedUIPopup : UIPopup, IResearchCompletedScreen
     /// <summary>Asks for the rate-us dialog after each inspection; set by the scene.</summary>
     public Action? RateUs { get; set; }
 
-    /// <summary>The large product picture of a business at a product level; the small one when the scene sets none.</summary>
-    public Func<BusinessId, int, AssetReference?>? LargeProductPicture { get; set; }
-
     protected override void OnAwake() => _inspectButton?.onClick.AddListener(OnInspectButtonClick);
 
     public void SetUp(NotificationType notificationType, TBase? model, IGameViewSource gameView)
@@ -74,7 +71,7 @@ public sealed class ResearchCompletedUIPopup : UIPopup, IResearchCompletedScreen
             {
                 var business = (Business)model!;
                 LoadHouseIcon(visuals?.GetBusinessIconLargeAssetReference(business.BusinessId));
-                LoadProduct(business, visuals);
+                LoadProduct(business, gameView.visualConfig as IUIVisualConfig, visuals);
                 SetText(Translations.Get(LABEL_RESEARCH_COMPLETED_MARKETING));
                 _inspectOnClick = () => InspectBusiness(business, withProduct: true);
                 break;
@@ -110,12 +107,13 @@ public sealed class ResearchCompletedUIPopup : UIPopup, IResearchCompletedScreen
         RateUs?.Invoke();
     }
 
-    private void LoadProduct(Business business, INotificationVisuals? visuals)
+    private void LoadProduct(Business business, IUIVisualConfig? visualConfig, INotificationVisuals? visuals)
     {
         _productBlock?.SetActive(true);
         int level = business.ProductLevel;
-        _productIconRef = LargeProductPicture?.Invoke(business.BusinessId, level)
-            ?? visuals?.GetBusinessProductTexture(business.BusinessId, level);
+        _productIconRef = visualConfig != null
+            ? visualConfig.GetBusinessProductTextureLarge(business.BusinessId, level)
+            : visuals?.GetBusinessProductTexture(business.BusinessId, level);
         _productIconHandle = Load(_productIconRef, _productIcon, () => _productIconHandle);
         if (_productName != null)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvo.Engine;
 using Korvo.Engine.UI;
 using Korvo.Foundation;
+using Korvo.Screens.Common;
 using Korvo.Screens.Raid.Layout;
 using UI.Elements;
 
@@ -21,36 +22,38 @@ public static class ResearchPopupsLayout
     public static ResearchCompletedUIPopup BuildResearchCompleted(Transform root)
     {
         var popup = RaidLook.Screen<ResearchCompletedUIPopup>("ResearchCompletedPopup", root);
-        var body = RaidLook.Popup(popup, Translations.Get(LABEL_RESEARCH_COMPLETED_TITLE), new Vector2(680, 560)).transform;
-        popup._houseIcon = Picture("BuildingIcon", body, new Vector2(-180, 90), new Vector2(200, 200));
-        popup._notificationText = RaidLook.Label("Text", body, string.Empty, 32, new Vector2(110, 130), new Vector2(400, 120));
-        var product = UIFactory.CreateObject("Product", body);
-        UIFactory.Place(product, new Vector2(110, 10), new Vector2(400, 120));
-        popup._productIcon = Picture("ProductIcon", product.transform, new Vector2(-140, 0), new Vector2(110, 110));
-        popup._productName = RaidLook.Label("ProductName", product.transform, string.Empty, 30, new Vector2(60, 25), new Vector2(280, 44));
-        popup._productPrice = RaidLook.Label("ProductPrice", product.transform, string.Empty, 28, new Vector2(60, -25), new Vector2(280, 50));
-        popup._productBlock = RaidLook.Block(product);
-        popup._inspectButton = RaidLook.Button<CityButton>("InspectButton", body, RaidLook.Primary, new Vector2(0, -180),
-            new Vector2(320, 96), Translations.Get(LABEL_INSPECT), 36);
+        var body = RaidLook.Popup(popup, Translations.Get(LABEL_RESEARCH_COMPLETED_TITLE), new Vector2(660, 480));
+        RaidLook.Box("IconBack", body, ScreenPalette.Card, new Vector2(-190, 60), new Vector2(200, 200));
+        popup._houseIcon = Picture("BuildingIcon", body, new Vector2(-190, 60), new Vector2(180, 180));
+        popup._notificationText = RaidLook.Label("Text", body, string.Empty, TextStyle.Body, new Vector2(110, 110), new Vector2(380, 100));
+        var product = ScreenBuilder.Group(body, "Product", new Vector2(110, 10), new Vector2(380, 110));
+        popup._productIcon = Picture("ProductIcon", product, new Vector2(-135, 0), new Vector2(100, 100));
+        popup._productName = RaidLook.Label("ProductName", product, string.Empty, TextStyle.Heading, new Vector2(55, 22), new Vector2(260, 40),
+            Korvo.Engine.Text.TextAlign.Left);
+        popup._productPrice = RaidLook.Label("ProductPrice", product, string.Empty, TextStyle.Body, new Vector2(55, -25), new Vector2(260, 46),
+            Korvo.Engine.Text.TextAlign.Left);
+        popup._productBlock = RaidLook.Block(product.gameObject);
+        popup._inspectButton = RaidLook.Button<CityButton>("InspectButton", body, ButtonRole.Primary, new Vector2(0, -140),
+            new Vector2(300, 80), Translations.Get(LABEL_INSPECT));
         return popup;
     }
 
     public static InsufficientRpUIPopup BuildInsufficientRp(Transform root)
     {
         var popup = RaidLook.Screen<InsufficientRpUIPopup>("InsufficientRpPopup", root);
-        var body = RaidLook.Popup(popup, Translations.Get(LABEL_INSUFFICIENT_RP_TITLE), new Vector2(640, 460)).transform;
-        RaidLook.Label("Text", body, Translations.Get(LABEL_INSUFFICIENT_RP_TEXT), 30, new Vector2(0, 90), new Vector2(560, 100));
-        popup._permitsText = RaidLook.Label("Points", body, string.Empty, 48, new Vector2(0, -5), new Vector2(560, 70));
-        popup._stealButton = RaidLook.Button<CityButton>("StealButton", body, RaidLook.Cancel, new Vector2(0, -135),
-            new Vector2(320, 96), Translations.Get(LABEL_STEAL), 36);
+        var body = RaidLook.Popup(popup, Translations.Get(LABEL_INSUFFICIENT_RP_TITLE), new Vector2(600, 420));
+        RaidLook.Label("Text", body, Translations.Get(LABEL_INSUFFICIENT_RP_TEXT), TextStyle.Body, new Vector2(0, 95), new Vector2(540, 90));
+        popup._permitsText = RaidLook.Label("Points", body, string.Empty, TextStyle.Title, new Vector2(0, 0), new Vector2(540, 60));
+        popup._stealButton = RaidLook.Button<CityButton>("StealButton", body, ButtonRole.Primary, new Vector2(0, -105),
+            new Vector2(300, 80), Translations.Get(LABEL_STEAL));
         return popup;
     }
 
     public static NeedToUpgradeLabUIPopup BuildNeedToUpgradeLab(Transform root)
     {
         var popup = RaidLook.Screen<NeedToUpgradeLabUIPopup>("NeedToUpgradeLabPopup", root);
-        var body = RaidLook.Popup(popup, Translations.Get(LABEL_NEED_UPGRADE_LAB_TITLE), new Vector2(640, 380)).transform;
-        RaidLook.Label("Text", body, Translations.Get(LABEL_NEED_UPGRADE_LAB_TEXT), 32, new Vector2(0, -20), new Vector2(560, 160));
+        var body = RaidLook.Popup(popup, Translations.Get(LABEL_NEED_UPGRADE_LAB_TITLE), new Vector2(600, 340));
+        RaidLook.Label("Text", body, Translations.Get(LABEL_NEED_UPGRADE_LAB_TEXT), TextStyle.Body, new Vector2(0, 0), new Vector2(540, 160));
         return popup;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvo.Engine;
 using Korvo.Engine.UI;
 using Korvo.Foundation;
+using Korvo.Screens.Common;
 using Korvo.Screens.Raid.Layout;
 
 namespace Korvo.Screens.Roulette;
@@ -12,18 +13,18 @@ public static class RouletteLayout
     public const string LABEL_ROULETTE_TITLE = "LABEL_ROULETTE_TITLE";
     public const int DefaultCardCount = 5;
 
-    private static readonly Vector2 CardSize = new(196, 300);
+    private static readonly Vector2 CardSize = new(184, 280);
 
     public static PvpRouletteUIPopup Build(Transform root, int cardCount = DefaultCardCount, Texture2D? defaultAvatar = null)
     {
         var popup = RaidLook.Screen<PvpRouletteUIPopup>("PvpRoulettePopup", root);
         popup._switchAnimationCurve = SpinCurve();
-        var body = RaidLook.Popup(popup, Translations.Get(LABEL_ROULETTE_TITLE), new Vector2(1140, 480)).transform;
-        float step = CardSize.X + 20;
+        var body = RaidLook.Popup(popup, Translations.Get(LABEL_ROULETTE_TITLE), new Vector2(1100, 440));
+        float step = CardSize.X + 24;
         float first = -step * (cardCount - 1) / 2f;
         for (int i = 0; i < cardCount; i++)
         {
-            popup._playerCardProtos.Add(Card(body, i, new Vector2(first + step * i, -30), defaultAvatar));
+            popup._playerCardProtos.Add(Card(body, i, new Vector2(first + step * i, 0), defaultAvatar));
         }
         return popup;
     }
@@ -40,20 +41,20 @@ public static class RouletteLayout
         UIFactory.Place(go, position, CardSize);
         var canvas = go.AddComponent<Canvas>();
         canvas.sortingOrder = RoulettePlayerCardProto.SORTING_LAYER_DOWN;
-        var frame = RaidLook.Box("Frame", go.transform, RaidLook.Primary, Vector2.Zero, CardSize + new Vector2(16, 16), shadow: false);
-        frame.raycastTarget = false;
-        var face = RaidLook.Box("Face", go.transform, RaidLook.Header, Vector2.Zero, CardSize);
-        face.raycastTarget = false;
+        var frame = RaidLook.Box("Frame", go.transform, ScreenPalette.Primary, Vector2.Zero, CardSize + new Vector2(14, 14));
+        frame.cornerRadius = 16;
+        var face = RaidLook.Box("Face", go.transform, ScreenPalette.Card, Vector2.Zero, CardSize);
         var avatar = UIFactory.CreateObject("Avatar", face.transform);
-        UIFactory.Place(avatar, new Vector2(0, 50), new Vector2(150, 150));
+        UIFactory.Place(avatar, new Vector2(0, 50), new Vector2(140, 140));
         var picture = avatar.AddComponent<RawImage>();
         picture.raycastTarget = false;
         var card = go.AddComponent<RoulettePlayerCardProto>();
         card._canvas = canvas;
         card._playerAvatar = picture;
         card._defaultAvatar = defaultAvatar;
-        card._playerName = RaidLook.Label("Name", face.transform, string.Empty, 28, new Vector2(0, -65), new Vector2(180, 40));
-        card._rewardCount = RaidLook.Label("Reward", face.transform, string.Empty, 30, new Vector2(0, -110), new Vector2(180, 40));
+        card._playerName = RaidLook.Label("Name", face.transform, string.Empty, TextStyle.Heading, new Vector2(0, -60), new Vector2(170, 40));
+        card._rewardCount = RaidLook.Label("Reward", face.transform, string.Empty, TextStyle.Heading, new Vector2(0, -102), new Vector2(170, 40));
+        card._rewardCount.color = ScreenPalette.ResearchPoints;
         var animator = go.AddComponent<Animator>();
         animator.runtimeAnimatorController = CardAnimations(frame.gameObject);
         card._animator = animator;

@@ -1,8 +1,8 @@
 using GameLogics;
 using Korvo.Engine;
-using Korvo.Engine.Text;
 using Korvo.Engine.UI;
 using Korvo.Foundation;
+using Korvo.Screens.Common;
 using Korvo.Screens.Raid;
 
 namespace Korvo.Screens.Roulette;
@@ -52,7 +52,7 @@ public sealed class RoulettePlayerCardProto : Component
     public void SetUp(Rivals.Rival preview)
     {
         // Another player's name is shown as written: it may hold what reads as markup.
-        SetTexts(RichText.Escape(preview.Name), preview.Points.ToShortString());
+        SetTexts(ScreenText.Outside(preview.Name), preview.Points.ToShortString());
         SetAvatar(preview.Picture ?? _defaultAvatar);
     }
 

@@ -47,6 +47,19 @@ public interface IDispatchNetwork : ISyncService
     /// and logged in again, offline the local state is read again. A login event follows.
     /// </summary>
     void Resynchronise();
+
+    /// <summary>
+    /// The simulation keeps failing on the state the last login delivered. Offline the stored state is kept
+    /// aside, so the next connect starts from the starting model; returns where it was kept, or null when
+    /// there was no stored state (online always null).
+    /// </summary>
+    string? SetAsideUnplayableState(string reason);
+
+    /// <summary>Offline: where the last connect kept the stored state aside (it could not be read or failed its check), once; else null.</summary>
+    string? TakeSetAsideState();
+
+    /// <summary>An orderly end: offline the live state is stored one last time; online nothing.</summary>
+    void SaveLocalState();
 }
 
 /// <summary>The screens the dispatcher opens or looks for, by their number in the UI controller's list.</summary>

@@ -1,4 +1,5 @@
 using Korvo;
+using Korvo.Engine;
 
 namespace GameLogics;
 
@@ -16,7 +17,7 @@ public sealed class InputBatchController
     private readonly ISyncService _syncService;
     private readonly Action<SyncResponse> _onSyncResponse;
     private readonly Action<RpcError?> _onSyncError;
-    private readonly string _filePath;
+    private readonly Func<string> _filePath;
     private InputBatch _inputBatch;
     private float _timeElapsed;
     private bool _filedTick;
@@ -27,6 +28,13 @@ public sealed class InputBatchController
     /// <param name="filePath">the unsent batch file; <see cref="InputBatchPath"/> unless a host or test says otherwise</param>
     public InputBatchController(ISyncService syncService, Action<SyncResponse> onSyncResponse, Action<RpcError?> onSyncError,
         string filePath = InputBatchPath)
+        : this(syncService, onSyncResponse, onSyncError, () => filePath)
+    {
+    }
+
+    /// <param name="filePath">where the unsent batch file is when it is saved (it may follow the account)</param>
+    public InputBatchController(ISyncService syncService, Action<SyncResponse> onSyncResponse, Action<RpcError?> onSyncError,
+        Func<string> filePath)
     {
         _syncService = syncService ?? throw new ArgumentNullException(nameof(syncService));
         _onSyncResponse = onSyncResponse;
@@ -41,7 +49,7 @@ public sealed class InputBatchController
     /// <summary>Seconds of frames since the last sync call.</summary>
     public float TimeElapsed => _timeElapsed;
 
-    public string FilePath => _filePath;
+    public string FilePath => _filePath();
 
     /// <summary>
     /// Files one tick: the last tick number and the money are updated every tick; a tick with commands gets
@@ -80,33 +88,16 @@ public sealed class InputBatchController
     /// </summary>
     public void Save()
     {
-        if (!_filedTick && File.Exists(_filePath))
+        string path = FilePath;
+        if (!_filedTick && File.Exists(path))
         {
             return;
         }
-        Write(_filePath, _inputBatch);
+        Write(path, _inputBatch);
     }
 
-    /// <summary>Writes a batch to a file: a temporary file first, renamed over the old one, so a crash never leaves half a file.</summary>
-    public static void Write(string path, InputBatch batch)
-    {
-        byte[] bytes = TMemoryBuffer.Serialize(batch);
-        string temporary = path + ".tmp";
-        try
-        {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temporary);
-            throw;
-        }
-    }
+    /// <summary>Writes a batch to a file in one step (see <see cref="AtomicFile"/>), so a crash never leaves half a file.</summary>
+    public static void Write(string path, InputBatch batch) => AtomicFile.WriteAllBytes(path, TMemoryBuffer.Serialize(batch));
 
     /// <summary>
     /// The batch stored in the file, or null when there is none. A file that cannot be read is moved aside
@@ -153,18 +144,6 @@ public sealed class InputBatchController
         catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
         {
             EngineLog.LogError($"The unsent input batch file {path} could not be read ({error.Message}) nor moved aside ({moveError.Message}); the login goes on without it");
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The write already failed; its error is the one the caller hears about.
         }
     }
 

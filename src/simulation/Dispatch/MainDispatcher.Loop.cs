@@ -42,9 +42,10 @@ public sealed partial class MainDispatcher
             }
         }
         LastFrameTicks = ticks;
+        CountGoodTicks(ticks);
         if (failed)
         {
-            Resynchronise();
+            OnStateFailed(_gameLogic.Fault!);
             return;
         }
         // The time the ticks took up is settled first: a sync that fails below must not have it simulated again.
@@ -81,6 +82,14 @@ public sealed partial class MainDispatcher
         _receivedProfile = null;
         _timeTail = 0;
         gameState = GameState.ServerConnecting;
-        Network.Resynchronise();
+        try
+        {
+            Network.Resynchronise();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Offline the state is read again at once; a read that fails would fail again every frame.
+            Stop("The game cannot connect: " + OneLine(e), e);
+        }
     }
 }

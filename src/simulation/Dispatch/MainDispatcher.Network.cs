@@ -14,6 +14,7 @@ public sealed partial class MainDispatcher
         _receivedTime = serverTime;
         StartRaiderRoutine(profile);
         RevenueWindow(offlineRevenue);
+        ReportSetAsideState();
     }
 
     public void OnAuthenticatedFail(RpcError? error)
@@ -27,7 +28,10 @@ public sealed partial class MainDispatcher
 
     public void OnDisconnected()
     {
-        Network.Connect();
+        if (!BackingOff)
+        {
+            Network.Connect();
+        }
         gameState = GameState.ServerConnecting;
         DisconnectWindow(true);
     }
@@ -87,6 +91,8 @@ public sealed partial class MainDispatcher
     private void SetGameLogic(Profile profile, GameConfig config, IRandom random)
     {
         _gameLogic = new GameLogic(profile.GameModel!, config, random);
+        _ticksSinceRebuild = 0;
+        _statePlayable = true;
         _gameView.SetModel(profile, config);
     }
 

@@ -10,6 +10,7 @@ namespace GameLogics;
 /// ads and object pool once, and then runs fixed 16 ms ticks as real time calls for, hands every tick's
 /// commands to the one-second batches and lets the city view follow the model. Main thread only.
 /// </summary>
+[ExecutionOrder(ExecutionOrders.MainDispatcher)]
 public sealed partial class MainDispatcher : Component
 {
     /// <summary>The start-up state (not the city's progress state).</summary>
@@ -74,6 +75,9 @@ public sealed partial class MainDispatcher : Component
     /// <summary>The unsent batch file; the bare name in the working folder unless the host says otherwise.</summary>
     public string InputBatchPath { get; set; } = InputBatchController.InputBatchPath;
 
+    /// <summary>Where the unsent batch file is at the time it is saved (it may follow the server and account); <see cref="InputBatchPath"/> when null.</summary>
+    public Func<string>? InputBatchPathSource { get; set; }
+
     /// <summary>The simulation, once built.</summary>
     public GameLogic? GameLogic => _gameLogic;
 
@@ -106,7 +110,7 @@ public sealed partial class MainDispatcher : Component
                 EngineLog.LogError("The authenticator's initialisation failed: " + init.Exception!.GetBaseException().Message);
             }
         }
-        _inputBatchController = new InputBatchController(Network, OnSyncResponse, OnSyncError, InputBatchPath);
+        _inputBatchController = new InputBatchController(Network, OnSyncResponse, OnSyncError, InputBatchPathSource ?? (() => InputBatchPath));
         RegisterDeveloperActions();
     }
 
@@ -124,7 +128,10 @@ public sealed partial class MainDispatcher : Component
             case GameState.ServerConnecting:
                 if (Network.IsDisconnected)
                 {
-                    Network.Connect();
+                    if (!BackingOff)
+                    {
+                        Network.Connect();
+                    }
                 }
                 else if (Network.Authenticated && _receivedProfile != null)
                 {
@@ -174,8 +181,7 @@ public sealed partial class MainDispatcher : Component
         {
             // Offline the connection reads the local balance document and state at once; one that cannot be
             // read would fail again every frame.
-            EngineLog.LogError("The game cannot connect: " + e);
-            gameState = GameState.GameStopped;
+            Stop("The game cannot connect: " + OneLine(e), e);
             return;
         }
         gameState = GameState.ServerConnecting;
@@ -185,13 +191,14 @@ public sealed partial class MainDispatcher : Component
     {
         try
         {
+            _ticksSinceRebuild = 0;
             SetProfile();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // A state the simulation cannot be built on would fail again every frame.
-            EngineLog.LogError("The received state cannot be played: " + e);
-            gameState = GameState.GameStopped;
+            // A state the simulation cannot be built on counts as one that fails its first tick.
+            EngineLog.LogError("The received state cannot be played: " + OneLine(e));
+            OnStateFailed(e);
             return;
         }
         if (Network.NetworkOn)
@@ -223,9 +230,24 @@ public sealed partial class MainDispatcher : Component
 
     protected override void OnApplicationPause(bool paused) => OnPause(paused);
 
+    /// <summary>
+    /// The game ends in order (a window close, a signal, the end of a run): the local state and the unsent batch
+    /// are saved. A simulation that failed its last tick holds a half-changed model, which is not saved.
+    /// </summary>
     protected override void OnDestroy()
     {
         Unsubscribe();
+        if (_statePlayable && gameState != GameState.GameStopped)
+        {
+            try
+            {
+                Network.SaveLocalState();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.LogError("The local game state could not be saved: " + e.Message);
+            }
+        }
         if (_inputBatchController == null)
         {
             return;

@@ -59,6 +59,28 @@ public sealed class CityButtonTests : IDisposable
     }
 
     [Fact]
+    public void A_drag_of_the_scroll_view_the_button_sits_in_clicks_neither_at_its_start_nor_at_release()
+    {
+        var button = _scene.Build(() =>
+        {
+            var list = UIFactory.CreateObject("List", _scene.Canvas.transform, stretch: true);
+            list.AddComponent<ScrollRect>();
+            return _scene.AddButton<CityButton>("Card", list.transform);
+        });
+        var clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        var from = ControlsScene.Centre(button);
+
+        _scene.Input.Drag(from, from + new Vector2(0, 60), 6, () => _scene.Step());
+        _scene.Step();
+        Assert.Equal(0, clicks);
+        Assert.False(button.IsPressedDown);
+
+        _scene.Tap(button);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void A_button_disabled_while_held_raises_no_click_at_release()
     {
         var (button, clicks) = MakeButton();

@@ -41,6 +41,31 @@ public sealed class UIHelperTests
     }
 
     [Fact]
+    public void SkipPricesAndManagerListsReadTheShownCityWithoutASimulation()
+    {
+        // A screen may ask before the first tick: no simulation runs on this model.
+        var fresh = CityFixture.View();
+        var helper = new UIHelper();
+        helper.Init(fresh);
+        var rival = CityFixture.View().City;
+        rival.Districts![0].NormalizedProgress = 1 - 125.0 / 250;
+        fresh.City.Districts![0].NormalizedProgress = 1;
+        fresh.gameModel!.Cities![CityId.EnemyCity] = rival;
+        fresh.currentCity = CityId.EnemyCity;
+
+        Assert.Equal(5, helper.GetSkipBuildingCost(PlatformType.House, 0), 9);
+        Assert.Same(helper.GetAllManagers(CityId.EnemyCity), helper.GetAllManagers(CityId.City001));
+        Assert.NotEmpty(helper.GetNotHiredManagers(CityId.EnemyCity));
+
+        var empty = new UIHelper();
+        empty.Init(new FakeGameView());
+        Assert.Equal(0, empty.GetSkipBuildingCost(PlatformType.Bank, 0));
+        Assert.Equal(0, empty.GetSkipResearchProductCost(new Business()));
+        Assert.Empty(empty.GetNotHiredManagers(CityId.City001));
+        Assert.Empty(empty.GetInventoryManagers(CityId.City001));
+    }
+
+    [Fact]
     public void SkipResearchPriceIsZeroAtTheLastProductLevel()
     {
         var business = _view.City.Districts![0].Business!;

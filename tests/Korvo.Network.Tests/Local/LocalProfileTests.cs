@@ -43,7 +43,8 @@ public sealed class LocalProfileTests : IDisposable
         controller.Sync();
 
         Assert.Equal(321, TMemoryBuffer.DeSerialize<GameModel>(File.ReadAllBytes(FilePath)).Hard);
-        Assert.Equal(new[] { LocalProfileController.LocalGameModelPath }, Directory.GetFiles(_folder).Select(Path.GetFileName));
+        Assert.Equal(new[] { LocalProfileController.LocalGameModelPath, LocalProfileController.LocalGameModelPath + SealedFile.SealSuffix },
+            Directory.GetFiles(_folder).Select(Path.GetFileName).Order());
     }
 
     [Fact]

@@ -204,6 +204,25 @@ public sealed class PurchaseLayerTests : IDisposable
     }
 
     [Fact]
+    public void BuyWithDelayBuysAfterHalfASecondOfRealTimeEvenWhenGameTimeStands()
+    {
+        var provider = Ready();
+        Time.timeScale = 0;
+        try
+        {
+            provider.StartRoutine(provider.BuyWithDelay(_gems, Answer("late")));
+            _host.Step(4, 0.1f);
+            Assert.Empty(_store.Purchases);
+            _host.Step(2, 0.1f);
+            Assert.Equal(new[] { "gems.ios" }, _store.Purchases);
+        }
+        finally
+        {
+            Time.timeScale = 1;
+        }
+    }
+
+    [Fact]
     public void InitAsyncGivesUpAfterTwoSecondsOfGameTime()
     {
         var provider = Provider(_store);
@@ -216,7 +235,9 @@ public sealed class PurchaseLayerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, ValidationResult.failed, Status.ValidatedSandbox, "[Validation] status -> Sandbox")]
+    [InlineData(true, ValidationResult.ok, Status.ValidatedSandbox, "[Validation] status -> Sandbox")]
+    [InlineData(true, ValidationResult.failed, Status.Fail, "[Validation] status -> Failed")]
+    [InlineData(true, ValidationResult.already_applied, Status.NotValidated, "[Validation] status -> Already applied")]
     [InlineData(false, ValidationResult.ok, Status.Validated, "[Validation] status ->  Validated")]
     [InlineData(false, ValidationResult.failed, Status.Fail, "[Validation] status -> Failed")]
     [InlineData(false, ValidationResult.already_applied, Status.NotValidated, "[Validation] status -> Already applied")]

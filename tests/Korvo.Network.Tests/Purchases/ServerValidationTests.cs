@@ -9,7 +9,7 @@ namespace Korvo.Network.Tests.Purchases;
 [Collection(StaticStateCollection.Name)]
 public sealed class ServerValidationTests
 {
-    private static FacadeHarness Server(Func<ValidatePurchaseRequest, ValidationResult?> verdict) => new((_, connection, request) =>
+    private static FacadeHarness Server(Func<ValidatePurchaseRequest, ValidationResult?> verdict, bool sandbox = false) => new((_, connection, request) =>
     {
         switch (request.Method)
         {
@@ -26,7 +26,7 @@ public sealed class ServerValidationTests
                 {
                     connection.Reply(request, new ValidatePurchaseResponse
                     {
-                        State = new PurchaseValidationStatus { Result = result.Value, Message = "checked", TransactionId = "t" },
+                        State = new PurchaseValidationStatus { Result = result.Value, Message = "checked", TransactionId = "t", Sandbox = sandbox },
                     });
                 }
                 break;
@@ -51,10 +51,12 @@ public sealed class ServerValidationTests
     }
 
     [Theory]
-    [InlineData(ValidationResult.ok, InAppPurchaseResult.Success, Status.Validated)]
-    [InlineData(ValidationResult.failed, InAppPurchaseResult.Fail, Status.Fail)]
-    [InlineData(ValidationResult.already_applied, InAppPurchaseResult.Fail, Status.NotValidated)]
-    public void APurchaseIsAnsweredWithTheServersVerdictAndConfirmed(ValidationResult verdict, InAppPurchaseResult expected, Status status)
+    [InlineData(ValidationResult.ok, false, InAppPurchaseResult.Success, Status.Validated)]
+    [InlineData(ValidationResult.failed, false, InAppPurchaseResult.Fail, Status.Fail)]
+    [InlineData(ValidationResult.already_applied, false, InAppPurchaseResult.Fail, Status.NotValidated)]
+    [InlineData(ValidationResult.ok, true, InAppPurchaseResult.Success, Status.ValidatedSandbox)]
+    [InlineData(ValidationResult.failed, true, InAppPurchaseResult.Fail, Status.Fail)]
+    public void APurchaseIsAnsweredWithTheServersVerdictAndConfirmed(ValidationResult verdict, bool sandbox, InAppPurchaseResult expected, Status status)
     {
         using var log = new LogCapture();
         var receipts = new List<string>();
@@ -63,7 +65,7 @@ public sealed class ServerValidationTests
         {
             receipts.Add(request.Receipt!);
             return verdict;
-        });
+        }, sandbox);
         var (store, provider, product) = LoggedInShop(h);
         var answers = new List<(InAppPurchaseResult, Status)>();
 

@@ -63,7 +63,24 @@ public class DocumentReadingTests
 
         var failure = Assert.Throws<BalanceDocumentException>(() => GameConfigCreator.Create(text));
 
-        Assert.Contains("$.house[1].level", failure.Message);
+        Assert.Equal(("house", 1, "level"), (failure.Table, failure.Row, failure.Key));
+        Assert.StartsWith("Balance document, house[1].level: the document cannot be read: ", failure.Message);
+        Assert.DoesNotContain('\n', failure.Message);
+        Assert.DoesNotContain("Path:", failure.Message);
+    }
+
+    [Fact]
+    public void A_value_too_large_for_a_double_is_said_to_be_not_a_finite_number()
+    {
+        var document = BalanceFixtures.Shipped();
+        BalanceFixtures.SetOnRows(document, "bank", row => row.Is("level", 2), "money_capacity", null);
+        var text = document.ToJsonString().Replace("\"money_capacity\":null", "\"money_capacity\":1e400");
+
+        var failure = Assert.Throws<GameConfigCheckException>(() => GameConfigCreator.Create(text));
+
+        Assert.Contains("moneyCapacity is not a finite number", failure.Message);
+        Assert.DoesNotContain("negative", failure.Message);
+        Assert.DoesNotContain('\n', failure.Message);
     }
 
     [Theory]

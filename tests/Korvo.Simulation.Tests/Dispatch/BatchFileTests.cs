@@ -92,22 +92,26 @@ public sealed class BatchFileTests
     }
 
     [Fact]
-    public void AFailedWriteLeavesTheOldFileAndNoTemporaryOne()
+    public void AFailedWriteLeavesWhatWasThereAndNoTemporaryFile()
     {
         using var rig = new DispatchRig();
-        InputBatchController.Write(rig.BatchPath, new InputBatch { TicksInput = new(), LastTickNumber = 1 });
-        Directory.CreateDirectory(rig.BatchPath + ".tmp"); // the temporary name is taken
+        // The rename cannot replace a folder that holds a file.
+        Directory.CreateDirectory(rig.BatchPath);
+        File.WriteAllText(Path.Combine(rig.BatchPath, "kept"), "old");
 
-        Assert.ThrowsAny<Exception>(() => InputBatchController.Write(rig.BatchPath, new InputBatch { TicksInput = new(), LastTickNumber = 2 }));
+        Assert.ThrowsAny<IOException>(() => InputBatchController.Write(rig.BatchPath, new InputBatch { TicksInput = new(), LastTickNumber = 2 }));
 
-        Assert.Equal(1, InputBatchController.Load(rig.BatchPath)!.LastTickNumber);
+        Assert.Equal("old", File.ReadAllText(Path.Combine(rig.BatchPath, "kept")));
+        Assert.Equal(new[] { rig.BatchPath }, Directory.GetFileSystemEntries(rig.Folder));
     }
 
     [Fact]
     public void ASaveThatCannotBeWrittenIsLoggedAtDestruction()
     {
         using var rig = new DispatchRig();
-        rig.Dispatcher.InputBatchPath = Path.Combine(rig.Folder, "missing", InputBatchController.InputBatchPath);
+        // The folder of the file is a file: nothing can be written there.
+        File.WriteAllText(Path.Combine(rig.Folder, "file"), "");
+        rig.Dispatcher.InputBatchPath = Path.Combine(rig.Folder, "file", InputBatchController.InputBatchPath);
         rig.StartGame();
 
         rig.Host.Quit();

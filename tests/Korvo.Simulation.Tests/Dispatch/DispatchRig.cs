@@ -235,6 +235,34 @@ public sealed class FakeNetwork : IDispatchNetwork
         Connect();
     }
 
+    /// <summary>Offline: where the stored state goes when it is given up; null: there was none.</summary>
+    public string? SetAsidePath { get; set; }
+
+    /// <summary>Every reason a state was given up for.</summary>
+    public List<string> SetAsideReasons { get; } = new();
+
+    /// <summary>What the next connect reports as kept aside at its read.</summary>
+    public string? PendingSetAside { get; set; }
+
+    public int LocalSaves { get; private set; }
+
+    public string? SetAsideUnplayableState(string reason)
+    {
+        SetAsideReasons.Add(reason);
+        var aside = NetworkOn ? null : SetAsidePath;
+        SetAsidePath = null;
+        return aside;
+    }
+
+    public string? TakeSetAsideState()
+    {
+        var aside = PendingSetAside;
+        PendingSetAside = null;
+        return aside;
+    }
+
+    public void SaveLocalState() => LocalSaves++;
+
     public void Sync(InputBatch batch, Action<SyncResponse>? onResult, Action<RpcError?>? onError)
     {
         Syncs.Add((batch, onResult, onError, Korvo.Engine.Engine.Current.Clock.FrameCount));

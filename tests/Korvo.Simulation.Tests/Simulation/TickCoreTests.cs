@@ -26,6 +26,23 @@ public class TickCoreTests : IDisposable
     }
 
     [Fact]
+    public void ATickNumberAtItsLargestValueFailsTheTickInsteadOfWrapping()
+    {
+        var (config, builder) = OneCity();
+        var model = builder.Build();
+        model.TickNumber = int.MaxValue - 1;
+        var logic = new GameLogic(model, config, new AutonomousRandom(1));
+
+        Assert.True(logic.Update(Sim.Dt, null));
+        var money = model.Cities![CityId.City001].Bank!.Money;
+        Assert.False(logic.Update(Sim.Dt, null));
+
+        Assert.Equal(int.MaxValue, model.TickNumber);
+        Assert.Equal(money, model.Cities![CityId.City001].Bank!.Money);
+        Assert.IsType<OverflowException>(logic.Fault);
+    }
+
+    [Fact]
     public void AnEmptyTickAdvancesTheClockAndStillRunsEveryStep()
     {
         var (config, builder) = OneCity();

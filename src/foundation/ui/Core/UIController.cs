@@ -17,6 +17,7 @@ public interface IUINotificationUpdater
 /// push, pop and switch as a queued transition followed by a fixed wait, with input blocked from the
 /// request until the queue has drained. Main thread only.
 /// </summary>
+[ExecutionOrder(ExecutionOrders.UIController)]
 public partial class UIController : Component
 {
     /// <summary>The sorting-order step of one stack level.</summary>
@@ -212,15 +213,30 @@ public partial class UIController : Component
         return incoming;
     }
 
-    /// <summary>Takes every screen but the bottom one off the stack now (closed, not deactivated), then queues a push.</summary>
+    /// <summary>
+    /// Takes every screen but the bottom one off the stack now, closed and deactivated (with the dimming layer
+    /// of a removed popup), then queues a push.
+    /// </summary>
     public void ResetToPanel(PanelType panelType)
     {
+        bool dimmed = false;
         while (_panelStack.Count > 1)
         {
             var panel = _panelStack.Pop()!;
             panel.OnBeforePop();
             panel.Close(true, 0f);
             panel.OnPop();
+            // A removed screen is gone: it must not stay on screen and keep running its per-frame work.
+            panel.SetActive(false);
+            dimmed |= HasDim(panel);
+            if (_processingPanel == panel)
+            {
+                _processingPanel = null;
+            }
+        }
+        if (dimmed)
+        {
+            _blackBackground?.HideImmediately();
         }
         _currentSortingOrder = 1;
         PushPanel(panelType, true, false);

@@ -29,8 +29,8 @@ public abstract class UIPanel : CachedBehaviour
     public Canvas? _canvas;
     public bool _isImmediatelyCloseAnimation;
     public Animator? _animator;
-    public Button? _closeButton;
-    public Button? _backgroundButton;
+    public global::UI.Elements.CityButton? _closeButton;
+    public global::UI.Elements.CityButton? _backgroundButton;
     public List<WidgetType> _activeWidgets = new();
 
     /// <summary>Nothing in the base reads it.</summary>

@@ -8,6 +8,7 @@ namespace UI.Elements;
 /// The game's button. It clicks on release, wherever the pointer is then, provided it is interactable at
 /// that moment; the toolkit button on the same object only carries the interactable switch. The animator
 /// bool "Click" is true while the button is held; the shadow turns grey while the button is disabled.
+/// A press that turns into a drag (of the scroll view the button sits in) ends without a click.
 /// Plays no sound of its own.
 /// </summary>
 public class CityButton : CachedBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler,
@@ -99,6 +100,11 @@ public class CityButton : CachedBehaviour, IPointerDownHandler, IPointerUpHandle
     public virtual void OnPointerUp(PointerEventData eventData)
     {
         eventData?.Use();
+        if (eventData is { dragging: true })
+        {
+            CancelPress();
+            return;
+        }
         ReleaseClick();
     }
 
@@ -151,7 +157,15 @@ public class CityButton : CachedBehaviour, IPointerDownHandler, IPointerUpHandle
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
         eventData.Use();
-        ReleaseClick();
+        CancelPress();
+    }
+
+    /// <summary>Ends a held press without a click: the pointer went on to drag.</summary>
+    protected virtual void CancelPress()
+    {
+        IsPressedDown = false;
+        PlayReleaseAnimation();
+        EnableParentScroll();
     }
 
     public virtual void OnPointerClick(PointerEventData eventData)

@@ -22,7 +22,7 @@ public interface IGameViewBinder
 /// progress until the city panel opens, opens the city panel once, and fills the profile widget from the
 /// social account once the player is signed in.
 /// </summary>
-public class UIController : Korvo.UI.Core.UIController, Korvo.UI.Core.IGameUiHooks
+public class UIController : Korvo.UI.Core.UIController, Korvo.UI.Core.IGameUiHooks, UI.Elements.IUIElementsContext
 {
     // Set by the scene data.
     public Korvo.Foundation.UIConfig? _uiConfig;
@@ -50,11 +50,26 @@ public class UIController : Korvo.UI.Core.UIController, Korvo.UI.Core.IGameUiHoo
     public Func<bool> IsSocialProfileReady { get; set; } = () => FacebookManager.LoggedIn && FacebookManager.Picture != null;
 
     /// <summary>Forgets the stored game controller; for tests.</summary>
-    public static void ResetGameInstance() => Instance = null;
+    public static void ResetGameInstance()
+    {
+        if (UI.Elements.UIElementsContext.Current == Instance)
+        {
+            UI.Elements.UIElementsContext.Reset();
+        }
+        Instance = null;
+    }
+
+    /// <summary>The city the helper's view shows; commands of the controls go to it.</summary>
+    public CityId GetCurrentCityId() => UiHelper.GetCurrentCityId();
 
     protected override void OnAwake()
     {
         Instance = Korvo.UI.Core.UIController.Instance as UIController;
+        if (Instance == this)
+        {
+            // The controls find the current city and the UI configuration through the game controller.
+            UI.Elements.UIElementsContext.Current = this;
+        }
         tutorialUi?.Init();
     }
 

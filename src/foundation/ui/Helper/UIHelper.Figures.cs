@@ -197,24 +197,61 @@ public sealed partial class UIHelper
     // ---- hard-currency prices ----
 
     /// <summary>
-    /// The hard-currency price of finishing a construction at once, as the simulation charges it for the
-    /// matching skip command.
+    /// The hard-currency price of finishing a construction of the shown city at once: the remaining build
+    /// time at the skip rule. 0 before the view has a model.
     /// </summary>
     public double GetSkipBuildingCost(PlatformType platformType, int districtIndex)
     {
-        OperationCode code = platformType switch
+        if (_gameView?.gameModel == null || _gameView.gameConfig == null)
         {
-            PlatformType.ResearchLab => OperationCode.SkipBuildingResearchLab,
-            PlatformType.Bank => OperationCode.SkipBuildingBank,
-            PlatformType.District => OperationCode.SkipBuildingBusiness,
-            PlatformType.House => OperationCode.SkipBuildingHouse,
+            return 0;
+        }
+        BuildCostConfigs costs = Config.BuildCostConfigs!;
+        (double duration, double progress) = platformType switch
+        {
+            PlatformType.ResearchLab => (costs.ReccoonCost![RaccoonId.researchLab].BuildDurationSec, City.ResearchLab!.NormalizedProgress),
+            PlatformType.Bank => (costs.ReccoonCost![RaccoonId.bank].BuildDurationSec, City.Bank!.NormalizedProgress),
+            PlatformType.District => (costs.BusinessCost![(BusinessId)districtIndex].BuildDurationSec, City.Districts![districtIndex].Business!.NormalizedProgress),
+            PlatformType.House => (costs.DistrictCost![(HouseId)districtIndex].BuildDurationSec, City.Districts![districtIndex].NormalizedProgress),
             _ => throw new ArgumentOutOfRangeException(),
         };
-        return Logic.GetSkipBuildingCost(code, new List<int> { districtIndex });
+        return SkipPrice(duration * (1 - progress));
     }
 
-    /// <summary>The price of finishing the business's product research at once; 0 at the top product level.</summary>
-    public double GetSkipResearchProductCost(Business business) => Logic.GetSkipResearchProductCost(business);
+    /// <summary>The price of finishing the business's product research at once; 0 at the top product level or before the view has a model.</summary>
+    public double GetSkipResearchProductCost(Business business)
+    {
+        if (_gameView?.gameConfig == null)
+        {
+            return 0;
+        }
+        ProductId product = Config.BusinessPropertiesConfigs!.Properties![business.BusinessId].ProductId;
+        Dictionary<int, ProductLevelConfig> levels = Config.ProductLevelConfigs!.Products![product];
+        if (business.ProductLevel == levels.Count)
+        {
+            return 0;
+        }
+        return SkipPrice(levels[business.ProductLevel + 1].UnlockDuration * (1 - business.ProductNormalizedProgress));
+    }
+
+    /// <summary>
+    /// Every whole remaining minute at the complete-minute price and a begun one at the incomplete-minute
+    /// price. A remaining time at or below zero (progress past the end) costs nothing.
+    /// </summary>
+    private double SkipPrice(double remainingSec)
+    {
+        if (remainingSec <= 0)
+        {
+            return 0;
+        }
+        CommonConfig common = Config.CommonConfig!;
+        double price = Math.Truncate(remainingSec / SECONDS_IN_MINUTE) * common.HardForCompleteMinute;
+        if (remainingSec % SECONDS_IN_MINUTE > 0)
+        {
+            price += common.HardForIncompleteMinute;
+        }
+        return price;
+    }
 
     public double GetSkipRaidCooldownCost() => Config.CommonConfig!.HardForSkip;
 }

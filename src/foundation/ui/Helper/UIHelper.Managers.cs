@@ -14,23 +14,81 @@ public sealed partial class UIHelper
     private List<Item>? ManagerItems(City? city) =>
         city?.Inventory != null && city.Inventory.TryGetValue(ItemType.Manager, out List<Item>? items) ? items : null;
 
+    private City? CityOf(CityId cityId)
+    {
+        var cities = _gameView?.gameModel?.Cities;
+        return cities != null && cities.TryGetValue(cityId, out City? city) ? city : null;
+    }
+
     /// <summary>New managers with fresh inactive skills, one per Manager item of the city's inventory.</summary>
-    public List<Manager> GetInventoryManagers(CityId currentCity) =>
-        _gameView?.gameModel == null ? new List<Manager>() : Logic.GetInventoryManagers(currentCity);
+    public List<Manager> GetInventoryManagers(CityId currentCity)
+    {
+        var managers = new List<Manager>();
+        AppendInventoryManagers(CityOf(currentCity), managers);
+        return managers;
+    }
 
     /// <summary>Stock, then the bank's, then each district's and its business's manager; always the same list object.</summary>
     public List<Manager> GetAllManagers(CityId currentCity)
     {
-        if (_gameView?.gameModel == null)
+        _allManagers.Clear();
+        City? city = CityOf(currentCity);
+        if (city == null)
         {
-            _allManagers.Clear();
             return _allManagers;
         }
-        return Logic.GetAllManagers(currentCity);
+        AppendInventoryManagers(city, _allManagers);
+        if (city.Bank?.Manager != null)
+        {
+            _allManagers.Add(city.Bank.Manager);
+        }
+        List<District>? districts = city.Districts;
+        for (int i = 0; districts != null && i < districts.Count; i++)
+        {
+            if (districts[i].Manager != null)
+            {
+                _allManagers.Add(districts[i].Manager!);
+            }
+            if (districts[i].Business?.Manager != null)
+            {
+                _allManagers.Add(districts[i].Business!.Manager!);
+            }
+        }
+        return _allManagers;
     }
 
-    /// <summary>The manager table's ids, in its order, that the city holds nowhere.</summary>
-    public List<ManagerId> GetNotHiredManagers(CityId currentCity) => Logic.GetNotHiredManagers(currentCity);
+    /// <summary>The manager table's ids, in its order, that the city holds nowhere; none before the view has a configuration.</summary>
+    public List<ManagerId> GetNotHiredManagers(CityId currentCity)
+    {
+        List<Manager> all = GetAllManagers(currentCity);
+        var ids = new List<ManagerId>();
+        if (_gameView?.gameConfig?.ManagerConfigs?.ManagersMap is not { } table)
+        {
+            return ids;
+        }
+        foreach (var pair in table)
+        {
+            bool held = false;
+            for (int i = 0; i < all.Count && !held; i++)
+            {
+                held = all[i].Id == pair.Key;
+            }
+            if (!held)
+            {
+                ids.Add(pair.Key);
+            }
+        }
+        return ids;
+    }
+
+    private static void AppendInventoryManagers(City? city, List<Manager> managers)
+    {
+        List<Item>? items = city?.Inventory != null && city.Inventory.TryGetValue(ItemType.Manager, out List<Item>? list) ? list : null;
+        for (int i = 0; items != null && i < items.Count; i++)
+        {
+            managers.Add(new Manager { Id = (ManagerId)items[i].Id, Skill = new ModelSkill { State = SkillState.Inactive, NormalizedProgress = 0 } });
+        }
+    }
 
     public bool IsAbleToHire(ManagerType managerType)
     {

@@ -49,12 +49,6 @@ public sealed partial class UIHelper
     private GameConfig Config => View.gameConfig ?? throw new InvalidOperationException("The city view has no configuration");
 
     /// <summary>The model's city at the view's current id; absent without a view, model or such city.</summary>
-    /// <summary>The live simulation of the view's model; its look-ups give the prices it charges.</summary>
-    private GameLogic Logic =>
-        GameLogic.Instance is GameLogic logic && ReferenceEquals(logic.GameModel, Model)
-            ? logic
-            : throw new InvalidOperationException("No simulation runs on the shown model");
-
     private City? CurrentCity
     {
         get

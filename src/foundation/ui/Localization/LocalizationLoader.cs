@@ -15,7 +15,8 @@ namespace Korvo.Foundation;
 /// after one folder ("LanguageSpecial/TIME_SHORT_SECONDS"), and translated with <see cref="Translations.Get"/>
 /// (or kept for later, as in configuration data, and translated then). Every such literal in src/ and
 /// app/ must have an entry in both the English and the Russian table; a literal of that form that is not a
-/// key (a preference name, an SDK constant) carries the comment <c>// not a key</c> on its line. Keys under
+/// key (a preference name, an SDK constant) carries the comment <c>// not a key</c> on its line. The keys of
+/// <see cref="GameLocalizationConfig"/> are made from patterns and checked through its own list. Keys under
 /// "RussianSpecial/" are Russian-only; the plural key passed first to
 /// <see cref="LocalizationCache.GetTimeWithEndingByValue"/> also needs its two "RussianSpecial/" endings.
 /// Each area keeps its keys in its own file, <c>content/localization/{en,ru}/&lt;area&gt;.json</c>.

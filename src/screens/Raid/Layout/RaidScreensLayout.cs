@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvo.Engine;
 using Korvo.Engine.UI;
 using Korvo.Foundation;
+using Korvo.Screens.Common;
 using UI.Elements;
 
 namespace Korvo.Screens.Raid.Layout;
@@ -17,14 +18,13 @@ public static class RaidScreensLayout
     public static PvpRaidNotReadyUIPopup BuildNotReady(Transform root)
     {
         var popup = RaidLook.Screen<PvpRaidNotReadyUIPopup>("PvpRaidNotReadyPopup", root);
-        var body = RaidLook.Popup(popup, Translations.Get(LABEL_RAID_NOT_READY_TITLE), new Vector2(640, 460)).transform;
-        RaidLook.Label("Text", body, Translations.Get(LABEL_RAID_NOT_READY_TEXT), 30, new Vector2(0, 95), new Vector2(560, 90));
-        popup._timeView = RaidLook.Time("Time", body, new Vector2(0, 20), new Vector2(400, 56), 48);
-        popup._lineProgressBar = RaidLook.Bar("Bar", body, RaidLook.Research, new Vector2(0, -40), new Vector2(500, 26));
-        var button = RaidLook.Button<CityButton>("CompleteButton", body, RaidLook.Primary, new Vector2(0, -140),
-            new Vector2(380, 96), string.Empty, 36);
+        var body = RaidLook.Popup(popup, Translations.Get(LABEL_RAID_NOT_READY_TITLE), new Vector2(600, 420));
+        RaidLook.Label("Text", body, Translations.Get(LABEL_RAID_NOT_READY_TEXT), TextStyle.Body, new Vector2(0, 105), new Vector2(540, 70));
+        popup._timeView = RaidLook.Time("Time", body, new Vector2(0, 35), new Vector2(400, 50), TextStyle.Title);
+        popup._lineProgressBar = RaidLook.Bar("Bar", body, ScreenPalette.ResearchPoints, new Vector2(0, -20), new Vector2(480, 22));
+        var button = ScreenButtons.Create(body, "CompleteButton", ButtonRole.Primary, new Vector2(0, -105), new Vector2(340, 80), out var text);
         popup._completeButton = button;
-        popup._completeButtonText = button.GetComponentInChildren<TextLabel>();
+        popup._completeButtonText = text;
         return popup;
     }
 
@@ -33,19 +33,18 @@ public static class RaidScreensLayout
         var panel = RaidLook.Screen<PvpUIPanel>("PvpPanel", root);
         var t = panel.transform;
         // The glow sits behind the home button, a little larger.
-        var glow = RaidLook.Box("HomeGlow", t, RaidLook.Primary with { a = 0.55f }, Vector2.Zero, new Vector2(236, 146), shadow: false);
-        glow.raycastTarget = false;
-        RaidLook.Anchor(glow.gameObject, new Vector2(0, 0), new Vector2(130, 95), new Vector2(236, 146));
+        var glow = RaidLook.Box("HomeGlow", t, ScreenPalette.Primary with { a = 0.6f }, Vector2.Zero, new Vector2(210, 126));
+        glow.cornerRadius = 18;
+        RaidLook.Anchor(glow.gameObject, new Vector2(0, 0), new Vector2(120, 85), new Vector2(210, 126));
         panel._homeButtonGlow = RaidLook.Block(glow.gameObject);
-        var home = RaidLook.Button<CityButton>("HomeButton", t, RaidLook.Confirm, Vector2.Zero, new Vector2(200, 110),
-            Translations.Get(LABEL_PVP_HOME), 40);
-        RaidLook.Anchor(home.gameObject, new Vector2(0, 0), new Vector2(130, 95), new Vector2(200, 110));
+        var home = RaidLook.Button<CityButton>("HomeButton", t, ButtonRole.Confirm, Vector2.Zero, new Vector2(180, 96),
+            Translations.Get(LABEL_PVP_HOME));
+        RaidLook.Anchor(home.gameObject, new Vector2(0, 0), new Vector2(120, 85), new Vector2(180, 96));
         panel._homeButton = home;
 
-        var hint = RaidLook.Box("Hint", t, RaidLook.Body, Vector2.Zero, new Vector2(620, 70));
-        hint.raycastTarget = false;
-        RaidLook.Anchor(hint.gameObject, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(620, 70));
-        RaidLook.Label("Text", hint.transform, Translations.Get(LABEL_PVP_HINT), 30, Vector2.Zero, new Vector2(600, 70));
+        var hint = RaidLook.Box("Hint", t, ScreenPalette.PanelBody with { a = 0.9f }, Vector2.Zero, new Vector2(640, 60));
+        RaidLook.Anchor(hint.gameObject, new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(640, 60));
+        RaidLook.Label("Text", hint.transform, Translations.Get(LABEL_PVP_HINT), TextStyle.Body, Vector2.Zero, new Vector2(620, 60));
         return panel;
     }
 }

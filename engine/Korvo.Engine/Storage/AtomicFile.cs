@@ -1,0 +1,103 @@
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Korvo.Engine;
+
+/// <summary>
+/// Replaces a file in one step, so a crash or a failed write leaves either the old or the new content and no
+/// temporary file. The new content goes to a temporary file of its own in the same folder (two writers never
+/// share one), is flushed to the disk, renamed over the old file, and the folder is flushed after the rename
+/// so the new name survives a power cut too.
+/// </summary>
+public static class AtomicFile
+{
+    public static void WriteAllText(string path, string contents, UnixFileMode? mode) =>
+        WriteAllBytes(path, new UTF8Encoding(false).GetBytes(contents), mode);
+
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> contents, UnixFileMode? mode = null)
+    {
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(directory);
+        var temp = TemporaryPath(path);
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (mode.HasValue && !OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = mode.Value;
+        }
+        try
+        {
+            using (var stream = new FileStream(temp, options))
+            {
+                stream.Write(contents);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+        FlushFolder(directory);
+    }
+
+    /// <summary>The temporary file a write of <paramref name="path"/> uses: hidden, beside it, unique to the write.</summary>
+    public static string TemporaryPath(string path)
+    {
+        var full = Path.GetFullPath(path);
+        return Path.Combine(Path.GetDirectoryName(full)!, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+    }
+
+    /// <summary>Flushes a folder's entries (the renames in it) to the disk; nothing on systems without folder handles.</summary>
+    public static void FlushFolder(string directory)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        int fd = Open(directory, ReadOnly | DirectoryOnly | CloseOnExec);
+        if (fd < 0)
+        {
+            throw new IOException($"The folder {directory} could not be opened to flush it (error {Marshal.GetLastPInvokeError()})");
+        }
+        try
+        {
+            // Some file systems cannot flush a folder (EINVAL); their renames are as durable as they get.
+            if (Fsync(fd) != 0 && Marshal.GetLastPInvokeError() is var error && error != InvalidArgument)
+            {
+                throw new IOException($"The folder {directory} could not be flushed (error {error})");
+            }
+        }
+        finally
+        {
+            Close(fd);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The write already failed; its error is the one the caller hears about.
+        }
+    }
+
+    // Linux's open(2) flags.
+    private const int ReadOnly = 0;
+    private const int DirectoryOnly = 0x10000;
+    private const int CloseOnExec = 0x80000;
+    private const int InvalidArgument = 22;
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static extern int Fsync(int fd);
+
+    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static extern int Close(int fd);
+}
