@@ -69,6 +69,19 @@ public sealed class GameSceneContext
         _panels[slot] = panel;
     }
 
+    /// <summary>Puts a screen in place of the one an area registered for its type (tests that bring their own screen).</summary>
+    public void ReplacePanel(UIPanel panel)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        var previous = RegisteredPanel(panel.PanelType);
+        if (previous != null)
+        {
+            previous.gameObject.SetActive(false);
+            _panels[(int)panel.PanelType] = null;
+        }
+        RegisterPanel(panel);
+    }
+
     /// <summary>The screen registered for the type, if any.</summary>
     public UIPanel? RegisteredPanel(PanelType type) => _panels[(int)type];
 

@@ -29,8 +29,8 @@ public static class SettingsPopupBuilder
         popup._restoreButton = LinkButton("RestoreButton", panel.transform, new Vector2(-240f, -200f), "Settings/Restore");
         popup._contantUsButton = LinkButton("ContactUsButton", panel.transform, new Vector2(240f, -200f), "Settings/ContactUs");
         popup._userIdText = BootLook.Label("UserIdText", panel.transform, string.Empty, 22f, new Vector2(0f, -275f), new Vector2(700f, 40f));
-        var close = UIFactory.CreateButton("CloseButton", panel.transform, BootLook.Cancel, new Vector2(340f, 270f), new Vector2(64f, 64f));
-        BootLook.Label("X", close.transform, "X", 34f, Vector2.Zero, new Vector2(64f, 64f));
+        var close = BootLook.Button("CloseButton", panel.transform, BootLook.Cancel, new Vector2(340f, 270f), new Vector2(64f, 64f), string.Empty);
+        close.GetComponentInChildren<TextLabel>()!.text = "X";
         popup._closeButton = close;
         canvas.gameObject.SetActive(false);
         return popup;

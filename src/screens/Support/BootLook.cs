@@ -58,7 +58,7 @@ public static class BootLook
         city.ButtonShadow.effectDistance = new Vector2(0f, -5f);
         city._activeShadowColor = city.ButtonShadow.effectColor;
         city._disabledShadowColor = new Color(0.54f, 0.56f, 0.62f, 1f);
-        var caption = Label("Caption", button.transform, Localization.Translate(captionKey), 32f, Vector2.Zero, size);
+        var caption = Label("Caption", button.transform, captionKey.Length == 0 ? string.Empty : Localization.Translate(captionKey), 32f, Vector2.Zero, size);
         caption.color = PanelBody;
         return city;
     }
