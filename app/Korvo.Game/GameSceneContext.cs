@@ -69,17 +69,20 @@ public sealed class GameSceneContext
         _panels[slot] = panel;
     }
 
-    /// <summary>Puts a screen in place of the one an area registered for its type (tests that bring their own screen).</summary>
+    /// <summary>
+    /// Puts a screen in its slot in place of the one an area registered there; for tests that bring their own
+    /// screen of a type the game already supplies.
+    /// </summary>
     public void ReplacePanel(UIPanel panel)
     {
         ArgumentNullException.ThrowIfNull(panel);
-        var previous = RegisteredPanel(panel.PanelType);
-        if (previous != null)
+        int slot = (int)panel.PanelType;
+        if (slot < 0 || slot >= _panels.Length)
         {
-            previous.gameObject.SetActive(false);
-            _panels[(int)panel.PanelType] = null;
+            throw new ArgumentOutOfRangeException(nameof(panel), panel.PanelType, "Not a screen type");
         }
-        RegisterPanel(panel);
+        ScreenShowHide.Attach(panel);
+        _panels[slot] = panel;
     }
 
     /// <summary>The screen registered for the type, if any.</summary>
