@@ -29,7 +29,7 @@ public sealed class BootSceneRig : IDisposable
 {
     public BootSceneRig(int framesToReady = 3, IPreferences? preferences = null, Action<Initialize>? configure = null)
     {
-        Rig = new ScreenRig(preferences);
+        Rig = new BootScreenRig(preferences);
         BootScene.Register(Rig.Engine, init =>
         {
             Initialize = init;
@@ -43,7 +43,7 @@ public sealed class BootSceneRig : IDisposable
         Rig.Engine.Scenes.LoadScene(Korvo.Screens.Boot.Initialize.initSceneBuildIndex);
     }
 
-    public ScreenRig Rig { get; }
+    public BootScreenRig Rig { get; }
 
     public Initialize Initialize { get; private set; } = null!;
 

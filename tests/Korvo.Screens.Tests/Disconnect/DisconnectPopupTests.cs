@@ -10,7 +10,7 @@ namespace Korvo.Screens.Tests.Disconnect;
 [Collection(ScreensCollection.Name)]
 public sealed class DisconnectPopupTests
 {
-    private static (DisconnectUIPanel Popup, List<bool> Disconnects) Shown(ScreenRig rig, float time)
+    private static (DisconnectUIPanel Popup, List<bool> Disconnects) Shown(BootScreenRig rig, float time)
     {
         var popup = rig.Build(() =>
         {
@@ -30,7 +30,7 @@ public sealed class DisconnectPopupTests
     [Fact]
     public void The_countdown_reconnects_first_then_stops_the_game_and_offers_the_buttons()
     {
-        using var rig = new ScreenRig();
+        using var rig = new BootScreenRig();
         var (popup, disconnects) = Shown(rig, 1f);
         Assert.Equal(GameState.ServerConnecting, MainDispatcher.gameState);
         Assert.False(popup._container!.gameObject.activeSelf);
@@ -53,7 +53,7 @@ public sealed class DisconnectPopupTests
     [Fact]
     public void With_no_reconnection_time_the_game_stops_in_the_first_frame()
     {
-        using var rig = new ScreenRig();
+        using var rig = new BootScreenRig();
         var (popup, disconnects) = Shown(rig, 0f);
         rig.Step();
         Assert.Equal(GameState.GameStopped, MainDispatcher.gameState);
@@ -64,7 +64,7 @@ public sealed class DisconnectPopupTests
     [Fact]
     public void The_support_mail_carries_the_players_real_id()
     {
-        using var rig = new ScreenRig();
+        using var rig = new BootScreenRig();
         ServiceManager.Instance!.Authenticator.PlayerId = "77-xy";
         var (popup, _) = Shown(rig, 0f);
         rig.Step();

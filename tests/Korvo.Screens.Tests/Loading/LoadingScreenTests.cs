@@ -12,7 +12,7 @@ public sealed class LoadingScreenTests
     [Fact]
     public void The_support_line_appears_once_the_player_id_is_known_and_goes_into_the_contact_mail()
     {
-        using var rig = new ScreenRig();
+        using var rig = new BootScreenRig();
         string? id = null;
         var screen = rig.Build(() =>
         {
@@ -40,7 +40,7 @@ public sealed class LoadingScreenTests
     [Fact]
     public void An_empty_tip_list_shows_no_tip_rather_than_a_key()
     {
-        using var rig = new ScreenRig();
+        using var rig = new BootScreenRig();
         var screen = rig.Build(() => LoadingScreenBuilder.Build());
         screen._initializationTooltip!._tooltipLocalizationKeys.Clear();
         screen.Show(0.05f);

@@ -23,7 +23,7 @@ public sealed class LoginScreenTests
         public Routine? Routine;
     }
 
-    private static (LoginScreen Screen, Flow Flow) Start(ScreenRig rig, bool socialAvailable = true)
+    private static (LoginScreen Screen, Flow Flow) Start(BootScreenRig rig, bool socialAvailable = true)
     {
         var (screen, runner) = rig.Build(() =>
         {
@@ -47,7 +47,7 @@ public sealed class LoginScreenTests
     [Fact]
     public void A_guest_goes_on_at_once_and_is_not_asked_again()
     {
-        using var rig = new ScreenRig();
+        using var rig = new BootScreenRig();
         var (screen, flow) = Start(rig, socialAvailable: false);
         Assert.True(screen.gameObject.activeSelf);
         Assert.False(screen.FacebookButton!.interactable);
@@ -69,7 +69,7 @@ public sealed class LoginScreenTests
     [MemberData(nameof(FailedSignIns))]
     public void A_social_sign_in_that_does_not_succeed_keeps_the_screen_and_the_guest_can_still_go_on(string how)
     {
-        using var rig = new ScreenRig();
+        using var rig = new BootScreenRig();
         var (screen, flow) = Start(rig);
         flow.Answer = choice => !choice ? Task.FromResult(new InitInfo(false)) : how switch
         {
@@ -95,7 +95,7 @@ public sealed class LoginScreenTests
     [Fact]
     public void A_successful_social_sign_in_is_remembered()
     {
-        using var rig = new ScreenRig();
+        using var rig = new BootScreenRig();
         var (screen, flow) = Start(rig);
         flow.Answer = _ => Task.FromResult(new InitInfo(true));
         rig.Tap(screen.FacebookButton!);

@@ -11,7 +11,7 @@ namespace Korvo.Screens.Tests.Settings;
 [Collection(ScreensCollection.Name)]
 public sealed class SettingsPopupTests
 {
-    private static SettingsUIPopup Open(ScreenRig rig)
+    private static SettingsUIPopup Open(BootScreenRig rig)
     {
         GameLogics.MainDispatcher.gameState = GameLogics.MainDispatcher.GameState.GameReady;
         var popup = rig.Build(() =>
@@ -37,7 +37,7 @@ public sealed class SettingsPopupTests
     [Fact]
     public void A_fresh_install_shows_every_switch_on_and_each_audio_switch_leaves_the_other_alone()
     {
-        using var rig = new ScreenRig();
+        using var rig = new BootScreenRig();
         var popup = Open(rig);
         Assert.All(new[] { popup._musicSwitch!, popup._sfxSwitch!, popup._vibrationSwitch! }, s => Assert.True(ToggleOf(s).isOn));
 
@@ -58,7 +58,7 @@ public sealed class SettingsPopupTests
     [Fact]
     public void Vibration_plays_once_per_change_and_only_while_switched_on()
     {
-        using var rig = new ScreenRig();
+        using var rig = new BootScreenRig();
         var popup = Open(rig);
         var haptics = rig.Host.Haptics;
 
@@ -82,13 +82,13 @@ public sealed class SettingsPopupTests
         var file = Path.Combine(Path.GetTempPath(), "korvo-settings-" + Guid.NewGuid().ToString("N") + ".json");
         try
         {
-            using (var rig = new ScreenRig(new JsonFilePreferences(file)))
+            using (var rig = new BootScreenRig(new JsonFilePreferences(file)))
             {
                 var popup = Open(rig);
                 rig.Tap(ToggleOf(popup._musicSwitch!));
                 rig.Tap(ToggleOf(popup._vibrationSwitch!));
             }
-            using (var rig = new ScreenRig(new JsonFilePreferences(file)))
+            using (var rig = new BootScreenRig(new JsonFilePreferences(file)))
             {
                 var popup = Open(rig);
                 Assert.False(ToggleOf(popup._musicSwitch!).isOn);
@@ -107,7 +107,7 @@ public sealed class SettingsPopupTests
     [Fact]
     public void The_id_line_follows_the_player_id_once_it_is_known()
     {
-        using var rig = new ScreenRig();
+        using var rig = new BootScreenRig();
         var popup = Open(rig);
         var server = Korvo.Network.Settings.GetServerTypeString();
         Assert.Equal("ID: /" + server, popup._userIdText!.text);
@@ -121,7 +121,7 @@ public sealed class SettingsPopupTests
     [Fact]
     public void Contact_us_mails_support_with_the_id_line_and_the_device_and_blanks_as_percent_20()
     {
-        using var rig = new ScreenRig();
+        using var rig = new BootScreenRig();
         var popup = Open(rig);
         ServiceManager.Instance!.Authenticator.PlayerId = "p 1";
         rig.Step();
@@ -138,7 +138,7 @@ public sealed class SettingsPopupTests
     [Fact]
     public void The_page_and_chat_buttons_open_the_build_links_and_the_restore_button_hides_on_android()
     {
-        using var rig = new ScreenRig();
+        using var rig = new BootScreenRig();
         rig.Host.Device.Platform = DevicePlatform.Android;
         var popup = Open(rig);
         rig.Tap(popup._likeButton!);
@@ -153,7 +153,7 @@ public sealed class SettingsPopupTests
     [InlineData("relative/page")]
     public void A_link_setting_that_is_not_a_web_address_is_dropped(string url)
     {
-        using var rig = new ScreenRig();
+        using var rig = new BootScreenRig();
         rig.Host.ExpectError("is not a web address");
         var links = ScreenLinks.Parse("{\"socialPageUrl\": \"" + url + "\", \"chatGroupUrl\": \"https://chat.example/x\"}");
         Assert.Null(links.SocialPageUrl);

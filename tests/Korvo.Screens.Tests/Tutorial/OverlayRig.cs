@@ -12,7 +12,7 @@ public sealed class OverlayRig : IDisposable
 {
     public OverlayRig(Dictionary<TutorialState, List<TutorialStateInfo>>? content = null, TutorialState state = TutorialState.Initial)
     {
-        Rig = new ScreenRig();
+        Rig = new BootScreenRig();
         Model = new GameModel { TutorialState = state, CurrentCityId = CityId.City001 };
         View.SetModel(new Profile { GameModel = Model }, new GameConfig());
         Ui = Rig.Build(() =>
@@ -34,7 +34,7 @@ public sealed class OverlayRig : IDisposable
         MainDispatcher.gameState = MainDispatcher.GameState.GameReady;
     }
 
-    public ScreenRig Rig { get; }
+    public BootScreenRig Rig { get; }
 
     public GameModel Model { get; }
 

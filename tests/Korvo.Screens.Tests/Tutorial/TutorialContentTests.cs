@@ -53,7 +53,7 @@ public sealed class TutorialContentTests
         var tutorial = Table(language, "tutorial");
         Assert.All(TutorialContent.TextKeys(), key => Assert.True(tutorial.ContainsKey(key), key + " is missing"));
 
-        using var rig = new ScreenRig();
+        using var rig = new BootScreenRig();
         var tables = rig.Engine.Localization;
         tables.SetTable("English", Table(language, "screens-boot").Concat(tutorial).ToDictionary(p => p.Key, p => p.Value));
         tables.CurrentLanguage = "English";

@@ -15,9 +15,9 @@ namespace Korvo.Screens.Tests.Support;
 /// A headless engine with scripted pointer input at 1200x800 and every process-wide state of the screens
 /// (start-up state, command buffer, facade, services, social sign-in) fresh before and after.
 /// </summary>
-public sealed class ScreenRig : IDisposable
+public sealed class BootScreenRig : IDisposable
 {
-    public ScreenRig(IPreferences? preferences = null)
+    public BootScreenRig(IPreferences? preferences = null)
     {
         ResetStatics();
         Host = new HeadlessHost(preferences: preferences);
