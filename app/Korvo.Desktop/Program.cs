@@ -97,6 +97,8 @@ public static class Program
         var engine = new Engine(PlatformServices.CreateDesktop(IsDevelopmentBuild, audio, screen));
         engine.MakeCurrent();
         using var host = new RaylibHost(engine, window);
+        // The city's 3D pass, drawn before the UI.
+        using var world = new RaylibWorldRenderer(engine, host);
         engine.Build(() =>
         {
             buildScene(engine);
