@@ -86,9 +86,9 @@ public sealed class HudWindowTests
         }
 
         // Away from the HUD and the popup's body the scene behind is darker with the popup open.
-        Assert.True(Brightness(dimmed, 1200, 650) < Brightness(before, 1200, 650) - 0.02f);
+        Assert.True(Brightness(dimmed, 1150, 300) < Brightness(before, 1150, 300) - 0.02f);
         // The popup's body is drawn in the middle.
-        Assert.True(Brightness(dimmed, 640, 360) > Brightness(dimmed, 1200, 650));
+        Assert.True(Brightness(dimmed, 640, 250) > Brightness(dimmed, 1150, 300));
         Directory.Delete(folder, recursive: true);
     }
 
