@@ -252,10 +252,16 @@ public sealed class ControllerTransitionTests : IDisposable
         Assert.Equal(removed.SelectMany(t => new[] { t + ".OnBeforePop", t + ".OnClose", t + ".OnPop" }), _ui.Log.Calls);
         Assert.Equal(1, _ui.Controller.CurrentSortingOrder);
         Assert.Equal(new[] { None }, _ui.Stack);
+        // The removed screens are gone at once, the dimming layer of the popups with them.
+        Assert.All(removed, t => Assert.False(_ui.Shown(t), t + " is still active"));
+        Assert.False(_ui.Dim.gameObject.activeSelf);
+        var updates = ((RecordingPopup)_ui.Panel(ManagerAssignPanel)).Updates;
 
         _ui.Settle();
         Assert.Equal(new[] { CityPanel, None }, _ui.Stack);
         Assert.Equal(4, _ui.Order(CityPanel));
+        Assert.Equal(updates, ((RecordingPopup)_ui.Panel(ManagerAssignPanel)).Updates);
+        Assert.False(_ui.Shown(SettingsPopup));
     }
 
     [Fact]

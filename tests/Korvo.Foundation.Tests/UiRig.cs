@@ -89,6 +89,11 @@ public sealed class RecordingPopup : UIPopup
     public override void OnPop() => R("OnPop");
     protected override void OnHide() => R("OnHide");
     protected override void OnFocusReturn() => R("OnFocusReturn@" + canvas!.sortingOrder);
+
+    /// <summary>Frames in which the screen's per-frame hook ran.</summary>
+    public int Updates;
+
+    protected override void OnUpdate() => Updates++;
 }
 
 public sealed class RecordingWidget : UIWidget

@@ -15,6 +15,9 @@ public sealed class Canvas : Component
 
     public RenderMode renderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
 
+    /// <summary>The camera a world-space canvas is seen through; the main camera when unset.</summary>
+    public Camera? worldCamera { get; set; }
+
     /// <summary>Order among canvases: higher is drawn later and hit first. Nested canvases use it when sorting on their own.</summary>
     public int sortingOrder
     {
@@ -63,6 +66,10 @@ public sealed class Canvas : Component
     {
         get
         {
+            if (renderMode == RenderMode.WorldSpace && isRootCanvas)
+            {
+                return WorldCanvasPlacement.TryPlace(this, out _, out _, out var perUnit) ? perUnit : 0f;
+            }
             var screen = ScreenSize;
             return screen.X > 0 ? screen.X / UIModule.ReferenceWidth : 1f;
         }

@@ -137,6 +137,13 @@ public sealed class RectTransform : Transform
         {
             // A root canvas fills the screen, so its pivot sits at that fraction of the screen.
             var canvas = GetComponent<Canvas>();
+            if (canvas is { renderMode: RenderMode.WorldSpace })
+            {
+                // A world canvas hangs at its object's place on the screen; hidden ones shrink to nothing.
+                return WorldCanvasPlacement.TryPlace(canvas, out var at, out _, out var perUnit)
+                    ? (at, new Vector2(perUnit, perUnit))
+                    : (new Vector2(-1e6f, -1e6f), Vector2.Zero);
+            }
             float f = canvas?.scaleFactor ?? 1f;
             var screen = canvas?.ScreenSize ?? Vector2.Zero;
             return (screen * _pivot, new Vector2(f, f));

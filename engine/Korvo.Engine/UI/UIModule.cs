@@ -8,7 +8,7 @@ namespace Korvo.Engine.UI;
 /// draw list at render time, and the pointer raycast. The pointer events are dispatched by the active
 /// <see cref="EventSystem"/> in the UI-events phase, before every update.
 /// </summary>
-public sealed class UIModule : IEngineModule
+public sealed partial class UIModule : IEngineModule
 {
     /// <summary>Width of every screen canvas in canvas units; heights follow the window's shape.</summary>
     public const float ReferenceWidth = 1200f;
@@ -156,6 +156,7 @@ public sealed class UIModule : IEngineModule
         RefreshLayout();
         DrawList.Clear();
         var frame = new UIDrawFrame(DrawList, ScreenSize);
+        DrawWorldCanvases(frame);
         foreach (var canvas in SortedCanvases)
         {
             var state = canvas.isRootCanvas ? GroupState.None : GroupState.Of(canvas.transform.parent!.gameObject);
@@ -213,7 +214,7 @@ public sealed class UIModule : IEngineModule
             Collect(canvas.transform, canvas, state, screenPoint);
             if (_hits.Count > 0) return _hits[^1].Graphic.gameObject;
         }
-        return null;
+        return RaycastWorldCanvases(screenPoint);
     }
 
     private void Collect(Transform t, Canvas root, GroupState inherited, Vector2 p)

@@ -180,6 +180,10 @@ public sealed class NotificationTests : IDisposable
         business.IsProductResearching = false;
         _ui.Step();
         Assert.Equal(2, Bubbles.busyNotificationsViews.Count);
+        var research = _bubbles.FindBusyNotificationViewByTypeAndModel(NotificationType.ProductResearchCompleted, business);
+        Assert.Contains(research, Bubbles.busyNotificationsViews);
+        Assert.Equal(NotificationType.ProductResearchCompleted, research!.@event!.notificationType);
+        Assert.Null(_bubbles.FindBusyNotificationViewByTypeAndModel(NotificationType.ProductResearchCompleted, District(2).Business!));
 
         _bubbles.RemoveNotificationFromBusyList(NotificationType.BusinessConstructionCompleted, business);
         Assert.Equal(new[] { new List<int> { 2, 1 } }, RemoveCommands());

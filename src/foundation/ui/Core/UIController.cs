@@ -212,15 +212,30 @@ public partial class UIController : Component
         return incoming;
     }
 
-    /// <summary>Takes every screen but the bottom one off the stack now (closed, not deactivated), then queues a push.</summary>
+    /// <summary>
+    /// Takes every screen but the bottom one off the stack now, closed and deactivated (with the dimming layer
+    /// of a removed popup), then queues a push.
+    /// </summary>
     public void ResetToPanel(PanelType panelType)
     {
+        bool dimmed = false;
         while (_panelStack.Count > 1)
         {
             var panel = _panelStack.Pop()!;
             panel.OnBeforePop();
             panel.Close(true, 0f);
             panel.OnPop();
+            // A removed screen is gone: it must not stay on screen and keep running its per-frame work.
+            panel.SetActive(false);
+            dimmed |= HasDim(panel);
+            if (_processingPanel == panel)
+            {
+                _processingPanel = null;
+            }
+        }
+        if (dimmed)
+        {
+            _blackBackground?.HideImmediately();
         }
         _currentSortingOrder = 1;
         PushPanel(panelType, true, false);

@@ -151,15 +151,25 @@ public class UINotificationController : Component, IUINotificationUpdater, IGame
     /// <summary>Removes the bubble of that type and model, if one is shown, and reports it as seen.</summary>
     public void RemoveNotificationFromBusyList(NotificationType type, TBase model)
     {
+        UINotification? view = FindBusyNotificationViewByTypeAndModel(type, model);
+        if (view != null)
+        {
+            RemoveBusyView(view);
+        }
+    }
+
+    /// <summary>The shown bubble of that type and model object, searched from the newest; none when no such bubble is shown.</summary>
+    public UINotification? FindBusyNotificationViewByTypeAndModel(NotificationType type, TBase model)
+    {
         for (int i = busyNotificationsViews.Count - 1; i >= 0; i--)
         {
             UINotificationEvent? shown = busyNotificationsViews[i].@event;
             if (shown != null && shown.notificationType == type && ReferenceEquals(shown.GetTrackedModel(), model))
             {
-                RemoveBusyView(busyNotificationsViews[i]);
-                return;
+                return busyNotificationsViews[i];
             }
         }
+        return null;
     }
 
     /// <summary>A tap on a bubble: opens the research-completed popup and removes the bubble.</summary>

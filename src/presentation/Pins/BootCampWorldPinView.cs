@@ -1,0 +1,15 @@
+using Korvo.Schema;
+using UI;
+
+namespace Korvo.Presentation.Pins;
+
+public sealed class BootCampWorldPinView : TrainingWorldPinView
+{
+    private BootCamp? _model;
+
+    protected override void Bind(object? model) => _model = model as BootCamp;
+
+    protected override TrainingState? Read(UIHelper helper) => _model is { } m
+        ? new TrainingState(m.IsManaging, m.Manager != null, m.IsUnderConstruction, m.NormalizedProgress, m.Raccoons < helper.GetMaxRacoons())
+        : null;
+}

@@ -1,0 +1,106 @@
+using GameLogics;
+using Korvo.Engine;
+using Korvo.Engine.UI;
+using Korvo.Foundation;
+using Korvo.Network.Auth;
+using Korvo.Network.Social;
+using Korvo.Schema;
+using UI;
+
+namespace Korvo.Presentation.Pins;
+
+/// <summary>
+/// The pin over the research lab during a raid: first the rival's record (picture, name, research points to
+/// loot), then after the loot the player's own record with the points claimed; a second later it makes the
+/// raid panel's home button glow.
+/// </summary>
+public sealed class RaidWorldPinView : WorldPinView
+{
+    // Set by the scene data.
+    public CachedBehaviour? avatarBlock;
+    public CachedBehaviour? raidBlock;
+    public RawImage? playerAvatar;
+    public TextLabel? pointsText;
+    public TextLabel? playerNameText;
+    public CachedBehaviour? successBlock;
+    public TextLabel? claimedPointsText;
+    public TextLabel? currentPlayerNameText;
+    public Texture2D? defaultAvatar;
+    public float glowDelay = 1f;
+
+    private IRivalAvatarLoad? _avatarLoad;
+    private bool _glowPending;
+    private float _currentGlowDelay;
+
+    public bool IsGlowPending => _glowPending;
+
+    protected override void OnInitInternal(object? model, IReadOnlyList<double> parameters)
+    {
+    }
+
+    public void SetUpRecord(Rivals.Rival rival)
+    {
+        raidBlock?.SetActive(true);
+        avatarBlock?.SetActive(true);
+        successBlock?.SetActive(false);
+        SetAvatar(rival.Picture ?? defaultAvatar);
+        SetText(pointsText, (rival.City?.ResearchLab?.ResearchPoints ?? 0).ToShortString());
+        SetText(playerNameText, rival.Name);
+        _glowPending = false;
+    }
+
+    public void SetUpPlayerRecord(Profile profile, double points)
+    {
+        raidBlock?.SetActive(false);
+        avatarBlock?.SetActive(true);
+        successBlock?.SetActive(true);
+        if (Authenticator.FacebookAllowed && FacebookManager.LoggedIn)
+        {
+            SetText(currentPlayerNameText, FacebookManager.Name ?? string.Empty);
+            SetAvatar(FacebookManager.Picture);
+        }
+        else
+        {
+            var source = PinRules.Helper?.GetVisualConfig();
+            _avatarLoad = source?.StartLoad(profile.AvatarId, SetAvatar);
+            SetText(currentPlayerNameText, profile.NickName ?? string.Empty);
+        }
+        SetText(claimedPointsText, points.ToShortString());
+        _glowPending = true;
+        _currentGlowDelay = 0f;
+    }
+
+    public void HideAllPins()
+    {
+        raidBlock?.SetActive(false);
+        successBlock?.SetActive(false);
+        avatarBlock?.SetActive(false);
+        _glowPending = false;
+    }
+
+    protected override void Update()
+    {
+        if (!_glowPending)
+        {
+            return;
+        }
+        _currentGlowDelay += Time.deltaTime;
+        if (_currentGlowDelay < glowDelay)
+        {
+            return;
+        }
+        _currentGlowDelay = 0f;
+        _glowPending = false;
+        (UIController.Instance?.FindPanel(PanelType.PvpPanel) as IRaidPanel)?.SetHomeButtonGlowActive(true);
+    }
+
+    private void SetAvatar(Texture2D? texture)
+    {
+        if (playerAvatar != null) playerAvatar.texture = texture;
+    }
+
+    private static void SetText(TextLabel? label, string text)
+    {
+        if (label != null) label.text = text;
+    }
+}
