@@ -49,7 +49,10 @@ public sealed class GameSceneContext
     /// </summary>
     public IGameView? GameView { get; set; }
 
-    /// <summary>Puts a screen in the controller's list at its <see cref="UIPanel.PanelType"/>; a type registered twice is an error.</summary>
+    /// <summary>
+    /// Puts a screen in the controller's list at its <see cref="UIPanel.PanelType"/>; a type registered twice is
+    /// an error. A screen without an animator gets the canvas group and the show/hide animator, so it fades.
+    /// </summary>
     public void RegisterPanel(UIPanel panel)
     {
         ArgumentNullException.ThrowIfNull(panel);
@@ -62,6 +65,7 @@ public sealed class GameSceneContext
         {
             throw new InvalidOperationException($"A screen of type {panel.PanelType} is registered already");
         }
+        ScreenShowHide.Attach(panel);
         _panels[slot] = panel;
     }
 
