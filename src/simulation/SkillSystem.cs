@@ -17,7 +17,8 @@ public sealed class SkillSystem
     private readonly Dictionary<string, SkillEntry> _modelSkill = new();
 
     // The entries that hold states in this pass, in registration order: the others are empty.
-    private readonly List<SkillEntry> _filled = new();
+    private SkillEntry[] _filled = new SkillEntry[8];
+    private int _filledCount;
 
     // The entries of the last ids added: ids come from the configuration as the same string
     // objects tick after tick, so most additions skip the hashing.
@@ -36,11 +37,12 @@ public sealed class SkillSystem
 
     public void ClearSkills()
     {
-        for (int i = 0; i < _filled.Count; i++)
+        for (int i = 0; i < _filledCount; i++)
         {
-            _filled[i].States.Clear();
+            _filled[i].ClearStates();
+            _filled[i] = null!;
         }
-        _filled.Clear();
+        _filledCount = 0;
     }
 
     /// <summary>
@@ -57,22 +59,28 @@ public sealed class SkillSystem
     /// <summary>Registers the state under an entry this system returned before.</summary>
     public void AddSkill(SkillEntry entry, ModelSkill modelSkill)
     {
-        if (entry.States.Count == 0)
+        if (entry.StateCount == 0)
         {
             InsertFilled(entry);
         }
-        entry.States.Add(modelSkill);
+        entry.AddState(modelSkill);
     }
 
     /// <summary>Keeps the entries holding states in registration order.</summary>
     private void InsertFilled(SkillEntry registered)
     {
-        int at = _filled.Count;
+        if (_filledCount == _filled.Length)
+        {
+            Array.Resize(ref _filled, _filled.Length * 2);
+        }
+        int at = _filledCount;
         while (at > 0 && _filled[at - 1].Order > registered.Order)
         {
+            _filled[at] = _filled[at - 1];
             at--;
         }
-        _filled.Insert(at, registered);
+        _filled[at] = registered;
+        _filledCount++;
     }
 
     private SkillEntry Find(string skillId)
@@ -173,16 +181,17 @@ public sealed class SkillSystem
 
     private void ProcessRegistered(double deltaTime)
     {
-        for (int r = 0; r < _filled.Count; r++)
+        for (int r = 0; r < _filledCount; r++)
         {
             SkillEntry registered = _filled[r];
-            List<ModelSkill> states = registered.States;
-            if (states.Count == 0)
+            ModelSkill[] states = registered.States;
+            int count = registered.StateCount;
+            if (count == 0)
             {
                 continue;
             }
             SkillConfig config = registered.Config ??= _skillConfigs.SkillConfigsMap![registered.Id];
-            for (int i = 0; i < states.Count; i++)
+            for (int i = 0; i < count; i++)
             {
                 ModelSkill skill = states[i];
                 if (!config.IsActive)
@@ -289,7 +298,26 @@ public sealed class SkillSystem
 
         internal readonly string Id;
         internal readonly int Order;
-        internal readonly List<ModelSkill> States = new();
+        internal ModelSkill[] States = new ModelSkill[2];
+        internal int StateCount;
         internal SkillConfig? Config;
+
+        internal void AddState(ModelSkill state)
+        {
+            if (StateCount == States.Length)
+            {
+                Array.Resize(ref States, States.Length * 2);
+            }
+            States[StateCount++] = state;
+        }
+
+        internal void ClearStates()
+        {
+            for (int i = 0; i < StateCount; i++)
+            {
+                States[i] = null!;
+            }
+            StateCount = 0;
+        }
     }
 }
