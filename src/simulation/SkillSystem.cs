@@ -27,12 +27,12 @@ public sealed class SkillSystem
     private readonly SkillConfigs _skillConfigs;
 
     // One accumulator per effect id; entry n ends in the coefficient of effect n.
-    private readonly double[] _accumulators = new double[EffectCount];
+    private EffectValues _accumulators;
 
     public SkillSystem(SkillConfigs skillConfigs)
     {
         _skillConfigs = skillConfigs;
-        Array.Fill(_accumulators, 1.0);
+        ((Span<double>)_accumulators).Fill(1.0);
     }
 
     public void ClearSkills()
@@ -115,7 +115,7 @@ public sealed class SkillSystem
         modelCoef.BusinessManagingDurationDecreaseCoeff = 1;
         modelCoef.BusinessProductCostIncreaseCoeff = 1;
         modelCoef.BusinessUpgradeCostDecreaseCoeff = 1;
-        Array.Fill(_accumulators, 1.0);
+        ((Span<double>)_accumulators).Fill(1.0);
     }
 
     /// <summary>Starts the accumulators from the given coefficients (the city-wide values).</summary>
@@ -145,7 +145,7 @@ public sealed class SkillSystem
         // A target that is its own preset was reset to 1 before being read.
         if (preset == null || ReferenceEquals(preset, target))
         {
-            Array.Fill(_accumulators, 1.0);
+            ((Span<double>)_accumulators).Fill(1.0);
         }
         else
         {
@@ -286,6 +286,13 @@ public sealed class SkillSystem
     private double Decreasing(int id) => Mathd.Clamp(_accumulators[id], MIN_DECREASE_COEFF, 1);
 
     private double Increasing(int id) => Math.Max(_accumulators[id], 1);
+
+    /// <summary>One value per effect id, held in the system itself.</summary>
+    [System.Runtime.CompilerServices.InlineArray(EffectCount)]
+    private struct EffectValues
+    {
+        private double _first;
+    }
 
     /// <summary>One skill id as registered: its place in the order, its states in this pass, its configuration once looked up.</summary>
     public sealed class SkillEntry
