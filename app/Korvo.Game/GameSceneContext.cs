@@ -69,6 +69,22 @@ public sealed class GameSceneContext
         _panels[slot] = panel;
     }
 
+    /// <summary>
+    /// Puts a screen in its slot in place of the one an area registered there; for tests that bring their own
+    /// screen of a type the game already supplies.
+    /// </summary>
+    public void ReplacePanel(UIPanel panel)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        int slot = (int)panel.PanelType;
+        if (slot < 0 || slot >= _panels.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(panel), panel.PanelType, "Not a screen type");
+        }
+        ScreenShowHide.Attach(panel);
+        _panels[slot] = panel;
+    }
+
     /// <summary>The screen registered for the type, if any.</summary>
     public UIPanel? RegisteredPanel(PanelType type) => _panels[(int)type];
 

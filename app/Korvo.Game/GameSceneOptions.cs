@@ -19,8 +19,8 @@ public sealed class GameSceneOptions
     /// <summary>The folder of the offline state file; the platform's application data folder when null.</summary>
     public string? DataFolder { get; set; }
 
-    /// <summary>The unsent batch file; the bare name in the working folder by default.</summary>
-    public string InputBatchPath { get; set; } = InputBatchController.InputBatchPath;
+    /// <summary>One fixed unsent batch file; null (the default): one per server and account in the data folder.</summary>
+    public string? InputBatchPath { get; set; }
 
     /// <summary>Whether the developer actions are registered; the engine console's own switch when null.</summary>
     public bool? DevelopmentBuild { get; set; }

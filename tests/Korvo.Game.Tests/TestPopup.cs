@@ -15,7 +15,7 @@ public sealed class TestPopup : UIPopup
 
     public static readonly Color BodyColor = new(0.18f, 0.23f, 0.35f, 1f);
 
-    /// <summary>Registers a popup of the type: a panel in the middle of the screen.</summary>
+    /// <summary>Registers a popup of the type in place of the game's: a panel in the middle of the screen.</summary>
     public static TestPopup Register(GameSceneContext context, PanelType type)
     {
         var canvas = UIFactory.CreateCanvas("Test" + type, 0, context.UiRoot);
@@ -23,7 +23,7 @@ public sealed class TestPopup : UIPopup
         var popup = canvas.gameObject.AddComponent<TestPopup>();
         popup.Type = type;
         UIFactory.CreateImage("Body", canvas.transform, BodyColor, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(600, 400));
-        context.RegisterPanel(popup);
+        context.ReplacePanel(popup);
         return popup;
     }
 }

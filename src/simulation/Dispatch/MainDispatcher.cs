@@ -181,7 +181,7 @@ public sealed partial class MainDispatcher : Component
         {
             // Offline the connection reads the local balance document and state at once; one that cannot be
             // read would fail again every frame.
-            Stop("The game cannot connect: " + OneLine(e), e);
+            Stop("The game cannot start: " + OneLine(e), e);
             return;
         }
         gameState = GameState.ServerConnecting;
