@@ -65,11 +65,11 @@ public static class Program
         }
     }
 
-    /// <summary>The game scene offline, with the player's services.</summary>
+    /// <summary>The boot scene, then the game scene offline, with the player's services.</summary>
     private static void BuildGame(Engine engine)
     {
         MainDispatcher.ResetState();
-        GameScene.Build(engine, new GameSceneOptions
+        GameScene.StartWithBoot(engine, new GameSceneOptions
         {
             Network = false,
             DevelopmentBuild = engine.Console.Enabled,
