@@ -56,6 +56,9 @@ public sealed class ProductElementProto : CachedBehaviour
 
     public State CurrentState => _state;
 
+    /// <summary>Completions this card reported.</summary>
+    internal int CompletionReports { get; private set; }
+
     public int Level => _level;
 
     protected override void Awake()
@@ -115,6 +118,7 @@ public sealed class ProductElementProto : CachedBehaviour
                 if (_wasResearching)
                 {
                     _wasResearching = false;
+                    CompletionReports++;
                     KorvoAnalytics.Instance.UnlockProductComplete(business.BusinessId, _level);
                 }
                 break;
