@@ -2,7 +2,6 @@ using GameLogics;
 using Korvo.Foundation;
 using Korvo.Screens.Boot;
 using Korvo.Screens.Disconnect;
-using Korvo.Screens.Hud;
 using Korvo.Screens.SettingsScreen;
 using Korvo.Screens.Tutorial;
 
@@ -26,10 +25,6 @@ public sealed partial class GameScene
         if (context.GameView is Korvo.Presentation.GameView view)
         {
             view.Tutorial = tutorial;
-        }
-        if (context.RegisteredPanel(PanelType.CityPanel) is CityUIPanel cityPanel)
-        {
-            cityPanel.NextTutorialSubStep = tutorial.NextSubStep;
         }
         Tutorial = tutorial;
     }

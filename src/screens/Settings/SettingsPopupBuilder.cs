@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvo.Engine;
 using Korvo.Engine.UI;
+using Korvo.Screens.Common;
 using Korvo.Screens.Support;
 using UI.Elements;
 
@@ -29,7 +30,7 @@ public static class SettingsPopupBuilder
         popup._restoreButton = LinkButton("RestoreButton", panel.transform, new Vector2(-240f, -200f), "Settings/Restore");
         popup._contantUsButton = LinkButton("ContactUsButton", panel.transform, new Vector2(240f, -200f), "Settings/ContactUs");
         popup._userIdText = BootLook.Label("UserIdText", panel.transform, string.Empty, 22f, new Vector2(0f, -275f), new Vector2(700f, 40f));
-        var close = BootLook.Button("CloseButton", panel.transform, BootLook.Cancel, new Vector2(340f, 270f), new Vector2(64f, 64f), string.Empty);
+        var close = BootLook.Button("CloseButton", panel.transform, ButtonRole.Cancel, new Vector2(340f, 270f), new Vector2(64f, 64f), string.Empty);
         close.GetComponentInChildren<TextLabel>()!.text = "X";
         popup._closeButton = close;
         canvas.gameObject.SetActive(false);
@@ -37,7 +38,7 @@ public static class SettingsPopupBuilder
     }
 
     private static CityButton LinkButton(string name, Transform parent, Vector2 position, string key) =>
-        BootLook.Button(name, parent, BootLook.Primary, position, new Vector2(220f, 70f), key);
+        BootLook.Button(name, parent, ButtonRole.Primary, position, new Vector2(220f, 70f), key);
 
     /// <summary>A row: the caption on the left, the on/off switch on the right.</summary>
     private static ToggleWithSlider Switch(string name, Transform parent, float y, string captionKey)
@@ -52,7 +53,7 @@ public static class SettingsPopupBuilder
         var sliderGo = UIFactory.CreateObject("Slider", track.transform, stretch: true);
         var slider = sliderGo.AddComponent<Slider>();
         slider.interactable = false;
-        var handle = UIFactory.CreateImage("Handle", sliderGo.transform, BootLook.Confirm, Vector2.Zero, new Vector2(100f, 56f));
+        var handle = UIFactory.CreateImage("Handle", sliderGo.transform, ScreenPalette.Confirm, Vector2.Zero, new Vector2(100f, 56f));
         handle.raycastTarget = false;
         slider.handleRect = handle.rectTransform;
         var text = BootLook.Label("State", handle.transform, string.Empty, 26f, Vector2.Zero, new Vector2(100f, 56f));
