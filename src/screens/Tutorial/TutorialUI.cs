@@ -26,6 +26,7 @@ public sealed partial class TutorialUI : CachedBehaviour, global::UI.ITutorialUI
     public float _maskDelayValue = 0.4f;
     public float _initialMaskSize = 1600f;
     public float _maskCollapseSpeed = 2400f;
+    public CanvasGroup? _overlayGroup;
 
     private readonly List<int> _emptyList = new();
     private readonly TutorialTargets _targets = new();
