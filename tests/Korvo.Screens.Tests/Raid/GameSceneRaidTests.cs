@@ -51,7 +51,7 @@ public sealed class GameSceneRaidTests
         using var rig = SceneRaidRig.Offline();
         Rivals.Rival rival = PlayRaid(rig);
         Assert.StartsWith("bot-", rival.Id, StringComparison.Ordinal);
-        Assert.Equal(3, Rivals.Previews.Count);
+        Assert.Equal(Korvo.Screens.Roulette.RouletteLayout.DefaultCardCount, Rivals.Previews.Count);
     }
 
     [Fact]
