@@ -14,7 +14,7 @@ namespace Korvo.Screens.Tutorial;
 /// view reports the expected action (<see cref="NextSubStep"/>). After a state's last sub-step it asks the
 /// simulation for the next state. It does nothing before the game is ready and once the tutorial is over.
 /// </summary>
-public sealed partial class TutorialUI : CachedBehaviour, global::UI.ITutorialUI, global::UI.ITutorialSubSteps,
+public sealed partial class TutorialUI : CachedBehaviour, global::UI.ITutorialUI,
     Korvo.Presentation.ITutorialOverlay, Korvo.Screens.Building.ITutorialSteps
 {
     // Set by the scene data.
