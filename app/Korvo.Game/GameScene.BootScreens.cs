@@ -22,6 +22,10 @@ public sealed partial class GameScene
         var tutorial = TutorialBuilder.Build(context.UiRoot);
         tutorial.ViewSource = () => context.Dispatcher._gameView;
         context.UiController.tutorialUi = tutorial;
+        if ((object?)context.UiController.camera is Korvo.Presentation.Cameras.KorvoOrbitCamera orbit)
+        {
+            tutorial.Camera = new OrbitTutorialCamera(orbit);
+        }
         if (context.GameView is Korvo.Presentation.GameView view)
         {
             view.Tutorial = tutorial;

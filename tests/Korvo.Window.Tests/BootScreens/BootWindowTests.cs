@@ -84,7 +84,21 @@ public sealed class BootWindowTests
             var stepShot = Shot("boot-tutorial-step.png");
             Frames(90, stepShot);
             Assert.Equal(TutorialState.TapOnMajor, city.Dispatcher.GameLogic!.GameModel.TutorialState);
-            foreach (var png in new[] { login, loading, cityShot, stepShot }) Assert.True(File.Exists(png), png);
+            tutorial.Init();
+            city.Dispatcher.GameLogic!.GameModel.TutorialState = TutorialState.Finish;
+            city.UiController.PushPanel(Korvo.Foundation.PanelType.SettingsPopup, true, false);
+            var settingsShot = Shot("boot-settings.png");
+            Frames(40, settingsShot);
+            city.UiController.PopPanel(true);
+            Frames(20);
+            var disconnect = (Korvo.Screens.Disconnect.DisconnectUIPanel)city.UiController.FindPanel(Korvo.Foundation.PanelType.DisconnectPopup);
+            disconnect._autoConnectionTime = 0f;
+            disconnect.StartReconnection();
+            city.UiController.PushPanel(Korvo.Foundation.PanelType.DisconnectPopup, true, false);
+            var disconnectShot = Shot("boot-disconnect.png");
+            Frames(20, disconnectShot);
+            Frames(2);
+            foreach (var png in new[] { login, loading, cityShot, stepShot, settingsShot, disconnectShot }) Assert.True(File.Exists(png), png);
             engine.Quit();
         }
         finally
