@@ -13,11 +13,13 @@ namespace Korvo.Window.Tests.BootScreens;
 [Collection(WindowCollection.Name)]
 public sealed class BootWindowTests
 {
+    /// <summary>This run's own folder: test runs side by side must not overwrite each other's pictures.</summary>
+    private static readonly string ShotFolder = Path.Combine(Path.GetTempPath(), "korvo-window-tests", "boot-" + Guid.NewGuid().ToString("N"));
+
     private static string Shot(string name)
     {
-        string png = Path.Combine(Path.GetTempPath(), "korvo-window-tests", name);
-        if (File.Exists(png)) File.Delete(png);
-        return png;
+        Directory.CreateDirectory(ShotFolder);
+        return Path.Combine(ShotFolder, name);
     }
 
     [WindowFact]
@@ -106,6 +108,10 @@ public sealed class BootWindowTests
             MainDispatcher.ResetState();
             InputHolder.ClearCommands();
             Korvo.Network.ServiceManager.ResetForTests();
+            Korvo.UI.Core.UIController.ResetInstance();
+            global::UI.UIController.ResetGameInstance();
+            global::UI.Elements.UIElementsContext.Reset();
+            ServiceReset.All();
             Directory.Delete(folder, recursive: true);
         }
     }
