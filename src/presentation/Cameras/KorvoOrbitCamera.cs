@@ -14,7 +14,7 @@ namespace Korvo.Presentation.Cameras;
 /// field of view; and after every frame the registered world pins turn to the camera and fade.
 /// Swipes and taps count only while the game is ready; the easing and the pins run in every state.
 /// </summary>
-public sealed partial class KorvoOrbitCamera : Component
+public sealed partial class KorvoOrbitCamera : Component, ICityCamera, global::UI.ICityCamera
 {
     public const int BUSINESS_CAM_TARGET_SHIFT = 5;
     public const int DISTRICT_CAM_TARGET_SHIFT = 18;
@@ -143,6 +143,11 @@ public sealed partial class KorvoOrbitCamera : Component
     }
 
     public void SetTarget() => LookAt(_target, false);
+
+    /// <summary>The city scene's targets are this camera's targets by number.</summary>
+    public void LookAt(CityCameraTarget target, bool autoRotate) => LookAt((KorvoCameraTarget)(int)target, autoRotate);
+
+    public bool IsOnMap => _currentTarget == KorvoCameraTarget.Map;
 
     public void SetZoom(float fov) => _currentTargetFov = fov;
 

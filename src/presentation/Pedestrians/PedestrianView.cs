@@ -11,7 +11,7 @@ namespace Korvo.Presentation.Pedestrians;
 /// business queue, hidden far away while it is inside a building, with a random look per hand-out and a
 /// short thought bubble when it sets out or turns home.
 /// </summary>
-public sealed class PedestrianView : PoolGameObject
+public sealed class PedestrianView : PedestrianViewBase
 {
     public static readonly Vector3 FarAway = new(1000000f, 1000000f, 1000000f);
 
@@ -26,7 +26,7 @@ public sealed class PedestrianView : PoolGameObject
     public Renderer? walkerRenderer;
     public Vector2 textureTilesCount = new(5f, 5f);
     public PedestrianThoughtsView? thoughtsView;
-    public Cars.IOneShotEffect? teleportEffect;
+    public EffectController? teleportEffect;
     public double vfxShift = 0.05;
 
     private readonly MaterialPropertyBlock _block = new();
@@ -34,11 +34,15 @@ public sealed class PedestrianView : PoolGameObject
     private Pedestrian? _model;
     private bool _pinRegistered;
 
-    public Pedestrian? Model => _model;
+    public override Pedestrian? Model => _model;
 
     public IPedestrianDistrict? DistrictView => _districtView;
 
-    public void SetModel(Pedestrian? model, IPedestrianDistrict? districtView)
+    public override void SetModel(Pedestrian? model, DistrictView? districtView) =>
+        Bind(model, districtView == null ? null : new DistrictWalkways(districtView));
+
+    /// <summary>Binds the walker to its model and the paths it walks (none, none when released).</summary>
+    public void Bind(Pedestrian? model, IPedestrianDistrict? districtView)
     {
         _model = model;
         _districtView = districtView;
@@ -125,7 +129,7 @@ public sealed class PedestrianView : PoolGameObject
         Func<HousePaths, (Spline?, Spline?)> pick)
     {
         float gapEnd = r + NoWhere;
-        if (Math.Abs(vfxShift + (p - effectRatio)) < 0.01) teleportEffect?.PlayOneShot();
+        if (Math.Abs(vfxShift + (p - effectRatio)) < 0.01) teleportEffect?.Play();
         if (r < p && p < gapEnd)
         {
             transform.position = FarAway;
