@@ -20,12 +20,13 @@ public sealed partial class KorvoOrbitCamera : Component, ICityCamera, global::U
     public const int DISTRICT_CAM_TARGET_SHIFT = 18;
     public const float SPHERECAST_RADIUS_COEFF = 0.1f;
     public const int LAYER_MASK = -1;
+    public const float DefaultStartXValue = 60f;
 
     // Set by the scene data.
     public CameraBrain? cameraBrain;
     public Camera? _camera;
     public VirtualCamera?[] _cameras = [];
-    public float _startXValue = 60f;
+    public float _startXValue = DefaultStartXValue;
     public Vector2 _xAxisSwipeAngles = new(60f, 120f);
     public Vector2 _accelDecelTime = new(2f, 1f);
     public Vector2 _accelDecelResetTime = new(0.3f, 0.15f);

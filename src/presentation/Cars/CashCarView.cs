@@ -46,6 +46,7 @@ public sealed class CashCarView : PoolGameObject
         base.Init();
         pileView?.ResetCapacity();
         trail?.SetActive(false);
+        RegisterPin(global::UI.UIController.Instance?.camera as KorvoOrbitCamera);
     }
 
     /// <summary>Registers the pin's billboard with the city camera, once for the life of the instance.</summary>

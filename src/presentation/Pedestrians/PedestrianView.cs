@@ -17,6 +17,11 @@ public sealed class PedestrianView : PedestrianViewBase
 
     private static readonly int PhaseId = Shader.PropertyToID("_Phase");
     private static readonly int TextureOffsetId = Shader.PropertyToID("_TextureOffset");
+    private static readonly int ColorId = Shader.PropertyToID("_Color");
+
+    /// <summary>The clothes of the walker atlas's columns, for renderers that tint instead of sampling it.</summary>
+    private static readonly Color[] AtlasColumns =
+        [Palette.RoofRed, Palette.RoofBlue, Palette.RoofGreen, Palette.Money, Palette.WallCool];
 
     // Set by the scene data.
     public float ToBusinessRatio = 0.5f;
@@ -47,6 +52,12 @@ public sealed class PedestrianView : PedestrianViewBase
         _model = model;
         _districtView = districtView;
         if (thoughtsView != null && districtView != null) thoughtsView.productPictures = districtView.GetBusinessProductTexture;
+    }
+
+    public override void Init()
+    {
+        base.Init();
+        RegisterPin(global::UI.UIController.Instance?.camera as KorvoOrbitCamera);
     }
 
     /// <summary>Registers the thought bubble's billboard with the city camera, once for the life of the instance.</summary>
@@ -83,6 +94,8 @@ public sealed class PedestrianView : PedestrianViewBase
         walkerRenderer.GetPropertyBlock(_block);
         _block.SetFloat(PhaseId, phase);
         _block.SetVector(TextureOffsetId, new Vector4(offset.X, offset.Y, 0f, 0f));
+        int column = (int)(offset.X * AtlasColumns.Length) % AtlasColumns.Length;
+        _block.SetColor(ColorId, AtlasColumns[column]);
         walkerRenderer.SetPropertyBlock(_block);
     }
 

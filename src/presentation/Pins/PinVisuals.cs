@@ -8,12 +8,12 @@ namespace Korvo.Presentation.Pins;
 /// <summary>
 /// Builds the look of a world pin: a small world canvas over its owner with a dark body, a progress bar
 /// along its foot, an icon button, a fast marker, and a sphere collider the city camera's taps hit. The
-/// canvas is 100 units square and 0.012 world units per unit, about one hex tile across.
+/// canvas is 100 units square and 0.04 world units per unit, half a hex tile across.
 /// </summary>
 public static class PinVisuals
 {
     public const float CanvasSize = 100f;
-    public const float Scale = 0.012f;
+    public const float Scale = 0.04f;
     public static readonly Color Body = new(0.18f, 0.23f, 0.35f, 0.92f);
     public static readonly Color Text = new(0.97f, 0.95f, 0.92f, 1f);
 
