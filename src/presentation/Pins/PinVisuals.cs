@@ -20,8 +20,7 @@ public static class PinVisuals
     /// <summary>A world canvas with fade and billboard, at a local position under the parent.</summary>
     public static (GameObject Root, Canvas Canvas, WorldCanvasRotateToCamera Billboard) Canvas(Transform parent, string name, Vector3 localPosition, Vector2? size = null)
     {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
+        var go = UIFactory.CreateObject(name, parent);
         go.transform.localPosition = localPosition;
         var canvas = go.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.WorldSpace;
