@@ -8,14 +8,16 @@ using Korvo.Engine.Raylib;
 using Korvo.Engine.UI;
 using Korvo.Game;
 using Korvo.Network;
+using Korvo.Network.Local;
 using Korvo.Services;
 using Engine = Korvo.Engine.Engine;
 
 /// <summary>
 /// The program players start: the city scene with the real dispatcher, offline on the shipped balance
 /// document, in a window at 60 frames a second. Closing the window ends the game through the engine's
-/// quit, whose destroy hooks save the unsent batch and the local state. Without an X display it says so in
-/// one line and ends. Options for scripted runs: "--frames N" stops after N frames, and "--screenshot PATH"
+/// quit, whose destroy hooks save the unsent batch and the local state; SIGTERM, Ctrl+C and a closed
+/// terminal end it the same way. A second instance on the same data folder, or a start without an X display,
+/// says so in one line on standard error and exits with 1. Options for scripted runs: "--frames N" stops after N frames, and "--screenshot PATH"
 /// saves the last frame as a PNG.
 /// </summary>
 public static class Program
@@ -50,12 +52,15 @@ public static class Program
 
         try
         {
-            return Run(frames, screenshot, BuildGame);
+            // One game per data folder, held for the life of the program; a second instance ends here.
+            using var folderLock = DataFolderLock.Acquire(PlatformServices.DesktopDataPath());
+            using var signals = StopSignals.Install();
+            return Run(frames, screenshot, BuildGame, signals.Requested);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException
                                       or GameConfigException)
         {
-            Console.Error.WriteLine("korvo: " + e.Message);
+            Console.Error.WriteLine("korvo: " + MainDispatcher.OneLine(e));
             return 1;
         }
     }
@@ -74,13 +79,15 @@ public static class Program
     }
 
     /// <summary>Opens the window, builds the scene and runs until the window is closed (or for <paramref name="frames"/>).</summary>
-    public static int Run(int frames, string? screenshot, Action<Engine> buildScene)
+    /// <param name="stop">true once a signal asked the game to end; the window then closes as if its close button was pressed</param>
+    public static int Run(int frames, string? screenshot, Action<Engine> buildScene, Func<bool>? stop = null)
     {
-        var window = RaylibWindow.TryOpen(new WindowOptions { Title = "Korvo" }, out string reason);
+        stop ??= () => false;
+        var window = RaylibWindow.TryOpen(new WindowOptions { Title = "Korvo", ScreenshotFolder = PlatformServices.DesktopDataPath() }, out string reason);
         if (window == null)
         {
-            Console.WriteLine($"korvo: {reason}; the game needs a display to open its window");
-            return 0;
+            Console.Error.WriteLine($"korvo: {reason}; the game needs a display to open its window");
+            return 1;
         }
         if (reason.Length > 0) Console.WriteLine($"korvo: {reason}");
         var audio = RaylibAudioBackend.Create(out string silent);
@@ -95,7 +102,7 @@ public static class Program
             buildScene(engine);
             DeveloperConsoleOverlay.Create();
         });
-        for (int i = 0; i < frames && !window.CloseRequested && !engine.HasQuit; i++)
+        for (int i = 0; i < frames && !window.CloseRequested && !engine.HasQuit && !stop(); i++)
         {
             if (screenshot != null && i == frames - 1) host.RequestScreenshot(screenshot);
             host.Frame();

@@ -76,15 +76,16 @@ public sealed partial class GameScene
         var gameConfigJson = options.GameConfigJson ?? BalanceDocument.ReadDefault();
         if (!options.Network && gameConfigJson == null)
         {
-            throw new FileNotFoundException("Offline play needs the balance document", BalanceDocument.DefaultPath);
+            throw BalanceDocument.Missing(BalanceDocument.DefaultPath);
         }
-        var batchFile = new UnsentBatchFile(options.InputBatchPath);
         var facadeOptions = ServiceManagerOptions.FromSettings();
         facadeOptions.Network = options.Network;
         facadeOptions.ServerUrl = options.ServerUrl ?? facadeOptions.ServerUrl;
+        ServiceManager? facade = null;
+        var batchFile = UnsentBatch(options, facadeOptions, () => facade?.Authenticator.PlayerId);
         facadeOptions.LastInput = batchFile.Load;
         options.ConfigureFacade?.Invoke(facadeOptions);
-        var facade = ServiceManager.Create(facadeOptions);
+        facade = ServiceManager.Create(facadeOptions);
         var network = new FacadeNetwork(facade, facadeOptions.Network, batchFile, options.DataFolder, options.Quit);
 
         bool developmentBuild = options.DevelopmentBuild ?? engine.Console.Enabled;
@@ -97,7 +98,7 @@ public sealed partial class GameScene
             dispatcher.Services = options.Services ?? new HeadlessServices();
             dispatcher.DeveloperConsole = console;
             dispatcher.gameConfigJson = gameConfigJson;
-            dispatcher.InputBatchPath = options.InputBatchPath;
+            dispatcher.InputBatchPathSource = () => batchFile.Path;
             dispatcher.offlineRandomSeed = options.OfflineRandomSeed;
 
             var ui = GameUi.Build();
@@ -108,6 +109,7 @@ public sealed partial class GameScene
             var view = options.GameView ?? context.GameView ?? new global::UI.ModelGameView();
             Rivals.AvatarSource ??= view.visualConfig;
             dispatcher._gameView = view;
+            AddFaultReporting(context);
             context.FillScreens();
             dispatcher.Ui = options.Ui ?? new ControllerDispatchUi(ui.Controller, ui.Controller);
         });
@@ -121,5 +123,6 @@ public sealed partial class GameScene
         BuildBuildingScreens(context);
         BuildRaidScreens(context);
         BuildBootScreens(context);
+        context.Options.Extend?.Invoke(context);
     }
 }

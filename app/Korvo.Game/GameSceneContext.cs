@@ -49,7 +49,10 @@ public sealed class GameSceneContext
     /// </summary>
     public IGameView? GameView { get; set; }
 
-    /// <summary>Puts a screen in the controller's list at its <see cref="UIPanel.PanelType"/>; a type registered twice is an error.</summary>
+    /// <summary>
+    /// Puts a screen in the controller's list at its <see cref="UIPanel.PanelType"/>; a type registered twice is
+    /// an error. A screen without an animator gets the canvas group and the show/hide animator, so it fades.
+    /// </summary>
     public void RegisterPanel(UIPanel panel)
     {
         ArgumentNullException.ThrowIfNull(panel);
@@ -62,6 +65,23 @@ public sealed class GameSceneContext
         {
             throw new InvalidOperationException($"A screen of type {panel.PanelType} is registered already");
         }
+        ScreenShowHide.Attach(panel);
+        _panels[slot] = panel;
+    }
+
+    /// <summary>
+    /// Puts a screen in its slot in place of the one an area registered there; for tests that bring their own
+    /// screen of a type the game already supplies.
+    /// </summary>
+    public void ReplacePanel(UIPanel panel)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        int slot = (int)panel.PanelType;
+        if (slot < 0 || slot >= _panels.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(panel), panel.PanelType, "Not a screen type");
+        }
+        ScreenShowHide.Attach(panel);
         _panels[slot] = panel;
     }
 

@@ -19,8 +19,8 @@ public sealed class GameSceneOptions
     /// <summary>The folder of the offline state file; the platform's application data folder when null.</summary>
     public string? DataFolder { get; set; }
 
-    /// <summary>The unsent batch file; the bare name in the working folder by default.</summary>
-    public string InputBatchPath { get; set; } = InputBatchController.InputBatchPath;
+    /// <summary>One fixed unsent batch file; null (the default): one per server and account in the data folder.</summary>
+    public string? InputBatchPath { get; set; }
 
     /// <summary>Whether the developer actions are registered; the engine console's own switch when null.</summary>
     public bool? DevelopmentBuild { get; set; }
@@ -41,6 +41,9 @@ public sealed class GameSceneOptions
 
     /// <summary>Ends the application after "Delete local data"; the platform's when null.</summary>
     public Action? Quit { get; set; }
+
+    /// <summary>Runs after the areas' hooks, before the screen list is filled: tools and tests add screens here.</summary>
+    public Action<GameSceneContext>? Extend { get; set; }
 
     /// <summary>Last changes to the facade's options (time source, client options, credential keys).</summary>
     public Action<ServiceManagerOptions>? ConfigureFacade { get; set; }

@@ -7,7 +7,8 @@ namespace Korvo.Game;
 
 /// <summary>
 /// The UI root of the game scene: the game's UI controller on an object with the canvas group that fades
-/// every screen at once, the HUD widgets, the dimming layer behind popups and the input blocker on top.
+/// every screen at once, the HUD widgets, the notification bubbles, the dimming layer behind popups and the
+/// input blocker on top.
 /// Screens are added by the areas and put in the controller's list afterwards.
 /// </summary>
 public sealed class GameUi
@@ -48,6 +49,7 @@ public sealed class GameUi
         controller._uiConfig = GameUiConfig.Create();
         controller._localizationConfig = GameLocalizationConfig.Create();
         controller._uiWidgets.AddRange(HudLayout.Build(root.transform));
+        controller.uiNotificationController = NotificationColumn.Build(root.transform);
         var dim = BuildDim(root.transform);
         var blocker = BuildBlocker(root.transform);
         controller._blackBackground = dim;

@@ -39,11 +39,7 @@ public static class StandInScreens
             plain.Type = type;
             panel = plain;
         }
-        panel._canvas = canvas;
-        panel._canvasGroup = canvas.gameObject.AddComponent<CanvasGroup>();
-        var animator = canvas.gameObject.AddComponent<Animator>();
-        animator.runtimeAnimatorController = ShowHideAnimator.Create();
-        panel._animator = animator;
+        ScreenShowHide.Attach(panel);
         return panel;
     }
 }

@@ -22,13 +22,14 @@ public sealed class HeadlessGame : IDisposable
     private MainDispatcher.GameState? _lastState;
     private double _nextReport;
 
-    public HeadlessGame(HeadlessOptions options, TextWriter output, GameSceneOptions? scene = null)
+    /// <param name="dataFolder">the data folder; the options', the scene's or the platform's when null</param>
+    public HeadlessGame(HeadlessOptions options, TextWriter output, GameSceneOptions? scene = null, string? dataFolder = null)
     {
         _options = options;
         _output = output;
         MainDispatcher.ResetState();
         scene ??= new GameSceneOptions();
-        var data = options.DataFolder ?? scene.DataFolder ?? PlatformServices.DesktopDataPath();
+        var data = dataFolder ?? options.DataFolder ?? scene.DataFolder ?? PlatformServices.DesktopDataPath();
         // The player's own credentials and preferences, and the machine's date: a run continues the
         // account and the city of the previous one.
         var desktop = PlatformServices.CreateDesktop(NetworkLog.IsDevelopmentBuild, dataPath: data);
@@ -52,6 +53,14 @@ public sealed class HeadlessGame : IDisposable
 
     public long TicksRun { get; private set; }
 
+    /// <summary>Why the game stopped on its own, or null while it runs (or stopped without an error).</summary>
+    public DispatchProblem? StopProblem =>
+        MainDispatcher.gameState == MainDispatcher.GameState.GameStopped
+            ? Scene.Dispatcher.Problem is { Kind: DispatchProblemKind.Stopped } problem
+                ? problem
+                : new DispatchProblem(DispatchProblemKind.Stopped, "the game stopped")
+            : null;
+
     public long Frames { get; private set; }
 
     /// <summary>Runs frames until the game duration is reached or <paramref name="stop"/> is cancelled, then quits the engine.</summary>
@@ -60,7 +69,7 @@ public sealed class HeadlessGame : IDisposable
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed;
         var frame = TimeSpan.FromSeconds(1.0 / 60.0);
-        while (!stop.IsCancellationRequested && !Host.Engine.HasQuit && !(GameTime >= _options.Duration))
+        while (!stop.IsCancellationRequested && !Host.Engine.HasQuit && !(GameTime >= _options.Duration) && StopProblem == null)
         {
             float dt = _options.FrameTime;
             if (!_options.Fast)

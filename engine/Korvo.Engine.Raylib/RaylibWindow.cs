@@ -23,6 +23,12 @@ public sealed record WindowOptions
     public string? FontPath { get; init; }
 
     public string? BoldFontPath { get; init; }
+
+    /// <summary>
+    /// Where raylib's own screenshot key (F12) writes its "screenshotNNN.png" files; the working folder when
+    /// null. Raylib takes that folder once, when the window opens.
+    /// </summary>
+    public string? ScreenshotFolder { get; init; }
 }
 
 /// <summary>
@@ -89,7 +95,7 @@ public sealed class RaylibWindow : IDisposable
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         if (options.Resizable) RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-        RL.InitWindow(options.Width, options.Height, options.Title);
+        InitWindowIn(options.ScreenshotFolder, options);
         if (!RL.IsWindowReady())
         {
             reason = "the window could not be created";
@@ -104,6 +110,27 @@ public sealed class RaylibWindow : IDisposable
         reason = font == null ? $"font not found at {regular}; text is not drawn" : string.Empty;
         _open = new RaylibWindow(font, options);
         return _open;
+    }
+
+    // Raylib keeps the working folder of the moment the window opens as the folder of its key screenshots.
+    private static void InitWindowIn(string? screenshotFolder, WindowOptions options)
+    {
+        if (screenshotFolder == null)
+        {
+            RL.InitWindow(options.Width, options.Height, options.Title);
+            return;
+        }
+        Directory.CreateDirectory(screenshotFolder);
+        string previous = Environment.CurrentDirectory;
+        Directory.SetCurrentDirectory(screenshotFolder);
+        try
+        {
+            RL.InitWindow(options.Width, options.Height, options.Title);
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(previous);
+        }
     }
 
     public void BeginFrame(Vector4 clear)

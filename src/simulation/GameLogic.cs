@@ -82,7 +82,7 @@ public sealed partial class GameLogic
         {
             Fault = e;
             EngineLog.LogError(
-                $"Simulation tick {_gameModel.TickNumber} failed; its commands are dropped and the model must be resynchronised: {e}");
+                $"Simulation tick {_gameModel.TickNumber} failed; its commands are dropped and the model must be resynchronised: {e.GetType().Name}: {e.Message}");
             return false;
         }
     }

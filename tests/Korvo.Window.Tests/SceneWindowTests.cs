@@ -81,7 +81,9 @@ public sealed class SceneWindowTests
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stdout.Result} {stderr.Result}");
         Assert.True(File.Exists(png), "no screenshot of the last frame");
         // The quit at the end ran the destroy hooks: the unsent batch and the offline state are on disk.
-        Assert.True(File.Exists(Path.Combine(work, "lastInputBatch.bin")), stdout.Result + stderr.Result);
+        // The batch lives in the data folder, under the server (offline) and account; nothing in the working folder.
+        Assert.True(File.Exists(Path.Combine(work, "data", "Korvo", "batches", "offline", "no-account", "lastInputBatch.bin")), stdout.Result + stderr.Result);
+        Assert.False(File.Exists(Path.Combine(work, "lastInputBatch.bin")));
         Assert.True(File.Exists(Path.Combine(work, "data", "Korvo", "LocalGameModel.bytes")));
         Directory.Delete(work, recursive: true);
     }

@@ -92,32 +92,45 @@ public sealed partial class Engine
 
     void Enter(FramePhase phase) => CurrentPhase = phase;
 
+    // The components whose start is due in this frame; kept between frames so a frame allocates nothing.
+    readonly List<Component> dueStarts = [];
+
     void RunStarts()
     {
         if (startQueue.Count == 0)
         {
             return;
         }
+        // Those queued before this frame start now, in queue order; the others keep their places.
         var frame = Clock.FrameCount;
-        var due = new List<Component>();
-        startQueue.RemoveAll(entry =>
+        var kept = 0;
+        for (var i = 0; i < startQueue.Count; i++)
         {
+            var entry = startQueue[i];
             if (entry.Frame >= frame)
             {
-                return false;
-            }
-            due.Add(entry.Component);
-            return true;
-        });
-        foreach (var c in due)
-        {
-            c.IsStartQueued = false;
-            if (c.IsStarted || c.IsDestroyed || c.IsDestroyQueued || !c.isActiveAndEnabled)
-            {
+                startQueue[kept++] = entry;
                 continue;
             }
-            c.IsStarted = true;
-            CallHook(c, Hook.Start);
+            dueStarts.Add(entry.Component);
+        }
+        startQueue.RemoveRange(kept, startQueue.Count - kept);
+        try
+        {
+            foreach (var c in dueStarts)
+            {
+                c.IsStartQueued = false;
+                if (c.IsStarted || c.IsDestroyed || c.IsDestroyQueued || !c.isActiveAndEnabled)
+                {
+                    continue;
+                }
+                c.IsStarted = true;
+                CallHook(c, Hook.Start);
+            }
+        }
+        finally
+        {
+            dueStarts.Clear();
         }
     }
 

@@ -85,7 +85,18 @@ public sealed partial class Engine
         modules.Add(module);
     }
 
-    public T? GetModule<T>() where T : class, IEngineModule => modules.OfType<T>().FirstOrDefault();
+    /// <summary>The first module of the type; asked every frame, so it walks the list without allocating.</summary>
+    public T? GetModule<T>() where T : class, IEngineModule
+    {
+        for (var i = 0; i < modules.Count; i++)
+        {
+            if (modules[i] is T module)
+            {
+                return module;
+            }
+        }
+        return null;
+    }
 
     public void RemoveModule(IEngineModule module) => modules.Remove(module);
 

@@ -49,7 +49,7 @@ public sealed class GameObject : EngineObject
 
     internal Scene? OwnerScene { get; set; }
 
-    public IReadOnlyList<Component> Components => components;
+    public ComponentView Components => new(components);
 
     /// <summary>Handlers of animation events by name, registered by this object's components.</summary>
     public AnimationEventTable AnimationEvents => animationEvents ??= new AnimationEventTable();

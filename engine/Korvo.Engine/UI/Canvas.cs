@@ -112,7 +112,7 @@ public sealed class Canvas : Component
 /// Fades and gates a subtree: alpha multiplies down the tree, and a group that is not interactable or
 /// does not block raycasts makes every control below it so, unless a group below ignores its parents.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed partial class CanvasGroup : Component
 {
     private float _alpha = 1f;
 

@@ -6,7 +6,7 @@ namespace Korvo.Engine.UI;
 /// Something drawn on a canvas: a colour, whether it is a target for pointer hits, and how it adds its
 /// drawing steps. A graphic draws inside its object's rectangle.
 /// </summary>
-public abstract class Graphic : Component
+public abstract partial class Graphic : Component
 {
     public Color color { get; set; } = Color.white;
 

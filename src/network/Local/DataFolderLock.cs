@@ -22,7 +22,18 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>Takes the folder's lock; a <see cref="DataFolderInUseException"/> when another game holds it.</summary>
     public static DataFolderLock Acquire(string folder)
     {
-        Directory.CreateDirectory(folder);
+        if (!Directory.Exists(folder))
+        {
+            // A new data folder is the player's alone, as the desktop platform makes it.
+            if (OperatingSystem.IsWindows())
+            {
+                Directory.CreateDirectory(folder);
+            }
+            else
+            {
+                Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+        }
         var path = Path.Combine(folder, LockFileName);
         FileStream stream;
         try

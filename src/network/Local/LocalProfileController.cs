@@ -22,6 +22,9 @@ public sealed class LocalProfileController
     private GameModel? _localGameModel;
     private string? _setAside;
 
+    // The save is written every second; its bytes go through one buffer kept for the next save.
+    private readonly StructWriteBuffer _saveBuffer = new();
+
     /// <param name="gameConfigJson">the local JSON balance document</param>
     /// <param name="dataFolder">the application's data folder; the platform's when null</param>
     /// <param name="quit">ends the application after the local data was deleted; the platform's when null</param>
@@ -64,7 +67,7 @@ public sealed class LocalProfileController
             return;
         }
         Directory.CreateDirectory(_folder);
-        SealedFile.Write(FilePath, TMemoryBuffer.Serialize(_localGameModel));
+        SealedFile.Write(FilePath, _saveBuffer.Write(_localGameModel).Span);
     }
 
     /// <summary>Deletes the stored state, stops all further saving and ends the application.</summary>

@@ -25,6 +25,18 @@ internal static partial class JsonFault
             reason = reason[..tail];
         }
         reason = reason.TrimEnd('.', ' ');
+        var conversion = ConversionPattern().Match(reason);
+        if (conversion.Success)
+        {
+            reason = "the value is not " + conversion.Groups["type"].Value switch
+            {
+                "Double" or "Single" or "Decimal" => "a number",
+                "Int32" or "Int64" or "Int16" => "a whole number in range",
+                "String" => "a text",
+                "Boolean" => "true or false",
+                _ => "of the expected kind",
+            };
+        }
         if (e.LineNumber is { } line)
         {
             reason += string.Create(CultureInfo.InvariantCulture, $" (line {line + 1}, byte {e.BytePositionInLine + 1})");
@@ -49,6 +61,9 @@ internal static partial class JsonFault
         string? key = match.Groups["key"].Success ? match.Groups["key"].Value : null;
         return (table, row, key);
     }
+
+    [GeneratedRegex(@"could not be converted to (?:System\.)?(?:Nullable`1\[)?(?:System\.)?(?<type>\w+)")]
+    private static partial Regex ConversionPattern();
 
     [GeneratedRegex(@"^\$(\.(?<table>[A-Za-z0-9_]+)(\[(?<row>\d+)\](\.(?<key>[A-Za-z0-9_]+))?)?)?")]
     private static partial Regex PathPattern();

@@ -69,8 +69,10 @@ public sealed class CardList<TCard> where TCard : CachedBehaviour
     {
         while (_cards.Count < count)
         {
-            var card = _createCard(Content, _cards.Count);
-            card.SetActive(false);
+            // One creation step per card, so its creation hook sees every part the factory wired.
+            TCard? card = null;
+            Content.gameObject.Engine.Build(() => card = _createCard(Content, _cards.Count));
+            card!.SetActive(false);
             _cards.Add(card);
         }
     }

@@ -89,7 +89,7 @@ public sealed partial class MainDispatcher
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Offline the state is read again at once; a read that fails would fail again every frame.
-            Stop("The game cannot connect: " + OneLine(e), e);
+            Stop("The game cannot reload its state: " + OneLine(e), e);
         }
     }
 }

@@ -10,6 +10,7 @@ namespace GameLogics;
 /// ads and object pool once, and then runs fixed 16 ms ticks as real time calls for, hands every tick's
 /// commands to the one-second batches and lets the city view follow the model. Main thread only.
 /// </summary>
+[ExecutionOrder(ExecutionOrders.MainDispatcher)]
 public sealed partial class MainDispatcher : Component
 {
     /// <summary>The start-up state (not the city's progress state).</summary>
@@ -180,7 +181,7 @@ public sealed partial class MainDispatcher : Component
         {
             // Offline the connection reads the local balance document and state at once; one that cannot be
             // read would fail again every frame.
-            Stop("The game cannot connect: " + OneLine(e), e);
+            Stop("The game cannot start: " + OneLine(e), e);
             return;
         }
         gameState = GameState.ServerConnecting;

@@ -41,6 +41,24 @@ public sealed class UnsentBatchFileTests : IDisposable
         Assert.False(File.Exists(sent));
     }
 
+    [Fact]
+    public void OfflinePlayWithoutTheBalanceDocumentNamesWhereItWasLookedFor()
+    {
+        var facade = new ServiceManager(new ServiceManagerOptions { Network = false });
+        try
+        {
+            var network = new FacadeNetwork(facade, networkOn: false, new UnsentBatchFile(Path.Combine(_folder, "b.bin")), _folder, () => { });
+
+            var missing = Assert.Throws<BalanceDocumentException>(() => network.UseLocalProfile(null));
+
+            Assert.Contains(BalanceDocument.DefaultPath, missing.Message);
+        }
+        finally
+        {
+            facade.Shutdown();
+        }
+    }
+
     [Theory]
     [InlineData("../../etc")]
     [InlineData("..")]

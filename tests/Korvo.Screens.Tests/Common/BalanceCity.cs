@@ -81,6 +81,8 @@ public sealed class BalanceCity
         City.Bank!.Money = money;
         City.ResearchLab.ResearchPoints = researchPoints;
         Model.Hard = 100;
+        // Ordering the lab restarts the tutorial; these cities play past it.
+        Model.TutorialState = TutorialState.Finish;
         return this;
     }
 }

@@ -17,6 +17,7 @@ public interface IUINotificationUpdater
 /// push, pop and switch as a queued transition followed by a fixed wait, with input blocked from the
 /// request until the queue has drained. Main thread only.
 /// </summary>
+[ExecutionOrder(ExecutionOrders.UIController)]
 public partial class UIController : Component
 {
     /// <summary>The sorting-order step of one stack level.</summary>

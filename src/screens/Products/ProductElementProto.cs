@@ -1,0 +1,222 @@
+using System.Text;
+using GameLogics;
+using Korvo.Engine;
+using Korvo.Engine.UI;
+using Korvo.Foundation;
+using Korvo.Screens.Building;
+using Korvo.Screens.Common;
+using Korvo.Schema;
+using Korvo.Services;
+using UI.Elements;
+
+namespace Korvo.Screens.Products;
+
+/// <summary>
+/// One product level of a business in the product research list: owned, current, being researched, next to
+/// research or locked, with the research button (research points) and the finish button (hard currency).
+/// </summary>
+public sealed class ProductElementProto : CachedBehaviour
+{
+    public enum State
+    {
+        None = 0,
+        Unlocked = 1,
+        Researching = 2,
+        Locked = 3,
+        LockedNext = 4,
+        Chosen = 5,
+    }
+
+    private readonly StringBuilder _sb = new();
+
+    // Set by the scene data.
+    public TextLabel? _productName;
+    public TextLabel? _productPrice;
+    public CachedBehaviour? _profitBlock;
+    public CachedBehaviour? _unlockPreviousBlock;
+    public Image? _background;
+    public ProgressBar? _lineProgressBar;
+    public CityButton? _researchButton;
+    public CityButton? _finishButton;
+    public TextLabel? _researchButtonText;
+    public TextLabel? _finishButtonText;
+
+    private double _cachedSkipCost = double.MinValue;
+    private int _index;
+    private ProductLevelConfig? _config;
+    private Business? _business;
+    private State _state;
+    private int _maxLevel;
+    private int _districtIndex;
+    private int _level;
+    private string _priceTextCache = string.Empty;
+    private string _researchButtonCache = string.Empty;
+    private string _finishButtonCache = string.Empty;
+    private bool _wasResearching;
+
+    public State CurrentState => _state;
+
+    public int Level => _level;
+
+    protected override void Awake()
+    {
+        _priceTextCache = Translations.Get("LABEL_PRODUCT_RESEARCH_SALE_PRICE") + " " + CostLine.Glyph(Currency.Money);
+        _researchButtonCache = LocalizationCache.ResearchBtn + " " + CostLine.Glyph(Currency.ResearchPoints);
+        _finishButtonCache = LocalizationCache.FinishBtn + " " + CostLine.Glyph(Currency.Hard);
+        _researchButton?.onClick.AddListener(OnResearchButtonClick);
+        _finishButton?.onClick.AddListener(OnFinishButtonClick);
+    }
+
+    public void SetUp(int index, int maxLevel, Business business, ProductLevelConfig config, int districtIndex)
+    {
+        _index = index;
+        _maxLevel = maxLevel;
+        _business = business;
+        _config = config;
+        _districtIndex = districtIndex;
+        _level = index + 1;
+        int p = business.ProductLevel;
+        var state = index < p - 1 ? State.Unlocked
+            : index == p - 1 ? State.Chosen
+            : index == p ? (business.IsProductResearching ? State.Researching : State.LockedNext)
+            : State.Locked;
+        Apply(state);
+    }
+
+    /// <summary>Forgets a research this card watched; a rebuild for another business or a reopening starts clean.</summary>
+    public void ForgetResearch() => _wasResearching = false;
+
+    private void Apply(State state)
+    {
+        _state = state;
+        var business = _business!;
+        bool locked = state is State.Locked or State.LockedNext;
+        if (_background != null)
+        {
+            _background.color = state == State.Chosen ? ScreenPalette.CardChosen : locked ? ScreenPalette.CardLocked : ScreenPalette.Card;
+        }
+        _lineProgressBar?.gameObject.SetActive(state == State.Researching);
+        _researchButton?.SetActive(state == State.LockedNext);
+        _finishButton?.SetActive(state == State.Researching && BuildingScreenContext.IsTutorial(TutorialState.Finish));
+        _unlockPreviousBlock?.SetActive(state == State.Locked);
+        _profitBlock?.SetActive(state != State.Locked);
+        if (state != State.Locked)
+        {
+            SetText(_productPrice, _priceTextCache
+                + BuildingScreenContext.Helper.GetProductCost(business.BusinessId, business.Level, _level).ToShortString());
+        }
+        switch (state)
+        {
+            case State.Unlocked:
+                SetText(_productName, BuildingScreenContext.Names.GetProductName(business.BusinessId, _level));
+                break;
+            case State.Chosen:
+                SetText(_productName, BuildingScreenContext.Names.GetProductName(business.BusinessId, _level));
+                if (_wasResearching)
+                {
+                    _wasResearching = false;
+                    KorvoAnalytics.Instance.UnlockProductComplete(business.BusinessId, _level);
+                }
+                break;
+            case State.Researching:
+                _wasResearching = true;
+                _cachedSkipCost = double.MinValue;
+                UpdateView();
+                break;
+            case State.LockedNext:
+                SetText(_researchButtonText, _researchButtonCache + _config!.UnlockCost.ToShortString());
+                SetText(_productName, TimeView.GetTimeOfferFormat(_config.UnlockDuration));
+                break;
+            case State.Locked:
+                SetText(_productName, "???");
+                break;
+        }
+    }
+
+    /// <summary>Every frame while researching: the progress, the remaining time and the finish price.</summary>
+    public void UpdateView()
+    {
+        if (_state != State.Researching || _business == null || _config == null)
+        {
+            return;
+        }
+        double progress = _business.ProductNormalizedProgress;
+        _lineProgressBar?.SetValue(progress, true, ProgressBar.SetValueMode.Default);
+        SetText(_productName, TimeView.GetTimeOfferFormat((1 - progress) * _config.UnlockDuration));
+        double price = BuildingScreenContext.Helper.GetSkipResearchProductCost(_business);
+        if (price != _cachedSkipCost)
+        {
+            _sb.Clear();
+            _sb.Append(_finishButtonCache).Append("<color=").Append(BuildingScreenContext.UiConfig.GetInfoPinSkipForDiamondsTextHtmlColor())
+                .Append('>').Append(price.ToShortString()).Append("</color>");
+            SetText(_finishButtonText, _sb.ToString());
+            _cachedSkipCost = price;
+        }
+    }
+
+    public void OnResearchButtonClick()
+    {
+        var helper = BuildingScreenContext.Helper;
+        var business = _business!;
+        double cost = _config!.UnlockCost;
+        if (!helper.IsEnoughRp(cost))
+        {
+            var controller = BuildingScreenContext.Controller;
+            if (helper.GetMaxResearchPoints() < cost)
+            {
+                controller.PushPanel(PanelType.NeedToUpgradeLabPopup, false, false);
+            }
+            else
+            {
+                (controller.FindPanel(PanelType.InsufficientRpPopup) as IInsufficientRpScreen)
+                    ?.SetUp(BuildingScreenContext.City.ResearchLab, cost.ToShortString());
+                controller.PushPanel(PanelType.InsufficientRpPopup, false, false);
+            }
+            return;
+        }
+        Apply(State.Researching);
+        BuildingScreenContext.Notifications?.AddEvent(NotificationType.ProductResearchCompleted, business);
+        InputHolder.AddCommand(new InputCommand
+        {
+            Code = OperationCode.ResearchProduct,
+            City = BuildingScreenContext.View.currentCity,
+            Params = new List<int> { _districtIndex, 0 },
+        });
+        KorvoAnalytics.Instance.UnlockProductStart(business.BusinessId, _level);
+        if (!(business.BusinessId == BusinessId.business1 && _level == 2))
+        {
+            KorvoRate.RateUS();
+        }
+    }
+
+    public void OnFinishButtonClick()
+    {
+        if (!BuildingScreenContext.Helper.IsEnoughHard(_cachedSkipCost))
+        {
+            return;
+        }
+        var business = _business!;
+        BuildingScreenContext.Notifications?.RemoveEventFromListening(NotificationType.ProductResearchCompleted, business);
+        InputHolder.AddCommand(new InputCommand
+        {
+            Code = OperationCode.SkipResearchProduct,
+            City = BuildingScreenContext.View.currentCity,
+            Params = new List<int> { _districtIndex },
+        });
+        KorvoAnalytics.Instance.TimerSkip(business.BusinessId, _level);
+    }
+
+    private static void SetText(TextLabel? label, string text)
+    {
+        if (label != null)
+        {
+            label.text = text;
+        }
+    }
+}
+
+/// <summary>The insufficient-research-points popup as the product cards set it up.</summary>
+public interface IInsufficientRpScreen
+{
+    void SetUp(ResearchLab? lab, string neededAmount);
+}

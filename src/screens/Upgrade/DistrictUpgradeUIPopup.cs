@@ -1,0 +1,62 @@
+using GameLogics;
+using Korvo.Engine.UI;
+using Korvo.Foundation;
+using Korvo.Screens.Building;
+using Korvo.Schema;
+using Korvo.Services;
+
+namespace Korvo.Screens.Upgrade;
+
+/// <summary>
+/// A district's upgrade popup: pedestrian speed and bandwidth, with the managers tab, and the bonus area that
+/// names the next district level adding a house platform, or says every platform is there.
+/// </summary>
+public sealed class DistrictUpgradeUIPopup : UpgradeUIPopup<District>
+{
+    // Set by the scene data.
+    public CachedBehaviour? _nextBonusBlock;
+    public TextLabel? _nextBonusText;
+    public CachedBehaviour? _maxBonusBlock;
+
+    private int _districtIndex;
+
+    public override PanelType PanelType => PanelType.UpgradeDistrictPopup;
+
+    public override (string FirstName, string SecondName) RowNames => ("LABEL_PEDESTRIAN_SPEED", "LABEL_PEDESTRIAN_BANDWIDTH");
+
+    public void SetUp(District model, int districtIndex)
+    {
+        Bind(model, BuildingScreenContext.Config.DistrictConfig!.Levels![districtIndex].Count);
+        _districtIndex = districtIndex;
+        SetText(_titleText, LocalizationCache.BtnUpgrade + " " + BuildingScreenContext.Names.GetDistrictName(districtIndex));
+    }
+
+    protected override int ModelLevel => _model!.Level;
+
+    protected override bool SecondRowEffectFirst => true;
+
+    protected override double FirstValue(int level) => BuildingScreenContext.Helper.GetPedestrianSpeed(level, _districtIndex);
+
+    protected override double SecondValue(int level) => BuildingScreenContext.Helper.GetPedestrianBandwidth(level, _districtIndex);
+
+    protected override double UpgradeCostAt(int level) => _gameConfig!.DistrictConfig!.Levels![_districtIndex][level].UpgradeCost;
+
+    protected override OperationCode UpgradeCode => OperationCode.ExpandDistrict;
+
+    protected override List<int> UpgradeParams() => new() { _districtIndex };
+
+    protected override (ManagerType Type, int Index)? ManagerTab => (ManagerType.District, _districtIndex);
+
+    protected override void ReportFirstUpgrade() => KorvoAnalytics.Instance.UpgradeBuilding(_model!.HouseId);
+
+    protected override void AfterRowRefresh(int level)
+    {
+        bool full = BuildingScreenContext.Helper.IsMaxHousesInDistrict(out int nextLevel, level, _districtIndex);
+        _nextBonusBlock?.SetActive(!full);
+        _maxBonusBlock?.SetActive(full);
+        if (!full)
+        {
+            SetText(_nextBonusText, LocalizationCache.LabelLevel + " " + nextLevel);
+        }
+    }
+}
