@@ -11,9 +11,13 @@ using Image = Raylib_cs.Image;
 using Color = Raylib_cs.Color;
 using Texture2D = Raylib_cs.Texture2D;
 
-/// <summary>Executes the UI's drawing steps in a raylib window: fills, textures, letters, sprite glyphs and clips.</summary>
+/// <summary>
+/// Executes the UI's drawing steps in a raylib window: fills, textures, letters, sprite glyphs and clips,
+/// radial fills and grey-outs.
+/// </summary>
 public sealed class RaylibUIRenderer
 {
+    private readonly RaylibGrayscale _grayscale = new();
     private readonly RaylibFont? _font;
     private readonly Func<object, Texture2D?> _textures;
     private readonly Stack<RectangleF> _clips = new();
@@ -31,8 +35,12 @@ public sealed class RaylibUIRenderer
         _clips.Clear();
         foreach (var cmd in list.Commands)
         {
+            bool grey = cmd.Grayscale > 0f && _grayscale.Begin(cmd.Grayscale);
             switch (cmd.Kind)
             {
+                case UIDrawKind.Fill when cmd.Radial is RadialSweep sweep:
+                    RaylibRadialFill.Draw(cmd.Rect, sweep, null, default, ToColor(cmd.Color));
+                    break;
                 case UIDrawKind.Fill:
                     RL.DrawRectangleRec(ToRl(cmd.Rect), ToColor(cmd.Color));
                     break;
@@ -42,6 +50,11 @@ public sealed class RaylibUIRenderer
                 case UIDrawKind.Texture:
                     if (cmd.Texture != null && _textures(cmd.Texture) is Texture2D tex)
                     {
+                        if (cmd.Radial is RadialSweep texSweep)
+                        {
+                            RaylibRadialFill.Draw(cmd.Rect, texSweep, tex, cmd.Source, ToColor(cmd.Color));
+                            break;
+                        }
                         var src = new Rectangle(cmd.Source.X * tex.Width, cmd.Source.Y * tex.Height,
                             cmd.Source.Width * tex.Width, cmd.Source.Height * tex.Height);
                         RL.DrawTexturePro(tex, src, ToRl(cmd.Rect), Vector2.Zero, 0f, ToColor(cmd.Color));
@@ -65,6 +78,7 @@ public sealed class RaylibUIRenderer
                     else RL.EndScissorMode();
                     break;
             }
+            if (grey) _grayscale.End();
         }
         if (_clips.Count > 0) RL.EndScissorMode();
         _clips.Clear();

@@ -11,19 +11,14 @@ namespace Korvo.Window.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class WindowRenderTests
 {
-    private static readonly Vector4 Background = new(0.10f, 0.12f, 0.16f, 1f);
     private static readonly Vector4 PanelColor = new(0.22f, 0.30f, 0.45f, 1f);
 
     [WindowFact]
     public void DrawListShowsPanelRichTextAndTheThreeGlyphs()
     {
-        string png = Path.Combine(Path.GetTempPath(), "korvo-window-tests", "draw-list.png");
-        if (File.Exists(png)) File.Delete(png);
-        using (var window = RaylibWindow.TryOpen(new WindowOptions { Width = 640, Height = 360, Resizable = false },
-                   out string reason) ?? throw new InvalidOperationException(reason))
+        string png = DrawListShot.Take("draw-list.png", (window, list) =>
         {
             Assert.NotNull(window.Font);
-            var list = new UIDrawList();
             list.Fill(new RectangleF(40, 40, 560, 280), PanelColor);
             list.PushClip(new RectangleF(40, 40, 560, 280));
             var layout = TextLayout.Layout(
@@ -31,15 +26,7 @@ public sealed class WindowRenderTests
                 new TextLayoutSettings { FontSize = 40, Width = 520 }, window.Font!, SpriteGlyphSet.CreateDefault());
             TextDrawing.Append(list, layout, 60, 60, 1f, Vector4.One);
             list.PopClip();
-            for (int frame = 0; frame < 3; frame++)
-            {
-                window.BeginFrame(Background);
-                window.Draw(list);
-                if (frame == 2) window.RequestScreenshot(png);
-                window.EndFrame();
-            }
-            Assert.True(window.ScreenshotSaved);
-        }
+        });
         var counts = PixelCounts.Read(png);
         Assert.True(counts.Panel > 10_000, $"panel pixels: {counts.Panel}");
         Assert.True(counts.White > 300, $"letter pixels: {counts.White}");

@@ -29,9 +29,12 @@ public abstract partial class Graphic : Component
     internal Color? TransitionTint { get; set; }
 
     /// <summary>The colour to draw with: a shadow's colour as given, else the own colour times the state tint.</summary>
-    protected Vector4 DrawColor(Color? shadow, float alpha)
+    protected Vector4 DrawColor(Color? shadow, float alpha) => DrawColor(shadow, alpha, color);
+
+    /// <summary>As <see cref="DrawColor(Color?, float)"/> with <paramref name="own"/> standing for the graphic's colour.</summary>
+    protected Vector4 DrawColor(Color? shadow, float alpha, Color own)
     {
-        var c = shadow ?? color;
+        var c = shadow ?? own;
         if (shadow == null && TransitionTint is Color t) c = new Color(c.r * t.r, c.g * t.g, c.b * t.b, c.a * t.a);
         return new Vector4(c.r, c.g, c.b, c.a * alpha);
     }
@@ -57,10 +60,10 @@ internal sealed class UIDrawFrame
 
 public enum ImageType { Simple, Filled }
 
-public enum FillMethod { Horizontal, Vertical }
+public enum FillMethod { Horizontal, Vertical, Radial360 }
 
 /// <summary>A sprite (or a plain colour without one), optionally filled up to a fraction from one side.</summary>
-public sealed class Image : Graphic
+public sealed partial class Image : Graphic
 {
     private float _fillAmount = 1f;
 
@@ -80,23 +83,28 @@ public sealed class Image : Graphic
     {
         var r = rectTransform.ScreenRect();
         var uv = new RectangleF(0, 0, 1, 1);
-        if (type == ImageType.Filled)
+        var (filled, amount, own) = ResolveFill();
+        RadialSweep? radial = null;
+        if (filled)
         {
-            if (_fillAmount <= 0f) return;
-            (r, uv) = Fill(r, uv, _fillAmount, fillMethod, fillOrigin);
+            if (amount <= 0f) return;
+            if (fillMethod == FillMethod.Radial360) radial = new RadialSweep(amount, (RadialOrigin)fillOrigin, fillClockwise);
+            else (r, uv) = Fill(r, uv, amount, fillMethod, fillOrigin);
         }
-        var c = DrawColor(tint, alpha);
+        var c = DrawColor(tint, alpha, own);
         if (c.W <= 0f) return;
         var dest = frame.ToWindow(r, offset);
+        int first = frame.List.Commands.Count;
         if (sprite != null && tint == null)
         {
             var s = SpriteUv(sprite);
             var src = new RectangleF(s.X + uv.X * s.Width, s.Y + uv.Y * s.Height, uv.Width * s.Width, uv.Height * s.Height);
             frame.List.Texture(dest, sprite.texture, src, c);
         }
-        else if (cornerRadius > 0f && type == ImageType.Simple)
+        else if (cornerRadius > 0f && !filled)
             frame.List.RoundedFill(dest, c, cornerRadius * rectTransform.ToScreen().Scale.X);
         else frame.List.Fill(dest, c);
+        if (radial is RadialSweep sweep) frame.List.MarkRadial(first, sweep);
     }
 
     /// <summary>The sprite's region as a part of its texture, origin at the top-left.</summary>

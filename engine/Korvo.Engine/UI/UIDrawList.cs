@@ -29,7 +29,7 @@ public enum UIDrawKind
 /// One drawing step of the UI. Rectangles are in window pixels with the origin at the top-left and y
 /// downwards, which is how a window backend draws; <see cref="Color"/> is RGBA in 0..1.
 /// </summary>
-public readonly record struct UIDrawCommand(
+public readonly partial record struct UIDrawCommand(
     UIDrawKind Kind,
     RectangleF Rect,
     Vector4 Color,
@@ -55,7 +55,7 @@ public readonly record struct RectangleF(float X, float Y, float Width, float He
 }
 
 /// <summary>The steps of one UI frame, in drawing order: canvases by sorting order, then hierarchy.</summary>
-public sealed class UIDrawList
+public sealed partial class UIDrawList
 {
     private readonly List<UIDrawCommand> _commands = new();
 

@@ -183,12 +183,14 @@ public sealed partial class UIModule : IEngineModule
         if (state.Alpha <= 0f) return;
         if (graphic != null && (mask == null || mask.showMaskGraphic))
         {
+            int first = frame.List.Commands.Count;
             if (shadow != null)
             {
                 float f = root.scaleFactor;
                 graphic.Populate(frame, state.Alpha, shadow.effectDistance * f, shadow.effectColor);
             }
             graphic.Populate(frame, state.Alpha, Vector2.Zero, null);
+            frame.List.MarkGrayscale(first, graphic.grayscale);
         }
         if (mask != null) frame.List.PushClip(frame.ToWindow(mask.rectTransform.ScreenRect()));
         for (int i = 0; i < t.childCount; i++) Draw(frame, t.GetChild(i), root, state);

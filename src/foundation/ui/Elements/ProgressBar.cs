@@ -114,6 +114,16 @@ public class LineProgressBar : ProgressBar
     // Set by the scene data.
     public Image? _progressBarImage;
 
+    /// <summary>An image without a fill channel of its own reads its fill from the alpha, from the left.</summary>
+    protected override void Awake()
+    {
+        if (_progressBarImage is { fillChannel: FillChannel.None } image)
+        {
+            image.fillChannel = FillChannel.Alpha;
+        }
+        base.Awake();
+    }
+
     public override void SetValueImmediate(double t)
     {
         if (_progressBarImage != null)
@@ -128,6 +138,18 @@ public class RadialProgressBar : ProgressBar
 {
     // Set by the scene data.
     public Image? _radialProgressBarImage;
+
+    /// <summary>An image without a fill channel of its own reads its fill from the red channel, clockwise from the top.</summary>
+    protected override void Awake()
+    {
+        if (_radialProgressBarImage is { fillChannel: FillChannel.None } image)
+        {
+            image.fillChannel = FillChannel.Red;
+            image.fillMethod = FillMethod.Radial360;
+            image.fillOrigin = (int)RadialOrigin.Top;
+        }
+        base.Awake();
+    }
 
     public override void SetValueImmediate(double t)
     {

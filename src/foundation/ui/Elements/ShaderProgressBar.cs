@@ -21,6 +21,15 @@ public class ShaderProgressBar : CachedBehaviour
 
     public float CurrentValue => _currentValue;
 
+    /// <summary>A fill image without a fill channel of its own reads its fill from the alpha.</summary>
+    protected override void Awake()
+    {
+        if (_progressBarFillImage is { fillChannel: FillChannel.None } image)
+        {
+            image.fillChannel = FillChannel.Alpha;
+        }
+    }
+
     public float NeededValue => _neededValue;
 
     public void SetValue(float value, float speed, bool immediately, bool needToReset)

@@ -4,7 +4,8 @@ namespace UI.Elements;
 
 /// <summary>
 /// Greys a mesh out through the shader property "_GrayScale": writes <see cref="value"/> into the renderer's
-/// property block whenever it changed, and can fade it in or out.
+/// property block (and the grey-out of the UI graphics on and below its object) whenever it changed, and can
+/// fade it in or out.
 /// </summary>
 public class UIGrayscaleSetter : Component
 {
@@ -22,6 +23,7 @@ public class UIGrayscaleSetter : Component
 
     private MeshRenderer? _meshRenderer;
     private MaterialPropertyBlock? _propertyBlock;
+    private Korvo.Engine.UI.Graphic[] _graphics = Array.Empty<Korvo.Engine.UI.Graphic>();
 
     public static int GrayScaleId => _grayScaleId;
 
@@ -34,6 +36,7 @@ public class UIGrayscaleSetter : Component
         }
         _meshRenderer = GetComponent<MeshRenderer>();
         _meshRenderer?.GetPropertyBlock(_propertyBlock);
+        _graphics = GetComponentsInChildren<Korvo.Engine.UI.Graphic>();
     }
 
     protected override void OnEnable() => CheckValue();
@@ -93,5 +96,10 @@ public class UIGrayscaleSetter : Component
         _propertyBlock.SetFloat(_grayScaleId, value);
         _currentValue = value;
         _meshRenderer?.SetPropertyBlock(_propertyBlock);
+        // On the UI the graphics below take the value as their grey-out.
+        foreach (var graphic in _graphics)
+        {
+            graphic.grayscale = value;
+        }
     }
 }
