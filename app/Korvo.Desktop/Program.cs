@@ -65,11 +65,11 @@ public static class Program
         }
     }
 
-    /// <summary>The game scene offline, with the player's services.</summary>
+    /// <summary>The boot scene, then the game scene offline, with the player's services.</summary>
     private static void BuildGame(Engine engine)
     {
         MainDispatcher.ResetState();
-        GameScene.Build(engine, new GameSceneOptions
+        GameScene.StartWithBoot(engine, new GameSceneOptions
         {
             Network = false,
             DevelopmentBuild = engine.Console.Enabled,
@@ -97,6 +97,8 @@ public static class Program
         var engine = new Engine(PlatformServices.CreateDesktop(IsDevelopmentBuild, audio, screen));
         engine.MakeCurrent();
         using var host = new RaylibHost(engine, window);
+        // The city's 3D pass, drawn before the UI.
+        using var world = new RaylibWorldRenderer(engine, host);
         engine.Build(() =>
         {
             buildScene(engine);

@@ -1,5 +1,4 @@
 using Korvo.Engine;
-using UI;
 using Korvo.Screens.Hud;
 using Korvo.Screens.Raid.Layout;
 using Korvo.Screens.Raid.Offline;
@@ -18,7 +17,7 @@ public sealed partial class GameScene
     {
         var root = context.UiRoot;
         var hud = CityPanelLayout.Build(root);
-        hud.NextTutorialSubStep = () => (context.UiController.tutorialUi as ITutorialSubSteps)?.NextSubStep();
+        hud.NextTutorialSubStep = () => (context.UiController.tutorialUi as Korvo.Presentation.ITutorialOverlay)?.NextSubStep();
         context.RegisterPanel(hud);
         context.RegisterPanel(RaidScreensLayout.BuildNotReady(root));
         context.RegisterPanel(RouletteLayout.Build(root));
@@ -29,6 +28,7 @@ public sealed partial class GameScene
 
         var offline = new GameObject(context.Engine, "OfflineRivals").AddComponent<OfflineRivals>();
         offline._bots = new PreparedCityBots();
+        offline._rosterSize = RouletteLayout.DefaultCardCount;
         offline.IsOffline = () => !context.Options.Network;
     }
 }

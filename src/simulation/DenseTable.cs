@@ -37,6 +37,9 @@ internal sealed class DenseTable<T>
     }
 
     public T this[int key] => (uint)key < (uint)_values.Length && _present[key] ? _values[key] : _map[key];
+
+    /// <summary>The number of entries of the map.</summary>
+    public int Count => _map.Count;
 }
 
 /// <summary>

@@ -90,7 +90,7 @@ public sealed partial class GameLogic
             City = city,
             Bank = bank,
             Coef = coef,
-            Level = _gameConfig.BankConfig!.Levels![bank.Level],
+            Level = BankLevels[bank.Level],
             Tap = tap,
             Dt = dt,
         };
@@ -149,7 +149,7 @@ public sealed partial class GameLogic
     /// <summary>One tick of the car at the bank: drive in, unload, wait to be sent off, drive out.</summary>
     private void AdvanceBankPhase(City city, Bank bank, CashCar car, bool manage, ref CarRun run)
     {
-        RoadStructConfig bankRoad = _gameConfig.RoadConfig!.Roads![0];
+        RoadStructConfig bankRoad = Roads[0];
         switch (bank.State)
         {
             case BankState.Idle:

@@ -22,12 +22,12 @@ public sealed partial class GameLogic
         {
             return;
         }
-        ProcessTraining(city, new BootCampSite(city.BootCamp, _gameConfig.BootCampConfigs!.Levels!), RaccoonId.bootCamp,
+        ProcessTraining(city, new BootCampSite(city.BootCamp, BootCampLevels), RaccoonId.bootCamp,
             CommandsOf(commands, OperationCode.ManageBootCamp) is { Count: > 0 },
             CommandsOf(commands, OperationCode.ExpandBootCamp), dt);
     }
 
-    private readonly struct BootCampSite(BootCamp camp, Dictionary<int, BootCampConfig> levels) : ITrainingSite
+    private readonly struct BootCampSite(BootCamp camp, DenseTable<BootCampConfig> levels) : ITrainingSite
     {
         public int Level { get => camp.Level; set => camp.Level = value; }
         public bool IsManaging { get => camp.IsManaging; set => camp.IsManaging = value; }

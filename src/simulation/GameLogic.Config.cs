@@ -20,6 +20,23 @@ public sealed partial class GameLogic
         (_houseLevelTables ??= new DenseTables<HouseLevel>(id => _gameConfig.HouseConfig!.Houses![(HouseId)id]))
             [(int)district.HouseId];
 
+    // The level tables of the bank, the research lab, the boot camp and the police department.
+    private DenseTable<BankLevel>? _bankLevels;
+    private DenseTable<ResearchLabConfig>? _labLevels;
+    private DenseTable<BootCampConfig>? _bootCampLevels;
+    private DenseTable<PoliceDepConfig>? _policeDepLevels;
+
+    private DenseTable<BankLevel> BankLevels => _bankLevels ??= new DenseTable<BankLevel>(_gameConfig.BankConfig!.Levels!);
+
+    private DenseTable<ResearchLabConfig> LabLevels =>
+        _labLevels ??= new DenseTable<ResearchLabConfig>(_gameConfig.ResearchLabConfigs!.Levels!);
+
+    private DenseTable<BootCampConfig> BootCampLevels =>
+        _bootCampLevels ??= new DenseTable<BootCampConfig>(_gameConfig.BootCampConfigs!.Levels!);
+
+    private DenseTable<PoliceDepConfig> PoliceDepLevels =>
+        _policeDepLevels ??= new DenseTable<PoliceDepConfig>(_gameConfig.PoliceDepConfigs!.Levels!);
+
     // The walking durations by platform, made at the first look-up.
     private DenseTable<double>? _walkDurations;
 

@@ -22,7 +22,7 @@ public sealed partial class GameLogic
         ExpandResearchLabCommands(city, lab, commands);
 
         lab.IsManaging = CommandsOf(commands, OperationCode.ManageResearchLab) is { Count: > 0 } || !lab.JustBuilt;
-        ResearchLabConfig level = _gameConfig.ResearchLabConfigs!.Levels![lab.Level];
+        ResearchLabConfig level = LabLevels[lab.Level];
         if (level.Capacity <= lab.ResearchPoints)
         {
             lab.IsManaging = false;

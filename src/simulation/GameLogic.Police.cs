@@ -22,12 +22,12 @@ public sealed partial class GameLogic
         {
             return;
         }
-        ProcessTraining(city, new PoliceDepSite(city.PoliceDep, _gameConfig.PoliceDepConfigs!.Levels!), RaccoonId.policeDep,
+        ProcessTraining(city, new PoliceDepSite(city.PoliceDep, PoliceDepLevels), RaccoonId.policeDep,
             CommandsOf(commands, OperationCode.ManagePoliceDep) is { Count: > 0 },
             CommandsOf(commands, OperationCode.ExpandPoliceDep), dt);
     }
 
-    private readonly struct PoliceDepSite(PoliceDep department, Dictionary<int, PoliceDepConfig> levels) : ITrainingSite
+    private readonly struct PoliceDepSite(PoliceDep department, DenseTable<PoliceDepConfig> levels) : ITrainingSite
     {
         public int Level { get => department.Level; set => department.Level = value; }
         public bool IsManaging { get => department.IsManaging; set => department.IsManaging = value; }

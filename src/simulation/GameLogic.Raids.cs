@@ -31,10 +31,14 @@ public sealed partial class GameLogic
     /// The raid commands of one city's tick, always acting on the current city. Each code acts once
     /// however many commands of it arrive; a retreat comes before a loot, so both in one tick loot nothing.
     /// </summary>
-    private void ProcessRaidCommands(CityCommands? commands, City? city)
+    private void ProcessRaidCommands(CityCommands? commands)
     {
-        ResearchLab? lab = city?.ResearchLab;
-        if (commands == null || lab == null || lab.IsUnderConstruction)
+        if (commands == null)
+        {
+            return;
+        }
+        ResearchLab? lab = CurrentCity?.ResearchLab;
+        if (lab == null || lab.IsUnderConstruction)
         {
             return;
         }

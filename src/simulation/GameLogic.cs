@@ -103,7 +103,8 @@ public sealed partial class GameLogic
                 continue;
             }
             ProcessManagingCommands(commands, city);
-            ProcessRaidCommands(commands, CurrentCity);
+            // The raid step acts on the current city, whichever city's commands carry it.
+            ProcessRaidCommands(commands);
             ProcessDecorations(city, dt);
             ProcessResearchLab(city, commands);
             ProcessBootCamp(city, commands, dt);

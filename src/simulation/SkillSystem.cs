@@ -17,7 +17,8 @@ public sealed class SkillSystem
     private readonly Dictionary<string, SkillEntry> _modelSkill = new();
 
     // The entries that hold states in this pass, in registration order: the others are empty.
-    private readonly List<SkillEntry> _filled = new();
+    private SkillEntry[] _filled = new SkillEntry[8];
+    private int _filledCount;
 
     // The entries of the last ids added: ids come from the configuration as the same string
     // objects tick after tick, so most additions skip the hashing.
@@ -26,21 +27,22 @@ public sealed class SkillSystem
     private readonly SkillConfigs _skillConfigs;
 
     // One accumulator per effect id; entry n ends in the coefficient of effect n.
-    private readonly double[] _accumulators = new double[EffectCount];
+    private EffectValues _accumulators;
 
     public SkillSystem(SkillConfigs skillConfigs)
     {
         _skillConfigs = skillConfigs;
-        Array.Fill(_accumulators, 1.0);
+        ((Span<double>)_accumulators).Fill(1.0);
     }
 
     public void ClearSkills()
     {
-        for (int i = 0; i < _filled.Count; i++)
+        for (int i = 0; i < _filledCount; i++)
         {
-            _filled[i].States.Clear();
+            _filled[i].ClearStates();
+            _filled[i] = null!;
         }
-        _filled.Clear();
+        _filledCount = 0;
     }
 
     /// <summary>
@@ -57,22 +59,28 @@ public sealed class SkillSystem
     /// <summary>Registers the state under an entry this system returned before.</summary>
     public void AddSkill(SkillEntry entry, ModelSkill modelSkill)
     {
-        if (entry.States.Count == 0)
+        if (entry.StateCount == 0)
         {
             InsertFilled(entry);
         }
-        entry.States.Add(modelSkill);
+        entry.AddState(modelSkill);
     }
 
     /// <summary>Keeps the entries holding states in registration order.</summary>
     private void InsertFilled(SkillEntry registered)
     {
-        int at = _filled.Count;
+        if (_filledCount == _filled.Length)
+        {
+            Array.Resize(ref _filled, _filled.Length * 2);
+        }
+        int at = _filledCount;
         while (at > 0 && _filled[at - 1].Order > registered.Order)
         {
+            _filled[at] = _filled[at - 1];
             at--;
         }
-        _filled.Insert(at, registered);
+        _filled[at] = registered;
+        _filledCount++;
     }
 
     private SkillEntry Find(string skillId)
@@ -107,7 +115,7 @@ public sealed class SkillSystem
         modelCoef.BusinessManagingDurationDecreaseCoeff = 1;
         modelCoef.BusinessProductCostIncreaseCoeff = 1;
         modelCoef.BusinessUpgradeCostDecreaseCoeff = 1;
-        Array.Fill(_accumulators, 1.0);
+        ((Span<double>)_accumulators).Fill(1.0);
     }
 
     /// <summary>Starts the accumulators from the given coefficients (the city-wide values).</summary>
@@ -137,7 +145,7 @@ public sealed class SkillSystem
         // A target that is its own preset was reset to 1 before being read.
         if (preset == null || ReferenceEquals(preset, target))
         {
-            Array.Fill(_accumulators, 1.0);
+            ((Span<double>)_accumulators).Fill(1.0);
         }
         else
         {
@@ -173,16 +181,17 @@ public sealed class SkillSystem
 
     private void ProcessRegistered(double deltaTime)
     {
-        for (int r = 0; r < _filled.Count; r++)
+        for (int r = 0; r < _filledCount; r++)
         {
             SkillEntry registered = _filled[r];
-            List<ModelSkill> states = registered.States;
-            if (states.Count == 0)
+            ModelSkill[] states = registered.States;
+            int count = registered.StateCount;
+            if (count == 0)
             {
                 continue;
             }
             SkillConfig config = registered.Config ??= _skillConfigs.SkillConfigsMap![registered.Id];
-            for (int i = 0; i < states.Count; i++)
+            for (int i = 0; i < count; i++)
             {
                 ModelSkill skill = states[i];
                 if (!config.IsActive)
@@ -278,6 +287,13 @@ public sealed class SkillSystem
 
     private double Increasing(int id) => Math.Max(_accumulators[id], 1);
 
+    /// <summary>One value per effect id, held in the system itself.</summary>
+    [System.Runtime.CompilerServices.InlineArray(EffectCount)]
+    private struct EffectValues
+    {
+        private double _first;
+    }
+
     /// <summary>One skill id as registered: its place in the order, its states in this pass, its configuration once looked up.</summary>
     public sealed class SkillEntry
     {
@@ -289,7 +305,26 @@ public sealed class SkillSystem
 
         internal readonly string Id;
         internal readonly int Order;
-        internal readonly List<ModelSkill> States = new();
+        internal ModelSkill[] States = new ModelSkill[2];
+        internal int StateCount;
         internal SkillConfig? Config;
+
+        internal void AddState(ModelSkill state)
+        {
+            if (StateCount == States.Length)
+            {
+                Array.Resize(ref States, States.Length * 2);
+            }
+            States[StateCount++] = state;
+        }
+
+        internal void ClearStates()
+        {
+            for (int i = 0; i < StateCount; i++)
+            {
+                States[i] = null!;
+            }
+            StateCount = 0;
+        }
     }
 }

@@ -17,6 +17,9 @@ public sealed class ControlsInTheGameTests
     {
         using var rig = new GameRig();
         rig.StepToGameReady();
+        // A finished tutorial: no dialog over the screen takes the tap.
+        rig.Model.TutorialState = TutorialState.Finish;
+        rig.Scene.Tutorial?.Init();
         CityButton? button = null;
         rig.Host.Engine.Build(() =>
         {

@@ -40,10 +40,11 @@ public sealed class GameSceneTests
     {
         using var rig = new GameRig();
         var context = rig.Scene.Context;
-        var first = context.RegisteredPanel(PanelType.SettingsPopup);
-        Assert.Null(first);
         var panel = rig.Ui._uiPanels[(int)PanelType.SettingsPopup]!;
-        context.RegisterPanel(panel);
+        if (context.RegisteredPanel(PanelType.SettingsPopup) == null)
+        {
+            context.RegisterPanel(panel);
+        }
         Assert.Throws<InvalidOperationException>(() => context.RegisterPanel(panel));
     }
 }

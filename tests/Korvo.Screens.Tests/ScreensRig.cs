@@ -62,6 +62,7 @@ public sealed class ScreensRig : IDisposable
         AnalyticsServices.Reset();
         KorvoAnalytics.ResetInstance();
         Host = new HeadlessHost();
+        LocalizationLoader.Load(Host.Engine.Localization, culture: System.Globalization.CultureInfo.InvariantCulture);
         Input = new ScriptedInput();
         InputModule.For(Host.Engine).State.Source = Input;
         UIModule.For(Host.Engine).ScreenSize = new Vector2(1280f, 720f);
@@ -81,7 +82,7 @@ public sealed class ScreensRig : IDisposable
         Game.IsSocialProfileReady = () => false;
         Game.UiHelper.IsSocialSignedIn = () => false;
         Game.UiHelper.DeviceClock = Clock;
-        Game._localizationConfig = new LocalizationConfig();
+        Game._localizationConfig = GameLocalizationConfig.Create();
         Controller.Init();
         Game.SetUp(View);
         Controller.PushPanel(PanelType.None, true, false);

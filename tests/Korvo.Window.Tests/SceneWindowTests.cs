@@ -73,6 +73,9 @@ public sealed class SceneWindowTests
             WorkingDirectory = work,
         };
         start.Environment["XDG_DATA_HOME"] = Path.Combine(work, "data");
+        // A player who chose to play as a guest at an earlier start: the boot goes straight to the city.
+        Directory.CreateDirectory(Path.Combine(work, "data", "Korvo"));
+        File.WriteAllText(Path.Combine(work, "data", "Korvo", "prefs.json"), "{\"IsButtonClicked\": {\"int\": 1}}");
         foreach (var a in new[] { app, "--frames", "90", "--screenshot", png }) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -67,6 +67,9 @@ public static partial class FacebookManager
 
     public static bool LoggedIn => _state == State.DataReceived;
 
+    /// <summary>Whether this platform has the social network at all; the desktop has not.</summary>
+    public static bool IsAvailable => _sdk.IsAvailable;
+
     public static State CurrentState => _state;
 
     /// <summary>The token's user id; valid only after a successful <see cref="Login"/>.</summary>

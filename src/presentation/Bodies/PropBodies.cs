@@ -41,6 +41,8 @@ public static class PropBodies
         .Box(new Vector3(0, 0.5f, -0.52f), new Vector3(0.3f, 0.4f, 0.05f), Palette.Money)
         .Build("Chest");
 
+    public static readonly Mesh ConstructionBoxMesh = ConstructionBox();
+
     public static Mesh ConstructionBox() => new BodyMesh()
         .Box(Vector3.Zero, new Vector3(3.4f, 2.6f, 3.4f), Palette.Wood)
         .Box(new Vector3(0, 1.1f, -1.72f), new Vector3(3.4f, 0.4f, 0.05f), Palette.Money)

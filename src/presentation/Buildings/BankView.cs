@@ -55,7 +55,7 @@ public sealed class BankView : LandmarkView<Bank>
 
     protected override void BindPin(Bank model) => _worldPin?.Init(model, null, null);
 
-    protected override void OnConstructed() => global::UI.UIController.Instance?.UiHelper.InitWidget(WidgetType.MoneyWidget, null, false);
+    protected override void OnConstructed() => InitWidget(WidgetType.MoneyWidget);
 
     public void SetNotConstructedState() => SetState(BuildingViewState.NotConstructed);
 

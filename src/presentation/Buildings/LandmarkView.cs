@@ -94,6 +94,16 @@ public abstract class LandmarkView<TModel> : CachedBehaviour, IHomeCameraClickRe
 
     public void SetOutline(bool value) => _outlineSwitcher?.SetOutline(value, OutlineSwitcher.OutlineMode.Static);
 
+    /// <summary>Shows the HUD widget of the building through the UI helper that reads this city view.</summary>
+    protected void InitWidget(WidgetType widget)
+    {
+        var helper = global::UI.UIController.Instance?.UiHelper;
+        if (helper != null && _gameView != null && ReferenceEquals(helper.GameView, _gameView))
+        {
+            helper.InitWidget(widget, null, false);
+        }
+    }
+
     protected bool ShowsRivalCity => _gameView?.IsRivalCity ?? false;
 
     /// <summary>Takes the box for the building; a box still held (a rebind while under construction) goes back first.</summary>

@@ -69,7 +69,7 @@ public sealed partial class ResearchLabView : LandmarkView<ResearchLab>
         _lastRp = model.ResearchPoints;
     }
 
-    protected override void OnConstructed() => global::UI.UIController.Instance?.UiHelper.InitWidget(WidgetType.RPWidget, null, false);
+    protected override void OnConstructed() => InitWidget(WidgetType.RPWidget);
 
     public override void SetState(BuildingViewState state)
     {

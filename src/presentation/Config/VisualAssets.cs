@@ -56,13 +56,17 @@ public sealed class AvatarVisualConfig
 /// <summary>The bot rivals offered for offline raids.</summary>
 public sealed class BotsConfig
 {
-    public sealed class Record
+    public sealed class Record : global::UI.IBotRecord
     {
-        public string? id;
-        public string? firstName;
-        public string? secondName;
-        public AssetReference? avatar;
-        public string? cityModel;
+        public string id { get; set; } = "";
+
+        public string firstName { get; set; } = "";
+
+        public string secondName { get; set; } = "";
+
+        public AssetReference? avatar { get; set; }
+
+        public string? cityModel { get; set; }
 
         public void CopyFrom(Record other)
         {
@@ -75,9 +79,9 @@ public sealed class BotsConfig
 
         public void Clear()
         {
-            id = null;
-            firstName = null;
-            secondName = null;
+            id = "";
+            firstName = "";
+            secondName = "";
             avatar = null;
             cityModel = null;
         }

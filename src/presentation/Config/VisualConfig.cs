@@ -10,7 +10,7 @@ namespace Korvo.Presentation;
 /// progress state. Read-only tables whose index rules are part of the contract: enum-keyed lists are read at
 /// value - 1, product images at product level - 1, decoration bodies at decoration id modulo 3.
 /// </summary>
-public sealed class VisualConfig : GameLogics.IRivalAvatarSource, global::UI.INotificationVisuals
+public sealed class VisualConfig : global::UI.IUIVisualConfig
 {
     public enum VfxType
     {
@@ -84,6 +84,13 @@ public sealed class VisualConfig : GameLogics.IRivalAvatarSource, global::UI.INo
     /// <summary>The effect template of the slot; none when empty; an invalid cast when it makes another kind.</summary>
     public PoolTemplate<T>? GetVfxOfType<T>(VfxType type) where T : PoolGameObject =>
         OfKind<T>(_playableParticlesVfxList[(int)type - 1]);
+
+    T? global::UI.IUIVisualConfig.GetVfxOfType<T>(global::UI.VfxType type) where T : class => _playableParticlesVfxList[(int)type - 1] switch
+    {
+        null => null,
+        T typed => typed,
+        var other => throw new InvalidCastException($"The template '{other.name}' is not a {typeof(T).Name}."),
+    };
 
     private static PoolTemplate<T>? OfKind<T>(PoolTemplate? slot) where T : PoolGameObject => slot switch
     {

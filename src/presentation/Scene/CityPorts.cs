@@ -77,7 +77,7 @@ public enum CityCameraTarget
 }
 
 /// <summary>What the city views need of the world camera.</summary>
-public interface ICityCamera
+public interface ICityCamera : global::UI.ICityCamera
 {
     /// <summary>The field of view the camera eases toward.</summary>
     void SetZoom(float fieldOfView);
@@ -87,9 +87,6 @@ public interface ICityCamera
     void ResetEnemyCamera();
 
     void SelectObject(ISelectableObject selectable);
-
-    /// <summary>No building in focus.</summary>
-    bool IsOnMap { get; }
 }
 
 /// <summary>The pooled cash car views of the shown city, one per car model.</summary>

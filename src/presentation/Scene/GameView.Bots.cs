@@ -28,4 +28,7 @@ public sealed partial class GameView
         }
         return _botsRecordsCache;
     }
+
+    IReadOnlyList<global::UI.IBotRecord> global::UI.IGameViewSource.GetRandomBotsRecords(int count) =>
+        GetRandomBotsRecords(Math.Min(count, Math.Min(ENEMY_COUNT, _botsConfig.records.Length))).Take(count).ToArray();
 }

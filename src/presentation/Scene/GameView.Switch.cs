@@ -11,6 +11,7 @@ namespace Korvo.Presentation;
 public sealed partial class GameView
 {
     private bool _isSwitching;
+    private bool _returnPending;
 
     /// <summary>A city switch runs (the clouds cover the screen); another is refused until it ends.</summary>
     public bool IsSwitching => _isSwitching;
@@ -31,14 +32,15 @@ public sealed partial class GameView
         return true;
     }
 
-    /// <summary>Returns to the own city behind the clouds; refused (false) while another switch runs.</summary>
+    /// <summary>Returns to the own city behind the clouds; asked while a switch runs, it follows when that one ends.</summary>
     public void SetPlayerCity() => TrySetPlayerCity();
 
+    /// <summary>True when the return started now, false when it waits for the running switch.</summary>
     public bool TrySetPlayerCity()
     {
         if (_isSwitching)
         {
-            Log.Warning("[GameView] a city switch is already running; the return to the own city is refused");
+            _returnPending = true;
             return false;
         }
         StartSwitch(ToPlayerCity());
@@ -63,6 +65,11 @@ public sealed partial class GameView
         finally
         {
             _isSwitching = false;
+        }
+        if (_returnPending)
+        {
+            _returnPending = false;
+            StartSwitch(ToPlayerCity());
         }
     }
 

@@ -122,6 +122,11 @@ public sealed partial class GameView : Component, IGameViewSource
         _profile = profile;
         _gameModel = profile.GameModel;
         _gameConfig = gameConfig;
+        // The own city on show is the model's current one (a rival's city stays on show until the return).
+        if (!IsRivalCity && _gameModel?.Cities is { } cities && cities.ContainsKey(_gameModel.CurrentCityId))
+        {
+            currentCity = _gameModel.CurrentCityId;
+        }
         _cashCarPrefab = _visualConfig._poolGameObjects.Length >= (int)VisualConfig.PoolObjectType.CashCar
             ? _visualConfig._poolGameObjects[(int)VisualConfig.PoolObjectType.CashCar - 1]
             : null;

@@ -15,6 +15,7 @@ public static class CityPanelLayout
     public const string LABEL_HUD_SETTINGS = "LABEL_HUD_SETTINGS";
     public const string LABEL_HUD_MAIL = "LABEL_HUD_MAIL";
     public const string LABEL_HUD_SHOP = "LABEL_HUD_SHOP";
+    public const string LABEL_HUD_BOOST = "LABEL_HUD_BOOST";
 
     /// <summary>The empty slot above the raid button where the boost button goes.</summary>
     public const string BoostSlotName = "BoostSlot";
@@ -59,7 +60,29 @@ public static class CityPanelLayout
         panel._shopButton = shop;
 
         var boost = UIFactory.CreateObject(BoostSlotName, t);
-        RaidLook.Anchor(boost, new Vector2(1, 0), new Vector2(-110, 280), new Vector2(170, 100));
+        RaidLook.Anchor(boost, new Vector2(1, 0), new Vector2(-110, 285), new Vector2(170, 110));
+        panel._boostButton = BuildBoost(boost.transform);
         return panel;
+    }
+
+    /// <summary>The city boost: a button that blinks while a video is ready, and the time left while the boost runs.</summary>
+    private static Korvo.Presentation.BuildButtons.CityBoostButton BuildBoost(Transform slot)
+    {
+        var blink = RaidLook.Box("Blink", slot, ScreenPalette.Primary with { a = 0.55f }, new Vector2(0, 15), new Vector2(186, 86));
+        blink.cornerRadius = 16;
+        var button = RaidLook.Button<CityButton>("BoostButton", slot, ButtonRole.Confirm, new Vector2(0, 15), new Vector2(170, 70),
+            Translations.Get(LABEL_HUD_BOOST));
+        var timer = UIFactory.CreateObject("Timer", slot);
+        UIFactory.Place(timer, new Vector2(0, -38), new Vector2(170, 34));
+        RaidLook.Box("Back", timer.transform, ScreenPalette.PanelBody, Vector2.Zero, new Vector2(170, 34));
+        var clock = RaidLook.Box("Clock", timer.transform, ScreenPalette.Confirm, new Vector2(-66, 0), new Vector2(22, 22));
+        clock.cornerRadius = 11;
+        var boost = slot.gameObject.AddComponent<Korvo.Presentation.BuildButtons.CityBoostButton>();
+        boost.boostButton = button;
+        boost.timer = RaidLook.Time("Time", timer.transform, new Vector2(10, 0), new Vector2(130, 30), TextStyle.Body);
+        boost.timerObject = RaidLook.Block(timer);
+        boost.clockEffect = RaidLook.Block(clock.gameObject);
+        boost.blink = RaidLook.Block(blink.gameObject);
+        return boost;
     }
 }

@@ -12,6 +12,7 @@ namespace Korvo.Screens.Hud;
 /// timer and bar and a blink while a raid is ready, the settings button, the boost button, and a mail and
 /// a shop button without a function. Its buttons appear step by step as the tutorial goes on.
 /// </summary>
+[ExecutionOrder(ExecutionOrders.UIController + 1)]
 public sealed class CityUIPanel : UIPanel
 {
     public const string MailClickedMessage = "Mail Clicked";
@@ -22,7 +23,7 @@ public sealed class CityUIPanel : UIPanel
     public NotifiedCityButton? _shopButton;
     public ProgressCityButton? _raidButton;
     public CachedBehaviour? _raidButtonBlink;
-    public Component? _boostButton;
+    public Korvo.Presentation.BuildButtons.CityBoostButton? _boostButton;
     public CachedBehaviour? _timerBlock;
     public TimeView? _raidCooldownTime;
     public LineProgressBar? _raidCooldownProgressBar;
@@ -56,6 +57,9 @@ public sealed class CityUIPanel : UIPanel
         {
             return;
         }
+        // The boost is the player's own city's: a rival's city may carry no boost skill at all. The panel
+        // updates before the boost button, so the button never reads a rival's city.
+        _boostButton?.gameObject.SetActive(ScreenContext.Helper!.GetCurrentCityId() != CityId.EnemyCity);
         TutorialState s = model.TutorialState;
         _settingButton?.SetActive(s > TutorialState.ManagerInfo2);
         _raidButton?.SetActive(s > TutorialState.MoneyCollection2);

@@ -11,7 +11,7 @@ namespace Korvo.Screens.Raid;
 /// retreats once per opening: it queues the retreat, reports how the raid ended and returns to the
 /// player's city.
 /// </summary>
-public sealed class PvpUIPanel : UIPanel, IRaidPanel
+public sealed class PvpUIPanel : UIPanel, IRaidPanel, Korvo.Presentation.IRaidScreen
 {
     // Set by the scene data.
     public CityButton? _homeButton;

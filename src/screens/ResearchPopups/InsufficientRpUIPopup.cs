@@ -10,7 +10,7 @@ using GameController = UI.UIController;
 namespace Korvo.Screens.ResearchPopups;
 
 /// <summary>Tells that the research points do not cover a product research and offers to steal points in a raid.</summary>
-public sealed class InsufficientRpUIPopup : UIPopup
+public sealed class InsufficientRpUIPopup : UIPopup, Korvo.Presentation.BuildButtons.IInsufficientRpScreen
 {
     // Set by the scene data.
     public TextLabel? _permitsText;
@@ -40,6 +40,10 @@ public sealed class InsufficientRpUIPopup : UIPopup
             _permitsText.text = _sb.ToString();
         }
     }
+
+    /// <summary>The build buttons' set-up: a city without a lab counts as holding no points.</summary>
+    void Korvo.Presentation.BuildButtons.IInsufficientRpScreen.SetUp(ResearchLab? researchLab, string cost) =>
+        SetUp(researchLab ?? new ResearchLab(), cost);
 
     /// <summary>Closes everything above the city panel, then starts the raid or shows why it cannot start yet.</summary>
     public void OnStealButtonClick()

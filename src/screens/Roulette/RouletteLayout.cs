@@ -18,6 +18,7 @@ public static class RouletteLayout
     public static PvpRouletteUIPopup Build(Transform root, int cardCount = DefaultCardCount, Texture2D? defaultAvatar = null)
     {
         var popup = RaidLook.Screen<PvpRouletteUIPopup>("PvpRoulettePopup", root);
+        defaultAvatar ??= DefaultAvatar.Create();
         popup._switchAnimationCurve = SpinCurve();
         var body = RaidLook.Popup(popup, Translations.Get(LABEL_ROULETTE_TITLE), new Vector2(1100, 440));
         float step = CardSize.X + 24;

@@ -22,7 +22,8 @@ public sealed class GameSceneRaidTests
         rig.StepUntilTop(PanelType.PvpRoulettePopup);
         rig.StepUntil(() => rig.Model.InRaid, "the raid start");
         rig.StepUntilTop(PanelType.PvpPanel, 4000);
-        Assert.Equal(CityId.EnemyCity, rig.View.currentCity);
+        // The city view swaps the cities behind the clouds.
+        rig.StepUntil(() => rig.View.currentCity == CityId.EnemyCity, "the switch to the rival's city");
         Assert.Same(rival.City, rig.Model.Cities![CityId.EnemyCity]);
 
         // An emptied lab, so the loot is not cut to what still fits.
@@ -35,8 +36,7 @@ public sealed class GameSceneRaidTests
         rig.Tap(rig.RaidPanel._homeButton!);
         rig.StepUntilTop(PanelType.CityPanel);
         rig.StepUntil(() => !rig.Model.InRaid, "the retreat");
-
-        Assert.Equal(home, rig.View.currentCity);
+        rig.StepUntil(() => rig.View.currentCity == home, "the return home");
         Assert.Equal(new[] { OperationCode.GoOnRaid, OperationCode.LootRival, OperationCode.Retreat },
             rig.Codes.Where(c => c is OperationCode.GoOnRaid or OperationCode.LootRival or OperationCode.Retreat));
         Assert.All(rig.Recorder.Commands, c => Assert.Equal(home, c.City));
@@ -51,7 +51,7 @@ public sealed class GameSceneRaidTests
         using var rig = SceneRaidRig.Offline();
         Rivals.Rival rival = PlayRaid(rig);
         Assert.StartsWith("bot-", rival.Id, StringComparison.Ordinal);
-        Assert.Equal(3, Rivals.Previews.Count);
+        Assert.Equal(Korvo.Screens.Roulette.RouletteLayout.DefaultCardCount, Rivals.Previews.Count);
     }
 
     [Fact]

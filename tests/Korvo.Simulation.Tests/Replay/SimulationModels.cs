@@ -91,9 +91,9 @@ public static class SimulationModels
     /// Denser than the game gets: three cities of twelve top-level districts under a configuration
     /// with short walks and spawn periods, managers with skills everywhere and the boost running.
     /// </summary>
-    public static (GameModel Model, GameConfig Config) Dense()
+    public static (GameModel Model, GameConfig Config) Dense(int districts = StressDistricts)
     {
-        GameConfig config = new ConfigBuilder(districts: StressDistricts)
+        GameConfig config = new ConfigBuilder(districts: districts)
             .WithSkill(Quick, ConfigBuilder.Passive(
                 ConfigBuilder.Effect(EffectId.DistrictPedestreanDurationDecreaseEffect, 0.9, SkillStackingType.Additive),
                 ConfigBuilder.Effect(EffectId.BusinessManagingDurationDecreaseEffect, 0.8, SkillStackingType.Multiplicative)))
@@ -104,7 +104,7 @@ public static class SimulationModels
         foreach (CityId id in new[] { CityId.City001, CityId.City002, CityId.City003 })
         {
             builder.City(id).WithLab(1000, level: 3).WithBank(1e9, level: 3);
-            for (int i = 0; i < StressDistricts; i++)
+            for (int i = 0; i < districts; i++)
             {
                 builder.WithDistrict(level: 3, businessLevel: 3, change: ManagedCrowd);
             }

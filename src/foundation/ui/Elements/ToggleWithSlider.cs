@@ -29,6 +29,8 @@ public class ToggleWithSlider : Component
         {
             return;
         }
+        // A state set before the first frame already subscribed the slider: subscribe it once.
+        _toggle.onValueChanged.RemoveListener(MoveSlider);
         _toggle.onValueChanged.AddListener(MoveSlider);
         if (_slider != null)
         {

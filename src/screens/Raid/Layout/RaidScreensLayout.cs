@@ -43,7 +43,7 @@ public static class RaidScreensLayout
         panel._homeButton = home;
 
         var hint = RaidLook.Box("Hint", t, ScreenPalette.PanelBody with { a = 0.9f }, Vector2.Zero, new Vector2(640, 60));
-        RaidLook.Anchor(hint.gameObject, new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(640, 60));
+        RaidLook.Anchor(hint.gameObject, new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(640, 60));
         RaidLook.Label("Text", hint.transform, Translations.Get(LABEL_PVP_HINT), TextStyle.Body, Vector2.Zero, new Vector2(620, 60));
         return panel;
     }
