@@ -12,13 +12,13 @@ namespace Korvo.Presentation.Pedestrians;
 /// </summary>
 public static class WalkerTemplate
 {
-    public static PoolTemplate<PedestrianView> Create()
+    public static PoolTemplate<PedestrianViewBase> Create()
     {
         var body = MeshPrimitives.Cylinder(0.3f, 0.9f, 8);
         var head = MeshPrimitives.Sphere(0.28f, 8, 6);
         var bodyMaterial = new Material("Lit", "Walker") { color = Palette.WallSand };
         var headMaterial = new Material("Lit", "WalkerHead") { color = Palette.WallWarm };
-        return new PoolTemplate<PedestrianView>("Pedestrian", go =>
+        return new PoolTemplate<PedestrianViewBase>("Pedestrian", go =>
         {
             var torso = CarTemplate.Part(go.transform, "Body", body, bodyMaterial, new Vector3(0f, 0.45f, 0f));
             CarTemplate.Part(go.transform, "Head", head, headMaterial, new Vector3(0f, 1.15f, 0f));
