@@ -7,7 +7,7 @@ public sealed partial class GameScene
 {
     /// <summary>
     /// What moves over the city and what the player taps: the orbit camera (also the UI controller's camera),
-    /// the cash cars and walkers, the pins and build buttons over the buildings, and the boost button.
+    /// the cash cars and walkers, and the pins and build buttons over the buildings.
     /// </summary>
     partial void BuildCityExtras(GameSceneContext context)
     {

@@ -1,5 +1,4 @@
 using Korvo.Engine;
-using Korvo.Presentation.BuildButtons;
 using Korvo.Presentation.Cars;
 using Korvo.Presentation.Pedestrians;
 using Korvo.Presentation.Pins;
@@ -9,9 +8,8 @@ namespace Korvo.Presentation.Cameras;
 
 /// <summary>
 /// Adds to a built city scene what moves over it and what the player taps: the orbit camera on the main
-/// camera, the cash cars and walkers of the visual configuration's pools, the pins and build buttons over
-/// the views, and the boost button in the city panel's slot once the screens exist. Call it inside the
-/// engine's build, after the city scene.
+/// camera, the cash cars and walkers of the visual configuration's pools, and the pins and build buttons
+/// over the views. Call it inside the engine's build, after the city scene.
 /// </summary>
 public static class CityExtrasInstaller
 {
@@ -34,7 +32,6 @@ public static class CityExtrasInstaller
             pools[(int)VisualConfig.PoolObjectType.CashCar - 1] ??= CarTemplate.Create();
         }
         CityPinsInstaller.Install(view, orbit);
-        uiRoot.gameObject.AddComponent<BoostSlotFiller>();
         return orbit;
     }
 }

@@ -40,8 +40,17 @@ public sealed class DistrictWalkways(DistrictView view) : IPedestrianDistrict
 
     public Business? businessModel => view.businessView?.Model;
 
-    public AssetReference? GetBusinessProductTexture(BusinessId business, int productLevel) =>
-        view.GameView?.VisualConfig.GetBusinessProductTexture(business, productLevel);
+    /// <summary>The product picture when the visual configuration has one for the business and level.</summary>
+    public AssetReference? GetBusinessProductTexture(BusinessId business, int productLevel)
+    {
+        var assets = view.GameView?.VisualConfig._businessVisualConfig.businessAssets;
+        int id = (int)business;
+        if (assets == null || id < 0 || id >= assets.Count || productLevel < 1 || productLevel > assets[id].productTextures.Count)
+        {
+            return null;
+        }
+        return assets[id].productTextures[productLevel - 1];
+    }
 
     public int QueueCapacity(BusinessId business, int level) =>
         view.GameView?.Config?.BusinessConfig?.Businesses is { } all && all.TryGetValue(business, out var levels)
