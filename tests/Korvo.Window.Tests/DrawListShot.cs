@@ -12,8 +12,7 @@ internal static class DrawListShot
     /// <param name="fill">Adds the drawing steps; it gets the open window (for its font).</param>
     public static string Take(string name, Action<RaylibWindow, UIDrawList> fill)
     {
-        // A folder of this process: test runs side by side must not delete each other's screenshots.
-        string folder = Path.Combine(Path.GetTempPath(), "korvo-window-tests", "shots-" + Environment.ProcessId);
+        string folder = Path.Combine(Path.GetTempPath(), "korvo-window-tests");
         Directory.CreateDirectory(folder);
         string png = Path.Combine(folder, name);
         if (File.Exists(png)) File.Delete(png);
