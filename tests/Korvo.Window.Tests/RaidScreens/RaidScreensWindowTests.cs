@@ -48,6 +48,7 @@ public sealed class RaidScreensWindowTests
         try
         {
             using var host = new RaylibHost(engine, window);
+            using var world = new RaylibWorldRenderer(engine, host);
             engine.Build(() => scene = GameScene.Build(engine, new GameSceneOptions
             {
                 Network = false,
@@ -80,7 +81,10 @@ public sealed class RaidScreensWindowTests
             Capture(roulettePng);
 
             FrameUntil(() => Top(PanelType.PvpPanel), "the raid panel");
-            for (int i = 0; i < 10; i++) host.Frame(1f / 60f);
+            // The clouds part over the rival's city.
+            var cityView = (Korvo.Presentation.GameView)scene.View;
+            FrameUntil(() => !cityView.IsSwitching, "the end of the city switch");
+            for (int i = 0; i < 90; i++) host.Frame(1f / 60f);
             Capture(rivalPng);
             engine.Quit();
         }
