@@ -79,7 +79,8 @@ public sealed class GameRig : IDisposable
         }
     }
 
-    private static void ResetStatics()
+    /// <summary>Forgets the process-wide state a game scene leaves behind.</summary>
+    public static void ResetStatics()
     {
         MainDispatcher.ResetState();
         InputHolder.ClearCommands();

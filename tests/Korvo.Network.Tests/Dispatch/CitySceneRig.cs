@@ -23,7 +23,8 @@ public sealed class CitySceneRig : IDisposable
     private static readonly Lazy<string> BalanceJson = new(() => BalanceDocument.ReadDefault()
         ?? throw new InvalidOperationException("The shipped balance document is missing from the test output"));
 
-    private CitySceneRig(string folder, LoopbackServer? server, MemoryPreferences prefs, MemoryProtectedStore store, bool developmentBuild = true)
+    private CitySceneRig(string folder, LoopbackServer? server, MemoryPreferences prefs, MemoryProtectedStore store, bool developmentBuild = true,
+        bool batchPerAccount = false)
     {
         Folder = folder;
         Server = server;
@@ -43,7 +44,7 @@ public sealed class CitySceneRig : IDisposable
             ServerUrl = server?.Url,
             GameConfigJson = BalanceJson.Value,
             DataFolder = folder,
-            InputBatchPath = BatchPath,
+            InputBatchPath = batchPerAccount ? null : BatchPath,
             Ui = Ui,
             Quit = () => { },
             ConfigureFacade = options =>
@@ -78,8 +79,10 @@ public sealed class CitySceneRig : IDisposable
 
     public static string Json => BalanceJson.Value;
 
-    public static CitySceneRig Online(LoopbackServer server, string? folder = null, MemoryPreferences? prefs = null, MemoryProtectedStore? store = null) =>
-        new(folder ?? NewFolder(), server, prefs ?? new MemoryPreferences(), store ?? new MemoryProtectedStore());
+    /// <param name="batchPerAccount">the game's own unsent batch files (one per server and account in the folder) instead of <see cref="BatchPath"/></param>
+    public static CitySceneRig Online(LoopbackServer server, string? folder = null, MemoryPreferences? prefs = null, MemoryProtectedStore? store = null,
+        bool batchPerAccount = false) =>
+        new(folder ?? NewFolder(), server, prefs ?? new MemoryPreferences(), store ?? new MemoryProtectedStore(), batchPerAccount: batchPerAccount);
 
     public static CitySceneRig Offline(string? folder = null, bool developmentBuild = true) =>
         new(folder ?? NewFolder(), null, new MemoryPreferences(), new MemoryProtectedStore(), developmentBuild);
