@@ -10,9 +10,9 @@ namespace Korvo.Presentation;
 public sealed class BodyMesh
 {
     private static readonly Mesh UnitBox = MeshPrimitives.Box();
-    private static readonly Mesh UnitCylinder = MeshPrimitives.Cylinder(0.5f, 1f, 10);
-    private static readonly Mesh UnitCone = MeshPrimitives.Cone(0.5f, 1f, 10);
-    private static readonly Mesh UnitSphere = MeshPrimitives.Sphere(0.5f, 10, 6);
+    private static readonly Mesh UnitCylinder = MeshPrimitives.Cylinder(0.5f, 1f, 8);
+    private static readonly Mesh UnitCone = MeshPrimitives.Cone(0.5f, 1f, 8);
+    private static readonly Mesh UnitSphere = MeshPrimitives.Sphere(0.5f, 8, 5);
     private static readonly Mesh UnitHex = MeshPrimitives.HexPrism(0.5f, 1f);
     private static readonly Mesh UnitRoof = Roof();
     private static readonly Mesh UnitPyramid = MeshPrimitives.Cone(0.5f, 1f, 4);

@@ -78,10 +78,15 @@ public sealed class HexagonView : Component
             _currentState = state;
             _prevStatePosition = transform.position;
         }
-        var target = transform.position with { Y = pair.height };
+        var position = transform.position;
+        var target = position with { Y = pair.height };
         if (_stateChangedEndTime <= now)
         {
-            transform.position = target;
+            // A tile at rest is not written again, so its transform stays clean.
+            if (position.Y != target.Y)
+            {
+                transform.position = target;
+            }
             return;
         }
         var t = EngineMath.Clamp01((now - _stateChangedStartTime) / (_stateChangedEndTime - _stateChangedStartTime));

@@ -79,10 +79,31 @@ public sealed class HouseView : DistrictBuildingView<House>
         }
     }
 
+    /// <summary>
+    /// The body of the district's house id (the district's index). An id the configuration has no body for
+    /// is reported once and shown with the body of the id modulo the number of bodies.
+    /// </summary>
     protected override AssetReference? BodyReference()
     {
         var district = _districtView?.Model;
-        return district == null ? null : VisualConfig?.GetHouseAssetReference(district.HouseId);
+        var config = VisualConfig;
+        if (district == null || config == null)
+        {
+            return null;
+        }
+        var count = config._houseVisualConfig.houseAssets.Count;
+        var index = (int)district.HouseId;
+        if (index >= 0 && index < count)
+        {
+            return config.GetHouseAssetReference(district.HouseId);
+        }
+        if (count == 0)
+        {
+            GameView?.ReportOnce("house-bodies", "The visual configuration has no house bodies.");
+            return null;
+        }
+        GameView?.ReportOnce($"house-{index}", $"The visual configuration has no house body for house id {index}; the body of id {((index % count) + count) % count} is shown.");
+        return config.GetHouseAssetReference((HouseId)(((index % count) + count) % count));
     }
 
     protected override void OnBodyLoaded()

@@ -86,14 +86,15 @@ public sealed class DynamicResolution : Component
         WriteText();
         if (ratio == 1f || (resized && !StaticResolution))
         {
+            // The start only puts the size in force; the first measured change still counts as the first.
             if (resized && OnlyOnSceneChange)
             {
-                Apply(currentwidth, currentheight);
+                Apply(currentwidth, currentheight, markResized: false);
                 lastSceneAvgFps = 0;
             }
             else
             {
-                Apply((int)(ratio * currentwidth), (int)(ratio * currentheight));
+                Apply((int)(ratio * currentwidth), (int)(ratio * currentheight), markResized: false);
             }
         }
         if (!StaticResolution && (InvokeRecursively == -1 || InvokeRecursively > 0))
@@ -155,7 +156,7 @@ public sealed class DynamicResolution : Component
         }
         if (changed && !OnlyOnSceneChange)
         {
-            Apply(currentwidth, currentheight);
+            Apply(currentwidth, currentheight, markResized: true);
         }
         resized = true;
         if (changed && InvokeRecursively > 0)
@@ -168,11 +169,11 @@ public sealed class DynamicResolution : Component
         }
     }
 
-    private void Apply(int width, int height)
+    private void Apply(int width, int height, bool markResized)
     {
         Log.Info(string.Format(CultureInfo.InvariantCulture, "resizing to {0}x{1}", width, height));
         Screen.SetResolution(width, height, true, TargetFps);
-        resized = true;
+        resized |= markResized;
     }
 
     private void WriteText()

@@ -6,7 +6,7 @@ namespace Korvo.Presentation;
 public static partial class CitySceneBuilder
 {
     /// <summary>The depth of a tile's column below its top, so a raised tile never shows a gap.</summary>
-    private const float TileDepth = 12f;
+    private const float TileDepth = 3.5f;
 
     private static Dictionary<Hex, HexagonView> BuildGround(Transform root, CityLayout layout, GroundPlan plan, HexagonConfig config, CityMaterials materials)
     {
@@ -34,12 +34,24 @@ public static partial class CitySceneBuilder
         return tiles;
     }
 
-    /// <summary>A hexagonal column with its top at y = 0; every corner samples the middle of the first texture band.</summary>
+    /// <summary>
+    /// A hexagonal column with its top at y = 0 and no bottom (never seen); every corner samples the middle of
+    /// the first texture band.
+    /// </summary>
     private static Mesh TileMesh(float radius)
     {
         var prism = MeshPrimitives.HexPrism(radius, TileDepth);
+        var keep = new List<int>();
+        for (var i = 0; i + 2 < prism.triangles.Length; i += 3)
+        {
+            var t = prism.triangles;
+            if (prism.normals[t[i]].Y > -0.5f)
+            {
+                keep.AddRange([t[i], t[i + 1], t[i + 2]]);
+            }
+        }
         var vertices = prism.vertices.Select(v => v - new Vector3(0, TileDepth * 0.5f, 0)).ToArray();
         var uv = Enumerable.Repeat(new Vector2(HexagonConfig.Step * 0.5f, 0.5f), vertices.Length).ToArray();
-        return MeshPrimitives.FromArrays(vertices, prism.triangles, prism.normals, uv, null, "GroundTile");
+        return MeshPrimitives.FromArrays(vertices, keep.ToArray(), prism.normals, uv, null, "GroundTile");
     }
 }

@@ -64,6 +64,11 @@ public static partial class CitySceneBuilder
         fog._FogOffset = 2.5f;
         fog._FigMin = 0f;
 
+        // A slow device draws the 3D pass at a lower scale: measured 2 s after start, changed once, at once.
+        var resolution = root.AddComponent<DynamicResolution>();
+        resolution.EnableText = false;
+        resolution.OnlyOnSceneChange = false;
+
         var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
         var camera = cameraObject.AddComponent<StillCityCamera>();
         var startFov = layout.FieldOfView.TryGetValue(Korvo.Schema.GameState.Initial, out var fov) ? fov : 40f;

@@ -39,6 +39,7 @@ public sealed class CityRig : IDisposable
         GameObjectPool.ResetInstance();
         InputHolder.ClearCommands();
         UIElementsContext.Reset();
+        DynamicResolution.ResetShared();
         Host = new HeadlessHost();
         Host.Engine.Build(() => Scene = CitySceneBuilder.Build(CityLayout.LoadDefault()));
         View.Services = Services;
