@@ -8,8 +8,9 @@ using Korvo.Foundation;
 namespace Korvo.Game;
 
 /// <summary>
-/// What went wrong, on screen: a panel across the middle of the screen with the dispatcher's last problem in
-/// the player's language. A saved city kept aside can be tapped away; a game that stopped keeps its message.
+/// What went wrong, on screen: a panel across the middle of the screen, over a cover that dims every other
+/// screen, with the dispatcher's last problem in the player's language. A saved city kept aside can be tapped
+/// away; a game that stopped keeps its message.
 /// </summary>
 public sealed class ProblemBanner : Component
 {
@@ -20,7 +21,8 @@ public sealed class ProblemBanner : Component
     /// <summary>Over every screen, under the input blocker.</summary>
     public const int SortingOrder = GameUi.BlockerSortingOrder - 1;
 
-    public static readonly Color BodyColor = new(0.18f, 0.23f, 0.35f, 0.96f);
+    public static readonly Color BodyColor = new(0.18f, 0.23f, 0.35f, 1f);
+    public static readonly Color CoverColor = new(0.03f, 0.04f, 0.07f, 0.75f);
     public static readonly Color TextColor = new(0.97f, 0.95f, 0.92f, 1f);
 
     public MainDispatcher? dispatcher;
@@ -39,9 +41,13 @@ public sealed class ProblemBanner : Component
         canvas.rectTransform.Stretch();
         var banner = canvas.gameObject.AddComponent<ProblemBanner>();
         banner.dispatcher = dispatcher;
-        banner.plate = UIFactory.CreateButton("Plate", canvas.transform, BodyColor, Vector2.Zero, new Vector2(1000f, 220f));
-        banner.message = UIFactory.CreateLabel("Message", banner.plate.transform, "", 28f, new Vector2(0f, 20f), new Vector2(940f, 150f));
-        banner.hint = UIFactory.CreateLabel("Hint", banner.plate.transform, "", 22f, new Vector2(0f, -80f), new Vector2(940f, 40f));
+        // The cover dims whatever screen is open behind the message and takes the tap that closes it.
+        var cover = UIFactory.CreateObject("Cover", canvas.transform, stretch: true);
+        cover.AddComponent<Image>().color = CoverColor;
+        banner.plate = cover.AddComponent<Button>();
+        var body = UIFactory.CreateImage("Plate", cover.transform, BodyColor, Vector2.Zero, new Vector2(1000f, 220f));
+        banner.message = UIFactory.CreateLabel("Message", body.transform, "", 28f, new Vector2(0f, 20f), new Vector2(940f, 150f));
+        banner.hint = UIFactory.CreateLabel("Hint", body.transform, "", 22f, new Vector2(0f, -80f), new Vector2(940f, 40f));
         foreach (var label in new[] { banner.message, banner.hint })
         {
             label.alignment = TextAlign.Center;

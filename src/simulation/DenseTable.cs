@@ -52,6 +52,21 @@ internal sealed class DenseTables<T>(Func<int, Dictionary<int, T>> source)
 
     private readonly DenseTable<T>?[] _tables = new DenseTable<T>?[CachedIds];
 
-    public DenseTable<T> this[int id] =>
-        (uint)id < CachedIds ? _tables[id] ??= new DenseTable<T>(source(id)) : new DenseTable<T>(source(id));
+    public DenseTable<T> this[int id]
+    {
+        get
+        {
+            if ((uint)id >= CachedIds)
+            {
+                return new DenseTable<T>(source(id));
+            }
+            DenseTable<T>? table = _tables[id];
+            if (table == null)
+            {
+                table = new DenseTable<T>(source(id));
+                _tables[id] = table;
+            }
+            return table;
+        }
+    }
 }

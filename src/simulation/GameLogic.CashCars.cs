@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace GameLogics;
 
 // Cash cars on the district roads: driving place by place, loading at the businesses, turning
@@ -86,16 +88,19 @@ public sealed partial class GameLogic
 
     private static void DriveIncomeRoad(District district, BankRoadSectorConfig config, ref CarRun run)
     {
-        List<BankRoadSubSector>? places = district.IncomeRoad?.QueueSector;
-        if (places == null)
+        List<BankRoadSubSector>? list = district.IncomeRoad?.QueueSector;
+        if (list == null)
         {
             return;
         }
-        int last = places.Count - 1;
+        // The places stay; only the cars on them change.
+        Span<BankRoadSubSector> places = CollectionsMarshal.AsSpan(list);
+        ReadOnlySpan<BankRoadSubSectorConfig> durations = CollectionsMarshal.AsSpan(config.QueueSector);
+        int last = places.Length - 1;
         Business? business = district.Business;
-        for (int s = 0; s < places.Count; s++)
+        for (int s = 0; s < places.Length; s++)
         {
-            BankRoadSubSector place = ProcessCarOnWay(places, config.QueueSector!, s, ref run);
+            BankRoadSubSector place = ProcessCarOnWay(places[s], durations, s, ref run);
             CashCar? car = place.CashCar;
             if (car == null || car.NormalizedProgress < 1)
             {
@@ -121,15 +126,18 @@ public sealed partial class GameLogic
 
     private static void DriveOutcomeRoad(District district, BankRoadSectorConfig config, ref CarRun run)
     {
-        List<BankRoadSubSector>? places = district.OutcomeRoad?.QueueSector;
-        if (places == null)
+        List<BankRoadSubSector>? list = district.OutcomeRoad?.QueueSector;
+        if (list == null)
         {
             return;
         }
-        int last = places.Count - 1;
-        for (int s = 0; s < places.Count; s++)
+        // The places stay; only the cars on them change.
+        Span<BankRoadSubSector> places = CollectionsMarshal.AsSpan(list);
+        ReadOnlySpan<BankRoadSubSectorConfig> durations = CollectionsMarshal.AsSpan(config.QueueSector);
+        int last = places.Length - 1;
+        for (int s = 0; s < places.Length; s++)
         {
-            BankRoadSubSector place = ProcessCarOnWay(places, config.QueueSector!, s, ref run);
+            BankRoadSubSector place = ProcessCarOnWay(places[s], durations, s, ref run);
             CashCar? car = place.CashCar;
             if (car == null || car.NormalizedProgress < 1)
             {
@@ -159,15 +167,18 @@ public sealed partial class GameLogic
 
     private static void DriveTurnRoad(District district, BankRoadSectorConfig config, ref CarRun run)
     {
-        List<BankRoadSubSector>? places = district.TurnRoad?.QueueSector;
-        if (places == null)
+        List<BankRoadSubSector>? list = district.TurnRoad?.QueueSector;
+        if (list == null)
         {
             return;
         }
-        int last = places.Count - 1;
-        for (int s = 0; s < places.Count; s++)
+        // The places stay; only the cars on them change.
+        Span<BankRoadSubSector> places = CollectionsMarshal.AsSpan(list);
+        ReadOnlySpan<BankRoadSubSectorConfig> durations = CollectionsMarshal.AsSpan(config.QueueSector);
+        int last = places.Length - 1;
+        for (int s = 0; s < places.Length; s++)
         {
-            BankRoadSubSector place = ProcessCarOnWay(places, config.QueueSector!, s, ref run);
+            BankRoadSubSector place = ProcessCarOnWay(places[s], durations, s, ref run);
             CashCar? car = place.CashCar;
             if (car == null || car.NormalizedProgress < 1)
             {
@@ -183,10 +194,9 @@ public sealed partial class GameLogic
     }
 
     /// <summary>Advances the car on place s, if any, by one tick of that place's driving time.</summary>
-    private static BankRoadSubSector ProcessCarOnWay(List<BankRoadSubSector> places, List<BankRoadSubSectorConfig> durations,
+    private static BankRoadSubSector ProcessCarOnWay(BankRoadSubSector place, ReadOnlySpan<BankRoadSubSectorConfig> durations,
         int s, ref CarRun run)
     {
-        BankRoadSubSector place = places[s];
         CashCar? car = place.CashCar;
         if (car != null)
         {
@@ -197,7 +207,7 @@ public sealed partial class GameLogic
         return place;
     }
 
-    private static void MoveCashCarOnNextSector(List<BankRoadSubSector> outcomeRoad, BankRoadSubSector place, int s) =>
+    private static void MoveCashCarOnNextSector(Span<BankRoadSubSector> outcomeRoad, BankRoadSubSector place, int s) =>
         MoveToPlace(place, outcomeRoad[s + 1]);
 
     /// <summary>The car moves on when the target place is free; otherwise it waits with its leg done.</summary>

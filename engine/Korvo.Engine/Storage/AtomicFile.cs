@@ -58,7 +58,8 @@ public static class AtomicFile
         int fd = Open(directory, ReadOnly | DirectoryOnly | CloseOnExec);
         if (fd < 0)
         {
-            throw new IOException($"The folder {directory} could not be opened to flush it (error {Marshal.GetLastPInvokeError()})");
+            // A folder that cannot be read (only written) cannot be flushed; the rename in it has been made.
+            return;
         }
         try
         {

@@ -5,6 +5,7 @@ using Korvo.Engine.UI;
 using Korvo.Foundation;
 using Korvo.Screens.Building;
 using Korvo.Screens.Common;
+using Korvo.Screens.ResearchPopups;
 using Korvo.Schema;
 using Korvo.Services;
 using UI.Elements;
@@ -55,6 +56,9 @@ public sealed class ProductElementProto : CachedBehaviour
     private bool _wasResearching;
 
     public State CurrentState => _state;
+
+    /// <summary>Completions this card reported.</summary>
+    internal int CompletionReports { get; private set; }
 
     public int Level => _level;
 
@@ -115,6 +119,7 @@ public sealed class ProductElementProto : CachedBehaviour
                 if (_wasResearching)
                 {
                     _wasResearching = false;
+                    CompletionReports++;
                     KorvoAnalytics.Instance.UnlockProductComplete(business.BusinessId, _level);
                 }
                 break;
@@ -168,8 +173,11 @@ public sealed class ProductElementProto : CachedBehaviour
             }
             else
             {
-                (controller.FindPanel(PanelType.InsufficientRpPopup) as IInsufficientRpScreen)
-                    ?.SetUp(BuildingScreenContext.City.ResearchLab, cost.ToShortString());
+                if (controller.FindPanel(PanelType.InsufficientRpPopup) is InsufficientRpUIPopup shortage
+                    && BuildingScreenContext.City.ResearchLab is { } lab)
+                {
+                    shortage.SetUp(lab, cost.ToShortString());
+                }
                 controller.PushPanel(PanelType.InsufficientRpPopup, false, false);
             }
             return;
@@ -213,10 +221,4 @@ public sealed class ProductElementProto : CachedBehaviour
             label.text = text;
         }
     }
-}
-
-/// <summary>The insufficient-research-points popup as the product cards set it up.</summary>
-public interface IInsufficientRpScreen
-{
-    void SetUp(ResearchLab? lab, string neededAmount);
 }

@@ -32,18 +32,18 @@ public sealed class ProductsList
     /// <summary>A scroll placement is pending.</summary>
     public bool IsScrollPending => _isSetUp;
 
-    /// <summary>Binds a business; a business seen before starts without its old research marks.</summary>
+    /// <summary>
+    /// Binds a business when the popup is set up. The cards start without research marks, so a completion is
+    /// reported once, by the card that watched the research, and never for another business or on a reopening.
+    /// </summary>
     public void SetUp(Dictionary<int, ProductLevelConfig> configs, Business business, int districtIndex)
     {
-        if (!ReferenceEquals(business, _business))
+        foreach (var card in _cards.Cards)
         {
-            foreach (var card in _cards.Cards)
-            {
-                card.ForgetResearch();
-            }
-            _researchingIndex = -1;
-            _isScrollAnim = false;
+            card.ForgetResearch();
         }
+        _researchingIndex = -1;
+        _isScrollAnim = false;
         Fill(configs, business, districtIndex);
     }
 

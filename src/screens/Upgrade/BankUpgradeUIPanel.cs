@@ -35,6 +35,8 @@ public sealed class BankUpgradeUIPanel : UpgradeUIPopup<Bank>
 
     protected override bool CanUpgradeAtShownLevel() => true;
 
+    protected override bool HidesButtonAtTopAtOnce => true;
+
     /// <summary>The button's object is off at the top level and on below it.</summary>
     protected override void AfterRowRefresh(int level) => _upgradeButton?.SetActive(level != _maxLevel);
 

@@ -35,9 +35,31 @@ public sealed class DistrictUpgradeUIPopup : UpgradeUIPopup<District>
 
     protected override bool SecondRowEffectFirst => true;
 
-    protected override double FirstValue(int level) => BuildingScreenContext.Helper.GetPedestrianSpeed(level, _districtIndex);
+    protected override double FirstValue(int level) => BuildingScreenContext.Helper.GetPedestrianSpeed(HouseLevel(level), _districtIndex);
 
-    protected override double SecondValue(int level) => BuildingScreenContext.Helper.GetPedestrianBandwidth(level, _districtIndex);
+    /// <summary>Customers per minute: the houses' spawn rate at the house level times the plots open at the district level.</summary>
+    protected override double SecondValue(int level)
+    {
+        var helper = BuildingScreenContext.Helper;
+        int houseLevel = HouseLevel(level);
+        if (houseLevel == level)
+        {
+            return helper.GetPedestrianBandwidth(level, _districtIndex);
+        }
+        int housesThen = helper.GetHouseCountForLevel(houseLevel, _districtIndex);
+        return housesThen == 0 ? 0
+            : helper.GetPedestrianBandwidth(houseLevel, _districtIndex) / housesThen * helper.GetHouseCountForLevel(level, _districtIndex);
+    }
+
+    /// <summary>
+    /// The house level the figures are read at: the district level, up to the house table's last level. The
+    /// balance gives a district more levels than its houses, and a level past the house table has no figures.
+    /// </summary>
+    private int HouseLevel(int level)
+    {
+        var houses = _gameConfig!.HouseConfig!.Houses!;
+        return houses.TryGetValue((HouseId)_districtIndex, out var table) && table.Count > 0 ? Math.Min(level, table.Count) : level;
+    }
 
     protected override double UpgradeCostAt(int level) => _gameConfig!.DistrictConfig!.Levels![_districtIndex][level].UpgradeCost;
 

@@ -125,7 +125,7 @@ public abstract class UpgradeUIPopup<TModel> : UIPopup where TModel : class
             return;
         }
         ProcessLevelText();
-        if (_upgradeButton != null)
+        if (_upgradeButton != null && !(HidesButtonAtTopAtOnce && _currentLevel == _maxLevel))
         {
             _upgradeButton.SetActive(true);
             _upgradeButton.interactable = BuildingScreenContext.Helper.IsEnoughMoney(_currentUpgradeCost);
@@ -206,6 +206,9 @@ public abstract class UpgradeUIPopup<TModel> : UIPopup where TModel : class
             second?.PlayVfx();
         }
     }
+
+    /// <summary>The bank's row refresh switches its button off on the frame the top level is reached.</summary>
+    protected virtual bool HidesButtonAtTopAtOnce => false;
 
     /// <summary>The bank's button hides at the top level, so it tests the money only.</summary>
     protected virtual bool CanUpgradeAtShownLevel() => _currentLevel != _maxLevel;

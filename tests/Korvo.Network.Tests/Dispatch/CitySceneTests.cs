@@ -116,10 +116,7 @@ public sealed class CitySceneTests
         using var server = LoopbackServer.Start();
         var script = new GameServerScript(server);
         var folder = CitySceneRig.NewFolder();
-        var prefs = new Korvo.Engine.MemoryPreferences();
-        var store = new Korvo.Engine.MemoryProtectedStore();
-        prefs.SetString("PlayerIdLocal", "p-7");
-        store.Set("SecretLocal", "s-7");
+        var (prefs, store) = StoredAccount("p-7");
         var batch = new InputBatch { TicksInput = new(), LastTickNumber = 77, CurrentCityMoney = 3 };
         InputBatchController.Write(Path.Combine(folder, InputBatchController.InputBatchPath), batch);
         try
@@ -143,6 +140,52 @@ public sealed class CitySceneTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Fact]
+    public void WithTheGamesOwnFilesTheLoginCarriesItsAccountsBatchOnlyAndTheEndSavesIntoThatAccountsFolder()
+    {
+        using var log = new LogCapture();
+        using var server = LoopbackServer.Start();
+        var script = new GameServerScript(server);
+        var folder = CitySceneRig.NewFolder();
+        var (prefs, store) = StoredAccount("p-7");
+        var serverFolder = Path.Combine(folder, UnsentBatchFile.FolderName, UnsentBatchFile.ServerKey(server.Url));
+        var mine = Path.Combine(serverFolder, "p-7", InputBatchController.InputBatchPath);
+        var other = Path.Combine(serverFolder, "p-8", InputBatchController.InputBatchPath);
+        Directory.CreateDirectory(Path.GetDirectoryName(mine)!);
+        Directory.CreateDirectory(Path.GetDirectoryName(other)!);
+        InputBatchController.Write(mine, new InputBatch { TicksInput = new(), LastTickNumber = 77 });
+        InputBatchController.Write(other, new InputBatch { TicksInput = new(), LastTickNumber = 88 });
+        try
+        {
+            using (var rig = CitySceneRig.Online(server, folder, prefs, store, batchPerAccount: true))
+            {
+                rig.WaitForGame();
+                var login = Assert.Single(script.Logins);
+                Assert.Equal(("p-7", 77), (login.PlayerId, login.LastInput!.LastTickNumber));
+                Assert.False(File.Exists(mine));
+
+                rig.Step(3);
+                rig.Quit();
+            }
+            Assert.True(File.Exists(mine));
+            Assert.Equal(88, InputBatchController.Load(other)!.LastTickNumber);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>The credentials a previous run of the account left on the Local server.</summary>
+    private static (Korvo.Engine.MemoryPreferences, Korvo.Engine.MemoryProtectedStore) StoredAccount(string playerId)
+    {
+        var prefs = new Korvo.Engine.MemoryPreferences();
+        var store = new Korvo.Engine.MemoryProtectedStore();
+        prefs.SetString("PlayerIdLocal", playerId);
+        store.Set("SecretLocal", "secret-of-" + playerId);
+        return (prefs, store);
     }
 
     [Fact]

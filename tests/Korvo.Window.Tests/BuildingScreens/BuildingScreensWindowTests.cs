@@ -28,6 +28,7 @@ public sealed class BuildingScreensWindowTests
 
     private static void ShowEveryScreen(int width, int height)
     {
+        ResetStatics();
         string folder = Path.Combine(Path.GetTempPath(), "korvo-window-tests", "building-screens");
         Directory.CreateDirectory(folder);
         var window = RaylibWindow.TryOpen(new WindowOptions { Width = width, Height = height, Resizable = false }, out string reason)
@@ -82,10 +83,16 @@ public sealed class BuildingScreensWindowTests
         }
         finally
         {
-            MainDispatcher.ResetState();
-            InputHolder.ClearCommands();
-            UIController.ResetInstance();
-            global::UI.UIController.ResetGameInstance();
+            ResetStatics();
         }
+    }
+
+    /// <summary>The controllers and buffers are process-wide: a scene another test left must not serve this one.</summary>
+    private static void ResetStatics()
+    {
+        MainDispatcher.ResetState();
+        InputHolder.ClearCommands();
+        UIController.ResetInstance();
+        global::UI.UIController.ResetGameInstance();
     }
 }
