@@ -45,20 +45,25 @@ public sealed class NewPlayerPlaythroughTests
                 Assert.Contains(CityId.City001, model.Cities!.Keys);
                 Assert.Empty(SentCommands(rig));
 
-                // The tutorial, tapping only what it shows: Rocco's greeting, up to his first point into the city.
-                // (Further on, a tap on the lab's glowing spot reaches the unbuilt lab's own view, which
-                // ignores it, instead of its build button: the player cannot go past this step yet.)
+                // The tutorial, tapping only what it shows: Rocco's greeting, the free research lab and its info,
+                // up to his point at the first district, where the taps do not lead on yet.
                 var player = new TutorialPlayer(rig);
                 var reached = new List<TutorialState> { model.TutorialState };
-                for (int i = 0; i < MaxTutorialActs && rig.Model.TutorialState != TutorialState.TapOnMajor; i++)
+                var queued = new HashSet<(long Tick, OperationCode Code)>();
+                for (int i = 0; i < MaxTutorialActs && rig.Model.TutorialState != TutorialState.TapOnBusiness; i++)
                 {
                     player.Act();
                     if (reached[^1] != rig.Model.TutorialState) reached.Add(rig.Model.TutorialState);
+                    queued.UnionWith(QueuedByTick(rig));
                 }
-                Assert.Equal(new[] { TutorialState.Initial, TutorialState.TapOnMajor }, reached);
-                Assert.InRange(player.Taps, 1, 20);
-                // Closing the greeting is the one command the session has queued.
-                Assert.Equal(OperationCode.NextTutorialState, Assert.Single(SentCommands(rig)).Code);
+                Assert.Equal(new[]
+                {
+                    TutorialState.Initial, TutorialState.TapOnMajor, TutorialState.MajorBuilding, TutorialState.MajorInfo,
+                    TutorialState.TapOnBusiness,
+                }, reached);
+                Assert.Equal(new[] { OperationCode.NextTutorialState, OperationCode.BuildResearchLab, OperationCode.NextTutorialState },
+                    queued.OrderBy(q => q.Tick).Select(q => q.Code));
+                Assert.NotNull(rig.Model.Cities![CityId.City001].ResearchLab);
                 rig.Step(120);
 
                 savedTick = rig.Model.TickNumber;
@@ -109,6 +114,12 @@ public sealed class NewPlayerPlaythroughTests
         rig.Input.Up();
         rig.Step();
     }
+
+    /// <summary>The commands of the current batch by their tick (a batch is handed on and emptied as the game plays).</summary>
+    private static IEnumerable<(long Tick, OperationCode Code)> QueuedByTick(GameRig rig) =>
+        rig.Scene.Dispatcher.InputBatchController!.Batch.TicksInput!
+            .SelectMany(tick => tick.Value.Values.SelectMany(byCode => byCode.Values).SelectMany(list => list)
+                .Select(command => ((long)tick.Key, command.Code)));
 
     private static IEnumerable<InputCommand> SentCommands(GameRig rig) =>
         rig.Scene.Dispatcher.InputBatchController!.Batch.TicksInput!.Values
