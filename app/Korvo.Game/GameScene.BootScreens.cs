@@ -2,7 +2,6 @@ using GameLogics;
 using Korvo.Foundation;
 using Korvo.Screens.Boot;
 using Korvo.Screens.Disconnect;
-using Korvo.Screens.Hud;
 using Korvo.Screens.SettingsScreen;
 using Korvo.Screens.Tutorial;
 
@@ -23,13 +22,13 @@ public sealed partial class GameScene
         var tutorial = TutorialBuilder.Build(context.UiRoot);
         tutorial.ViewSource = () => context.Dispatcher._gameView;
         context.UiController.tutorialUi = tutorial;
+        if ((object?)context.UiController.camera is Korvo.Presentation.Cameras.KorvoOrbitCamera orbit)
+        {
+            tutorial.Camera = new OrbitTutorialCamera(orbit);
+        }
         if (context.GameView is Korvo.Presentation.GameView view)
         {
             view.Tutorial = tutorial;
-        }
-        if (context.RegisteredPanel(PanelType.CityPanel) is CityUIPanel cityPanel)
-        {
-            cityPanel.NextTutorialSubStep = tutorial.NextSubStep;
         }
         Tutorial = tutorial;
     }

@@ -36,11 +36,13 @@ public class StressCityFrameBenchmarks
         world = new RaylibWorldRenderer(engine, host);
         engine.Build(() => scene = CitySceneBuilder.Build(CityLayout.LoadDefault()));
         scene.View.SetModel(CityModels.Stress(), CityModels.Config());
-        WorldModule.For(engine).Settings.renderScale = RenderScale;
         for (var i = 0; i < 30; i++)
         {
             Frame();
         }
+        // After the scene's start, whose dynamic resolution puts the full size in force.
+        WorldModule.For(engine).Settings.renderScale = RenderScale;
+        Frame();
     }
 
     [Benchmark]

@@ -15,7 +15,7 @@ namespace Korvo.Presentation.BuildButtons;
 /// points did not suffice after all, or the sync was rejected) re-arms the button when its platform is
 /// still not constructed once the command's tick has run.
 /// </summary>
-public sealed class BuildWorldButton : CachedBehaviour, IHomeCameraClickReceiver
+public sealed class BuildWorldButton : CachedBehaviour, IHomeCameraClickReceiver, IBuildButton
 {
     // Set by the scene data.
     public WorldPinView? buildPin;
@@ -37,6 +37,9 @@ public sealed class BuildWorldButton : CachedBehaviour, IHomeCameraClickReceiver
     public bool IsUsed => _used;
 
     protected override void Awake() => buildPin ??= GetComponentInChildren<WorldPinView>(true);
+
+    void IBuildButton.SetUp(GameView gameView, PlatformType platformType, DistrictView? districtView) =>
+        SetUp(gameView, platformType, districtView == null ? null : new DistrictSite(districtView));
 
     public void SetUp(IGameViewSource gameView, PlatformType platformType, IDistrictSite? districtView)
     {

@@ -3,12 +3,14 @@ using Korvo.Engine.UI;
 using Korvo.Presentation.Pins;
 using UI;
 
+using Thrift.Protocol;
+
 namespace Korvo.Presentation.BuildButtons;
 
 /// <summary>The pin of a build button: shown in the player's own city while the game is ready.</summary>
 public class BuildWorldPinView : WorldPinView
 {
-    protected override void OnInitInternal(object? model, IReadOnlyList<double> parameters)
+    protected override void OnInitInternal(TBase? model, IReadOnlyList<double> parameters)
     {
     }
 
@@ -28,7 +30,7 @@ public sealed class DistrictBuildWorldPinView : BuildWorldPinView
     // Set by the scene data.
     public TextLabel? priceText;
 
-    protected override void OnInitInternal(object? model, IReadOnlyList<double> parameters)
+    protected override void OnInitInternal(TBase? model, IReadOnlyList<double> parameters)
     {
         if (priceText != null && parameters.Count > 0) priceText.text = "<sprite name=\"rp\">" + parameters[0].ToShortString();
     }

@@ -12,6 +12,14 @@ public interface IDistrictSite
     District? districtModel { get; }
 }
 
+/// <summary>A district slot of the city scene as a build button reads it.</summary>
+public sealed class DistrictSite(DistrictView view) : IDistrictSite
+{
+    public int districtPosition => view.Position;
+
+    public District? districtModel => view.Model;
+}
+
 /// <summary>The popup that tells the player the research points do not suffice.</summary>
 public interface IInsufficientRpScreen
 {

@@ -14,18 +14,19 @@ namespace Korvo.Presentation.Cameras;
 /// field of view; and after every frame the registered world pins turn to the camera and fade.
 /// Swipes and taps count only while the game is ready; the easing and the pins run in every state.
 /// </summary>
-public sealed partial class KorvoOrbitCamera : Component
+public sealed partial class KorvoOrbitCamera : Component, ICityCamera, global::UI.ICityCamera
 {
     public const int BUSINESS_CAM_TARGET_SHIFT = 5;
     public const int DISTRICT_CAM_TARGET_SHIFT = 18;
     public const float SPHERECAST_RADIUS_COEFF = 0.1f;
     public const int LAYER_MASK = -1;
+    public const float DefaultStartXValue = 60f;
 
     // Set by the scene data.
     public CameraBrain? cameraBrain;
     public Camera? _camera;
     public VirtualCamera?[] _cameras = [];
-    public float _startXValue = 60f;
+    public float _startXValue = DefaultStartXValue;
     public Vector2 _xAxisSwipeAngles = new(60f, 120f);
     public Vector2 _accelDecelTime = new(2f, 1f);
     public Vector2 _accelDecelResetTime = new(0.3f, 0.15f);
@@ -143,6 +144,11 @@ public sealed partial class KorvoOrbitCamera : Component
     }
 
     public void SetTarget() => LookAt(_target, false);
+
+    /// <summary>The city scene's targets are this camera's targets by number.</summary>
+    public void LookAt(CityCameraTarget target, bool autoRotate) => LookAt((KorvoCameraTarget)(int)target, autoRotate);
+
+    public bool IsOnMap => _currentTarget == KorvoCameraTarget.Map;
 
     public void SetZoom(float fov) => _currentTargetFov = fov;
 

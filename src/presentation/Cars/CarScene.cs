@@ -35,22 +35,28 @@ public interface ICashCarScene
     IBankRoads? bankRoads { get; }
 }
 
-/// <summary>An animation the car plays while it loads or unloads.</summary>
-public enum SquashState
+/// <summary>A district slot's road splines, as the cash cars read them.</summary>
+public sealed class DistrictRoads(DistrictView view) : IDistrictRoads
 {
-    Idle = 0,
-    OneShotSquash = 1,
-    LoopSquash = 2,
+    public IReadOnlyList<Spline?> incomeRoad => view.incomeRoad;
+
+    public IReadOnlyList<Spline?> outcomeRoad => view.outcomeRoad;
+
+    public IReadOnlyList<Spline?> turnRoad => view.turnRoad;
+
+    public int incomeRoadLength => view.IncomeRoadLength;
 }
 
-/// <summary>The squash animation of a car body; a repeated state changes nothing.</summary>
-public interface ISquashAnimation
+/// <summary>The city view's configuration, bank and bank roads, as the cash cars read them.</summary>
+public sealed class GameViewCarScene(GameView view) : ICashCarScene, IBankRoads
 {
-    void SetState(SquashState state);
-}
+    public GameConfig? gameConfig => view.Config;
 
-/// <summary>An effect played once each time it is asked.</summary>
-public interface IOneShotEffect
-{
-    void PlayOneShot();
+    public Bank? bankViewModel => view.bankView?.Model;
+
+    public IBankRoads? bankRoads => view.bankView == null ? null : this;
+
+    public IReadOnlyList<Spline?> incomeRoad => view.bankView?.incomeRoad ?? [];
+
+    public IReadOnlyList<Spline?> outcomeRoad => view.bankView?.outcomeRoad ?? [];
 }

@@ -24,7 +24,7 @@ public sealed class CashCarPileView : Component
     public PileConfig[] piles = [];
     public Transform? carPin;
     public Transform? splashAnchor;
-    public IOneShotEffect? cashSplash;
+    public CashSplashController? cashSplash;
     public Vector3 initialPinPosition = new(0f, 45f, -12f);
     public Vector3 initialSplashPosition = new(0f, 11f, -12f);
 

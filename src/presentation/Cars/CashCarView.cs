@@ -19,8 +19,8 @@ public sealed class CashCarView : PoolGameObject
     public CashCarWorldPinView? pin;
     public CashCarPileView? pileView;
     public CachedBehaviour? trail;
-    public ISquashAnimation? squash;
-    public IOneShotEffect? emptyEffect;
+    public MicroSquashAnimationController? squash;
+    public EffectController? emptyEffect;
 
     private IDistrictRoads? _districtView;
     private CashCar? _model;
@@ -46,6 +46,7 @@ public sealed class CashCarView : PoolGameObject
         base.Init();
         pileView?.ResetCapacity();
         trail?.SetActive(false);
+        RegisterPin(global::UI.UIController.Instance?.camera as KorvoOrbitCamera);
     }
 
     /// <summary>Registers the pin's billboard with the city camera, once for the life of the instance.</summary>
@@ -176,22 +177,22 @@ public sealed class CashCarView : PoolGameObject
         {
             case CashCarState.OnWay:
                 pileView?.SetCapacity(car.Money, capacity);
-                squash?.SetState(SquashState.Idle);
+                squash?.SetState(MicroSquashAnimationController.State.Idle);
                 trail?.SetActive(true);
                 break;
             case CashCarState.Unloading when bank.State == BankState.Outcoming:
                 pileView?.ResetCapacity();
-                squash?.SetState(SquashState.Idle);
+                squash?.SetState(MicroSquashAnimationController.State.Idle);
                 break;
             case CashCarState.Unloading when bank.State == BankState.Unloading:
                 pileView?.SetCapacity(car.Money * (1 - car.NormalizedProgress), capacity);
-                squash?.SetState(SquashState.LoopSquash);
+                squash?.SetState(MicroSquashAnimationController.State.LoopSquash);
                 break;
             case CashCarState.Loading:
                 double money = _district?.Business?.Money ?? 0;
                 pileView?.SetCapacity(car.Money + Math.Clamp(money, 0, capacity) * car.NormalizedProgress, capacity);
-                squash?.SetState(SquashState.LoopSquash);
-                if (_district?.Business is { IsUnderConstruction: false, Money: 0 }) emptyEffect?.PlayOneShot();
+                squash?.SetState(MicroSquashAnimationController.State.LoopSquash);
+                if (_district?.Business is { IsUnderConstruction: false, Money: 0 }) emptyEffect?.Play();
                 break;
         }
     }

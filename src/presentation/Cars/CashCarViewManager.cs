@@ -9,9 +9,9 @@ namespace Korvo.Presentation.Cars;
 /// road or business holds its car, releases the views whose car is held nowhere, and creates views for the
 /// cars that have none. Views are matched to cars by reference; the scratch lists are reused every frame.
 /// </summary>
-public sealed class CashCarViewManager
+public sealed class CashCarViewManager : ICashCarViews
 {
-    private readonly PoolTemplate<CashCarView> _template;
+    private readonly PoolTemplate<CashCarView>? _template;
     private readonly IReadOnlyList<IDistrictRoads> _districtViews;
     private readonly ICashCarScene _scene;
     private readonly KorvoOrbitCamera? _camera;
@@ -20,7 +20,12 @@ public sealed class CashCarViewManager
     private readonly List<CashCar> _toAdd = new();
     private GameModel? _model;
 
-    public CashCarViewManager(PoolTemplate<CashCarView> template, IReadOnlyList<IDistrictRoads> districtViews,
+    /// <summary>The city view's cash cars, for the scene's car template and district slots.</summary>
+    public static CashCarViewsFactory Factory(GameView gameView, KorvoOrbitCamera? camera) =>
+        (template, districtViews) => new CashCarViewManager(template as PoolTemplate<CashCarView>,
+            new DistrictRoadsList(districtViews), new GameViewCarScene(gameView), camera);
+
+    public CashCarViewManager(PoolTemplate<CashCarView>? template, IReadOnlyList<IDistrictRoads> districtViews,
         ICashCarScene scene, KorvoOrbitCamera? camera)
     {
         _template = template;
@@ -148,7 +153,7 @@ public sealed class CashCarViewManager
 
     private void Create(CashCar car, int districtIndex, District? district)
     {
-        if (HasView(car) || GameObjectPool.Instance is not GameObjectPool pool)
+        if (HasView(car) || _template == null || GameObjectPool.Instance is not GameObjectPool pool)
         {
             return;
         }
@@ -174,4 +179,33 @@ public sealed class CashCarViewManager
     {
         if (_views.Count > 0) _views[0].PlayPinTapVfx();
     }
+}
+
+/// <summary>The district slots' roads, one adapter per slot made on first use.</summary>
+internal sealed class DistrictRoadsList(IReadOnlyList<DistrictView> views) : IReadOnlyList<IDistrictRoads>
+{
+    private readonly Dictionary<DistrictView, DistrictRoads> _roads = new();
+
+    public IDistrictRoads this[int index]
+    {
+        get
+        {
+            var view = views[index];
+            if (!_roads.TryGetValue(view, out var roads))
+            {
+                roads = new DistrictRoads(view);
+                _roads[view] = roads;
+            }
+            return roads;
+        }
+    }
+
+    public int Count => views.Count;
+
+    public IEnumerator<IDistrictRoads> GetEnumerator()
+    {
+        for (int i = 0; i < views.Count; i++) yield return this[i];
+    }
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 }

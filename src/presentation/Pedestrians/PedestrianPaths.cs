@@ -3,15 +3,6 @@ using Korvo.Schema;
 
 namespace Korvo.Presentation.Pedestrians;
 
-/// <summary>The six walking splines of one house platform: two to the business, two home with goods, two without.</summary>
-public readonly record struct HousePaths(
-    Spline? toBusiness1,
-    Spline? toBusiness2,
-    Spline? fromBusiness1,
-    Spline? fromBusiness2,
-    Spline? fromBusinessFail1,
-    Spline? fromBusinessFail2);
-
 /// <summary>What a walker reads of the district view that holds it.</summary>
 public interface IPedestrianDistrict
 {
@@ -29,4 +20,39 @@ public interface IPedestrianDistrict
 
     /// <summary>The queue capacity of a business at a level.</summary>
     int QueueCapacity(BusinessId business, int level);
+}
+
+/// <summary>A district slot's walking paths, queue and business, as its walkers read them.</summary>
+public sealed class DistrictWalkways(DistrictView view) : IPedestrianDistrict
+{
+    public bool TryGetPaths(int platform, out HousePaths paths)
+    {
+        if (view.pedestrianPaths.TryGetValue(platform, out var found))
+        {
+            paths = found;
+            return true;
+        }
+        paths = null!;
+        return false;
+    }
+
+    public Spline? businessQueue => view.businessQueue;
+
+    public Business? businessModel => view.businessView?.Model;
+
+    /// <summary>The product picture when the visual configuration has one for the business and level.</summary>
+    public AssetReference? GetBusinessProductTexture(BusinessId business, int productLevel)
+    {
+        var assets = view.GameView?.VisualConfig._businessVisualConfig.businessAssets;
+        int id = (int)business;
+        if (assets == null || id < 0 || id >= assets.Count || productLevel < 1 || productLevel > assets[id].productTextures.Count)
+        {
+            return null;
+        }
+        return assets[id].productTextures[productLevel - 1];
+    }
+
+    public int QueueCapacity(BusinessId business, int level) =>
+        view.GameView?.Config?.BusinessConfig?.Businesses is { } all && all.TryGetValue(business, out var levels)
+            && levels.TryGetValue(level, out var entry) ? entry.QueueCapacity : 1;
 }

@@ -11,12 +11,17 @@ namespace Korvo.Presentation.Pedestrians;
 /// business queue, hidden far away while it is inside a building, with a random look per hand-out and a
 /// short thought bubble when it sets out or turns home.
 /// </summary>
-public sealed class PedestrianView : PoolGameObject
+public sealed class PedestrianView : PedestrianViewBase
 {
     public static readonly Vector3 FarAway = new(1000000f, 1000000f, 1000000f);
 
     private static readonly int PhaseId = Shader.PropertyToID("_Phase");
     private static readonly int TextureOffsetId = Shader.PropertyToID("_TextureOffset");
+    private static readonly int ColorId = Shader.PropertyToID("_Color");
+
+    /// <summary>The clothes of the walker atlas's columns, for renderers that tint instead of sampling it.</summary>
+    private static readonly Color[] AtlasColumns =
+        [Palette.RoofRed, Palette.RoofBlue, Palette.RoofGreen, Palette.Money, Palette.WallCool];
 
     // Set by the scene data.
     public float ToBusinessRatio = 0.5f;
@@ -26,7 +31,7 @@ public sealed class PedestrianView : PoolGameObject
     public Renderer? walkerRenderer;
     public Vector2 textureTilesCount = new(5f, 5f);
     public PedestrianThoughtsView? thoughtsView;
-    public Cars.IOneShotEffect? teleportEffect;
+    public EffectController? teleportEffect;
     public double vfxShift = 0.05;
 
     private readonly MaterialPropertyBlock _block = new();
@@ -34,15 +39,25 @@ public sealed class PedestrianView : PoolGameObject
     private Pedestrian? _model;
     private bool _pinRegistered;
 
-    public Pedestrian? Model => _model;
+    public override Pedestrian? Model => _model;
 
     public IPedestrianDistrict? DistrictView => _districtView;
 
-    public void SetModel(Pedestrian? model, IPedestrianDistrict? districtView)
+    public override void SetModel(Pedestrian? model, DistrictView? districtView) =>
+        Bind(model, districtView == null ? null : new DistrictWalkways(districtView));
+
+    /// <summary>Binds the walker to its model and the paths it walks (none, none when released).</summary>
+    public void Bind(Pedestrian? model, IPedestrianDistrict? districtView)
     {
         _model = model;
         _districtView = districtView;
         if (thoughtsView != null && districtView != null) thoughtsView.productPictures = districtView.GetBusinessProductTexture;
+    }
+
+    public override void Init()
+    {
+        base.Init();
+        RegisterPin(global::UI.UIController.Instance?.camera as KorvoOrbitCamera);
     }
 
     /// <summary>Registers the thought bubble's billboard with the city camera, once for the life of the instance.</summary>
@@ -79,6 +94,8 @@ public sealed class PedestrianView : PoolGameObject
         walkerRenderer.GetPropertyBlock(_block);
         _block.SetFloat(PhaseId, phase);
         _block.SetVector(TextureOffsetId, new Vector4(offset.X, offset.Y, 0f, 0f));
+        int column = (int)(offset.X * AtlasColumns.Length) % AtlasColumns.Length;
+        _block.SetColor(ColorId, AtlasColumns[column]);
         walkerRenderer.SetPropertyBlock(_block);
     }
 
@@ -125,7 +142,7 @@ public sealed class PedestrianView : PoolGameObject
         Func<HousePaths, (Spline?, Spline?)> pick)
     {
         float gapEnd = r + NoWhere;
-        if (Math.Abs(vfxShift + (p - effectRatio)) < 0.01) teleportEffect?.PlayOneShot();
+        if (Math.Abs(vfxShift + (p - effectRatio)) < 0.01) teleportEffect?.Play();
         if (r < p && p < gapEnd)
         {
             transform.position = FarAway;

@@ -2,6 +2,8 @@ using Korvo.Schema;
 using Korvo.Services;
 using UI;
 
+using Thrift.Protocol;
+
 namespace Korvo.Presentation.Pins;
 
 /// <summary>Over the bank: the unloading progress of the car at the bank, and the bank's construction.</summary>
@@ -13,7 +15,7 @@ public sealed class BankWorldPinView : WorldPinView
     private Bank? _model;
     private ConstructionSubPin _construction;
 
-    protected override void OnInitInternal(object? model, IReadOnlyList<double> parameters)
+    protected override void OnInitInternal(TBase? model, IReadOnlyList<double> parameters)
     {
         _model = model as Bank;
         constructionPin?.Init(model, null, [(double)PlatformType.Bank]);

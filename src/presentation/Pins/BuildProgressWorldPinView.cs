@@ -7,6 +7,8 @@ using Korvo.Services;
 using UI;
 using UI.Elements;
 
+using Thrift.Protocol;
+
 namespace Korvo.Presentation.Pins;
 
 /// <summary>
@@ -31,7 +33,7 @@ public sealed class BuildProgressWorldPinView : WorldPinView, IColliderClickHand
 
     protected override void Awake() => SetActive(false);
 
-    protected override void OnInitInternal(object? model, IReadOnlyList<double> parameters)
+    protected override void OnInitInternal(TBase? model, IReadOnlyList<double> parameters)
     {
         var type = parameters.Count > 0 ? (PlatformType)(int)parameters[0] : 0;
         if (type < PlatformType.ResearchLab || type > PlatformType.PoliceDep)

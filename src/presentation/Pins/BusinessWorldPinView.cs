@@ -2,15 +2,18 @@ using Korvo.Schema;
 using Korvo.Services;
 using UI;
 
+using Thrift.Protocol;
+
 namespace Korvo.Presentation.Pins;
 
 /// <summary>
 /// Over a business: its production progress, the product button when the head of the queue waits to be
 /// served, the cash bubble, and the construction sub-pin while it is being built.
 /// </summary>
-public sealed class BusinessWorldPinView : WorldPinView
+public sealed class BusinessWorldPinView : WorldPinView, IBusinessPin
 {
     // Set by the scene data.
+    public SleepingHouseVFX? sleepVfx;
     public BuildProgressWorldPinView? constructionPin;
     public BusinessCashSubPin? cashSubPin;
 
@@ -25,7 +28,7 @@ public sealed class BusinessWorldPinView : WorldPinView
     /// <summary>Sets the fast flag; nothing in the game calls it.</summary>
     public void UpdateState(bool isFast) => _isFast = isFast;
 
-    protected override void OnInitInternal(object? model, IReadOnlyList<double> parameters)
+    protected override void OnInitInternal(TBase? model, IReadOnlyList<double> parameters)
     {
         _model = model as Business;
         constructionPin?.Init(_model, null, [(double)PlatformType.District]);
@@ -87,4 +90,8 @@ public sealed class BusinessWorldPinView : WorldPinView
 
     /// <summary>Told when the button should show another product's icon (the business view loads it).</summary>
     public event Action<BusinessId, int>? ProductIconChanged;
+
+    public void PlaySleepVfx() => sleepVfx?.Play();
+
+    public void StopSleepVfx(bool delayed) => sleepVfx?.Stop(delayed);
 }

@@ -6,13 +6,15 @@ using Korvo.Schema;
 using UI;
 using UI.Elements;
 
+using Thrift.Protocol;
+
 namespace Korvo.Presentation.Pins;
 
 /// <summary>
 /// The pin over the research lab after the player was raided: the raider's picture and name and the points
 /// lost, with a revenge and a restore button; it stays shown while the raider's city is under quarantine.
 /// </summary>
-public sealed class BustedWorldPinView : WorldPinView
+public sealed class BustedWorldPinView : WorldPinView, IBustedPin
 {
     // Set by the scene data.
     public RawImage? playerAvatar;
@@ -34,7 +36,7 @@ public sealed class BustedWorldPinView : WorldPinView
         restoreButton?.onClick.AddListener(Restore);
     }
 
-    protected override void OnInitInternal(object? model, IReadOnlyList<double> parameters)
+    protected override void OnInitInternal(TBase? model, IReadOnlyList<double> parameters)
     {
     }
 

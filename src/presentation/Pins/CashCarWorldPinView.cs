@@ -1,6 +1,8 @@
 using Korvo.Schema;
 using UI;
 
+using Thrift.Protocol;
+
 namespace Korvo.Presentation.Pins;
 
 /// <summary>Over a cash car: its loading progress, and the collect button while it waits at an idle bank.</summary>
@@ -17,7 +19,7 @@ public sealed class CashCarWorldPinView : WorldPinView
         Init(null, tap, null);
     }
 
-    protected override void OnInitInternal(object? model, IReadOnlyList<double> parameters)
+    protected override void OnInitInternal(TBase? model, IReadOnlyList<double> parameters)
     {
     }
 

@@ -1,5 +1,7 @@
 using Korvo.Schema;
 
+using Thrift.Protocol;
+
 namespace Korvo.Presentation.Pins;
 
 /// <summary>Over a decoration: bound first with the view's tap, then with the decoration being built.</summary>
@@ -7,7 +9,7 @@ public sealed class DecorationWorldPinView : WorldPinView
 {
     private Decoration? _model;
 
-    protected override void OnInitInternal(object? model, IReadOnlyList<double> parameters)
+    protected override void OnInitInternal(TBase? model, IReadOnlyList<double> parameters)
     {
         _model = model as Decoration;
         fastyGameObject?.SetActive(false);

@@ -1,5 +1,7 @@
 using Korvo.Schema;
 
+using Thrift.Protocol;
+
 namespace Korvo.Presentation.Pins;
 
 /// <summary>Over a district site: the business's construction progress, or the button while unbound.</summary>
@@ -7,7 +9,7 @@ public sealed class DistrictWorldPinView : WorldPinView
 {
     private District? _model;
 
-    protected override void OnInitInternal(object? model, IReadOnlyList<double> parameters) => _model = model as District;
+    protected override void OnInitInternal(TBase? model, IReadOnlyList<double> parameters) => _model = model as District;
 
     protected override void UpdateView()
     {

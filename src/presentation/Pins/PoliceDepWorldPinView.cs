@@ -1,4 +1,5 @@
 using Korvo.Schema;
+using Thrift.Protocol;
 using UI;
 
 namespace Korvo.Presentation.Pins;
@@ -7,7 +8,7 @@ public sealed class PoliceDepWorldPinView : TrainingWorldPinView
 {
     private PoliceDep? _model;
 
-    protected override void Bind(object? model) => _model = model as PoliceDep;
+    protected override void Bind(TBase? model) => _model = model as PoliceDep;
 
     protected override TrainingState? Read(UIHelper helper) => _model is { } m
         ? new TrainingState(m.IsManaging, m.Manager != null, m.IsUnderConstruction, m.NormalizedProgress, m.Policemen < helper.GetMaxPolicemen())

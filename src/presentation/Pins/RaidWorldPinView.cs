@@ -7,6 +7,8 @@ using Korvo.Network.Social;
 using Korvo.Schema;
 using UI;
 
+using Thrift.Protocol;
+
 namespace Korvo.Presentation.Pins;
 
 /// <summary>
@@ -14,7 +16,7 @@ namespace Korvo.Presentation.Pins;
 /// loot), then after the loot the player's own record with the points claimed; a second later it makes the
 /// raid panel's home button glow.
 /// </summary>
-public sealed class RaidWorldPinView : WorldPinView
+public sealed class RaidWorldPinView : WorldPinView, IRaidPin
 {
     // Set by the scene data.
     public CachedBehaviour? avatarBlock;
@@ -34,7 +36,7 @@ public sealed class RaidWorldPinView : WorldPinView
 
     public bool IsGlowPending => _glowPending;
 
-    protected override void OnInitInternal(object? model, IReadOnlyList<double> parameters)
+    protected override void OnInitInternal(TBase? model, IReadOnlyList<double> parameters)
     {
     }
 

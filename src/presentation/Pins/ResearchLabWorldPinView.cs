@@ -2,6 +2,8 @@ using Korvo.Schema;
 using Korvo.Services;
 using UI;
 
+using Thrift.Protocol;
+
 namespace Korvo.Presentation.Pins;
 
 /// <summary>Over the research lab once it was just built: its research progress or the collect button.</summary>
@@ -17,7 +19,7 @@ public sealed class ResearchLabWorldPinView : WorldPinView
     /// <summary>Sets the fast flag; nothing in the game calls it.</summary>
     public void UpdateState(bool isFast) => _isFast = isFast;
 
-    protected override void OnInitInternal(object? model, IReadOnlyList<double> parameters)
+    protected override void OnInitInternal(TBase? model, IReadOnlyList<double> parameters)
     {
         _model = model as ResearchLab;
         constructionPin?.Init(model, null, [(double)PlatformType.ResearchLab]);

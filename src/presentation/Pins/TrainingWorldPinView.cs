@@ -1,5 +1,7 @@
 using UI;
 
+using Thrift.Protocol;
+
 namespace Korvo.Presentation.Pins;
 
 /// <summary>
@@ -13,13 +15,13 @@ public abstract class TrainingWorldPinView : WorldPinView
     /// <summary>Sets the fast flag.</summary>
     public void UpdateState(bool isFast) => _isFast = isFast;
 
-    protected override void OnInitInternal(object? model, IReadOnlyList<double> parameters)
+    protected override void OnInitInternal(TBase? model, IReadOnlyList<double> parameters)
     {
         Bind(model);
         _isFast = parameters.Count > 0 && parameters[0] == 1;
     }
 
-    protected abstract void Bind(object? model);
+    protected abstract void Bind(TBase? model);
 
     /// <summary>The bound building's state, or none without one.</summary>
     protected abstract TrainingState? Read(UIHelper helper);

@@ -1,4 +1,5 @@
 using Korvo.Engine;
+using Thrift.Protocol;
 using Korvo.Engine.UI;
 using Korvo.Foundation;
 using UI.Elements;
@@ -11,7 +12,7 @@ namespace Korvo.Presentation.Pins;
 /// marker and the pin's own parts. Its owner binds it with <see cref="Init"/> and refreshes it with
 /// <see cref="UpdatePin"/> after every frame; a tap on its collider runs the owner's action.
 /// </summary>
-public abstract class WorldPinView : CachedBehaviour, IHomeCameraClickReceiver
+public abstract class WorldPinView : CachedBehaviour, IHomeCameraClickReceiver, IWorldPin
 {
     public enum Mode
     {
@@ -44,9 +45,9 @@ public abstract class WorldPinView : CachedBehaviour, IHomeCameraClickReceiver
 
     public bool IsInitialized => initialized;
 
-    public void Init(object? model, Action? action, IReadOnlyList<double>? parameters)
+    public void Init(TBase? model, Action? action, List<double>? parameters)
     {
-        OnInitInternal(model, parameters ?? Array.Empty<double>());
+        OnInitInternal(model, (IReadOnlyList<double>?)parameters ?? Array.Empty<double>());
         clickEvent.RemoveAllListeners();
         if (action != null)
         {
@@ -59,7 +60,7 @@ public abstract class WorldPinView : CachedBehaviour, IHomeCameraClickReceiver
         initialized = true;
     }
 
-    protected abstract void OnInitInternal(object? model, IReadOnlyList<double> parameters);
+    protected abstract void OnInitInternal(TBase? model, IReadOnlyList<double> parameters);
 
     public void UpdatePin()
     {

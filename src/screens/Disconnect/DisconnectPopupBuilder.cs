@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvo.Engine;
 using Korvo.Engine.UI;
+using Korvo.Screens.Common;
 using Korvo.Screens.Support;
 
 namespace Korvo.Screens.Disconnect;
@@ -29,9 +30,9 @@ public static class DisconnectPopupBuilder
         var container = BootLook.Group<ShownGroup>("Buttons", panel.transform);
         BootLook.Label("Stopped", container.transform, Localization.Translate("Disconnect/Stopped"), 28f, new Vector2(0f, 40f),
             new Vector2(640f, 140f));
-        popup._reconnectButton = BootLook.Button("ReconnectButton", container.transform, BootLook.Primary, new Vector2(-160f, -120f),
+        popup._reconnectButton = BootLook.Button("ReconnectButton", container.transform, ButtonRole.Primary, new Vector2(-160f, -120f),
             new Vector2(280f, 84f), "Disconnect/Reconnect");
-        popup._supportButton = BootLook.Button("SupportButton", container.transform, BootLook.PanelHeader, new Vector2(160f, -120f),
+        popup._supportButton = BootLook.Button("SupportButton", container.transform, ButtonRole.Neutral, new Vector2(160f, -120f),
             new Vector2(280f, 84f), "Disconnect/Support");
         popup._container = container;
         popup._reconnectingText = reconnecting;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvo.Engine;
 using Korvo.Engine.Text;
 using Korvo.Engine.UI;
+using Korvo.Screens.Common;
 using Korvo.Screens.Support;
 using UI;
 using UI.Elements;
@@ -44,8 +45,7 @@ public static class LoadingScreenBuilder
 
         var service = BootLook.Label("ServiceText", root, string.Empty, 22f, Vector2.Zero, new Vector2(700f, 40f), TextAlign.Left);
         Corner(service.rectTransform, new Vector2(0f, 0f), new Vector2(370f, 40f));
-        var contact = BootLook.Button("ContactUsButton", root, BootLook.PanelHeader, Vector2.Zero, new Vector2(240f, 60f), "Loading/ContactUs");
-        ((TextLabel)contact.GetComponentInChildren<TextLabel>()!).color = BootLook.Text;
+        var contact = BootLook.Button("ContactUsButton", root, ButtonRole.Neutral, Vector2.Zero, new Vector2(240f, 60f), "Loading/ContactUs");
         Corner((RectTransform)contact.transform, new Vector2(1f, 0f), new Vector2(-140f, 50f));
 
         var screen = canvas.gameObject.AddComponent<LoadingScreen>();
@@ -64,8 +64,8 @@ public static class LoadingScreenBuilder
         UIFactory.CreateImage("Dim", notice.transform, BootLook.Dim, Vector2.Zero, Vector2.Zero).rectTransform.Stretch();
         var panel = UIFactory.CreateImage("Panel", notice.transform, BootLook.PanelBody, Vector2.Zero, new Vector2(760f, 360f));
         BootLook.Label("Message", panel.transform, Localization.Translate("Loading/NoServer"), 30f, new Vector2(0f, 70f), new Vector2(680f, 160f));
-        notice._retryButton = BootLook.Button("RetryButton", panel.transform, BootLook.Primary, new Vector2(-180f, -110f), new Vector2(300f, 84f), "Loading/Retry");
-        notice._offlineButton = BootLook.Button("OfflineButton", panel.transform, BootLook.Confirm, new Vector2(180f, -110f), new Vector2(300f, 84f), "Loading/PlayOffline");
+        notice._retryButton = BootLook.Button("RetryButton", panel.transform, ButtonRole.Primary, new Vector2(-180f, -110f), new Vector2(300f, 84f), "Loading/Retry");
+        notice._offlineButton = BootLook.Button("OfflineButton", panel.transform, ButtonRole.Confirm, new Vector2(180f, -110f), new Vector2(300f, 84f), "Loading/PlayOffline");
         notice.gameObject.SetActive(false);
         return notice;
     }

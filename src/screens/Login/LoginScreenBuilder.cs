@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvo.Engine;
 using Korvo.Engine.UI;
+using Korvo.Screens.Common;
 using Korvo.Screens.Support;
 using UI;
 
@@ -17,9 +18,9 @@ public static class LoginScreenBuilder
         UIFactory.CreateImage("Background", canvas.transform, BootLook.GrassDark, Vector2.Zero, Vector2.Zero).rectTransform.Stretch();
         var panel = BootLook.Panel("Panel", canvas.transform, Vector2.Zero, new Vector2(720f, 520f), "Login/Title");
         var screen = canvas.gameObject.AddComponent<LoginScreen>();
-        screen.FacebookButton = BootLook.Button("FacebookButton", panel.transform, BootLook.HtmlColor(0x4F7CAC), new Vector2(0f, 100f),
+        screen.FacebookButton = BootLook.Button("FacebookButton", panel.transform, ButtonRole.Neutral, new Vector2(0f, 100f),
             new Vector2(520f, 96f), "Login/SocialButton");
-        screen.GuestButton = BootLook.Button("GuestButton", panel.transform, BootLook.Primary, new Vector2(0f, -20f),
+        screen.GuestButton = BootLook.Button("GuestButton", panel.transform, ButtonRole.Primary, new Vector2(0f, -20f),
             new Vector2(520f, 96f), "Login/GuestButton");
         var notice = BootLook.Group<ShownGroup>("SocialUnavailable", panel.transform);
         BootLook.Label("Text", notice.transform, Localization.Translate("Login/SocialUnavailable"), 26f, new Vector2(0f, -170f),

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvo.Engine;
 using Korvo.Engine.UI;
+using Korvo.Screens.Common;
 using Korvo.Screens.Support;
 using UI.Elements;
 
@@ -13,23 +14,23 @@ public static class SettingsPopupBuilder
     {
         var canvas = UIFactory.CreateCanvas("SettingsPopup", 0, parent);
         canvas.gameObject.AddComponent<CanvasGroup>();
-        var panel = BootLook.Panel("Panel", canvas.transform, Vector2.Zero, new Vector2(760f, 620f), "Settings/Title");
+        var panel = BootLook.Panel("Panel", canvas.transform, Vector2.Zero, new Vector2(820f, 660f), "Settings/Title");
         var popup = canvas.gameObject.AddComponent<SettingsUIPopup>();
         popup._canvas = canvas;
         popup._canvasGroup = canvas.gameObject.GetComponent<CanvasGroup>();
         var animator = canvas.gameObject.AddComponent<Animator>();
         animator.runtimeAnimatorController = ShowHideAnimator.Create();
         popup._animator = animator;
-        popup._musicSwitch = Switch("MusicSwitch", panel.transform, 170f, "Settings/Music");
-        popup._sfxSwitch = Switch("SfxSwitch", panel.transform, 80f, "Settings/Sound");
-        popup._vibrationSwitch = Switch("VibrationSwitch", panel.transform, -10f, "Settings/Vibration");
-        popup._likeButton = LinkButton("LikeButton", panel.transform, new Vector2(-240f, -110f), "Settings/Like");
-        popup._discordButton = LinkButton("DiscordButton", panel.transform, new Vector2(0f, -110f), "Settings/Chat");
-        popup._fbConnectButton = LinkButton("FbConnectButton", panel.transform, new Vector2(240f, -110f), "Settings/Connect");
-        popup._restoreButton = LinkButton("RestoreButton", panel.transform, new Vector2(-240f, -200f), "Settings/Restore");
-        popup._contantUsButton = LinkButton("ContactUsButton", panel.transform, new Vector2(240f, -200f), "Settings/ContactUs");
-        popup._userIdText = BootLook.Label("UserIdText", panel.transform, string.Empty, 22f, new Vector2(0f, -275f), new Vector2(700f, 40f));
-        var close = BootLook.Button("CloseButton", panel.transform, BootLook.Cancel, new Vector2(340f, 270f), new Vector2(64f, 64f), string.Empty);
+        popup._musicSwitch = Switch("MusicSwitch", panel.transform, 190f, "Settings/Music");
+        popup._sfxSwitch = Switch("SfxSwitch", panel.transform, 105f, "Settings/Sound");
+        popup._vibrationSwitch = Switch("VibrationSwitch", panel.transform, 20f, "Settings/Vibration");
+        popup._likeButton = LinkButton("LikeButton", panel.transform, new Vector2(-195f, -70f), "Settings/Like");
+        popup._discordButton = LinkButton("DiscordButton", panel.transform, new Vector2(195f, -70f), "Settings/Chat");
+        popup._fbConnectButton = LinkButton("FbConnectButton", panel.transform, new Vector2(-195f, -155f), "Settings/Connect");
+        popup._restoreButton = LinkButton("RestoreButton", panel.transform, new Vector2(195f, -155f), "Settings/Restore");
+        popup._contantUsButton = LinkButton("ContactUsButton", panel.transform, new Vector2(0f, -240f), "Settings/ContactUs");
+        popup._userIdText = BootLook.Label("UserIdText", panel.transform, string.Empty, 22f, new Vector2(0f, -296f), new Vector2(760f, 40f));
+        var close = BootLook.Button("CloseButton", panel.transform, ButtonRole.Cancel, new Vector2(370f, 290f), new Vector2(64f, 64f), string.Empty);
         close.GetComponentInChildren<TextLabel>()!.text = "X";
         popup._closeButton = close;
         canvas.gameObject.SetActive(false);
@@ -37,7 +38,7 @@ public static class SettingsPopupBuilder
     }
 
     private static CityButton LinkButton(string name, Transform parent, Vector2 position, string key) =>
-        BootLook.Button(name, parent, BootLook.Primary, position, new Vector2(220f, 70f), key);
+        BootLook.Button(name, parent, ButtonRole.Primary, position, new Vector2(360f, 70f), key);
 
     /// <summary>A row: the caption on the left, the on/off switch on the right.</summary>
     private static ToggleWithSlider Switch(string name, Transform parent, float y, string captionKey)
@@ -49,13 +50,18 @@ public static class SettingsPopupBuilder
         var track = UIFactory.CreateImage("Track", row.transform, BootLook.PanelHeader, new Vector2(220f, 0f), new Vector2(200f, 64f));
         var toggle = track.gameObject.AddComponent<Toggle>();
         toggle.targetGraphic = track;
+        // The handle slides inside the track: its area is the track less half a handle at each end.
         var sliderGo = UIFactory.CreateObject("Slider", track.transform, stretch: true);
+        ((RectTransform)sliderGo.transform).sizeDelta = new Vector2(-100f, 0f);
         var slider = sliderGo.AddComponent<Slider>();
         slider.interactable = false;
-        var handle = UIFactory.CreateImage("Handle", sliderGo.transform, BootLook.Confirm, Vector2.Zero, new Vector2(100f, 56f));
+        var handle = UIFactory.CreateImage("Handle", sliderGo.transform, ScreenPalette.Confirm, Vector2.Zero, new Vector2(100f, -8f));
+        handle.cornerRadius = 10f;
+        track.cornerRadius = 12f;
         handle.raycastTarget = false;
         slider.handleRect = handle.rectTransform;
-        var text = BootLook.Label("State", handle.transform, string.Empty, 26f, Vector2.Zero, new Vector2(100f, 56f));
+        var text = BootLook.Label("State", handle.transform, string.Empty, 26f, Vector2.Zero, Vector2.Zero);
+        text.rectTransform.Stretch();
         var view = row.AddComponent<ToggleWithSlider>();
         view._toggle = toggle;
         view._slider = slider;

@@ -3,6 +3,7 @@ using Korvo.Engine;
 using Korvo.Engine.Text;
 using Korvo.Engine.UI;
 using Korvo.Foundation;
+using Korvo.Screens.Common;
 using UI.Elements;
 
 namespace Korvo.Screens.Support;
@@ -10,18 +11,16 @@ namespace Korvo.Screens.Support;
 /// <summary>The colours and the few parts (panel, label, button) the boot, settings and disconnect screens are made of.</summary>
 public static class BootLook
 {
-    public static readonly Color PanelBody = Html(0x2E3A59);
-    public static readonly Color PanelHeader = Html(0x3D4C73);
-    public static readonly Color Text = Html(0xF7F3EA);
-    public static readonly Color Primary = Html(0xFFB547);
-    public static readonly Color Confirm = Html(0x5DBB63);
-    public static readonly Color Cancel = Html(0xE5566B);
+    public const float CornerRadius = 12f;
+
+    public static readonly Color PanelBody = ScreenPalette.PanelBody;
+    public static readonly Color PanelHeader = ScreenPalette.Header;
+    public static readonly Color Text = ScreenPalette.Text;
+    public static readonly Color Primary = ScreenPalette.Primary;
     public static readonly Color Grass = Html(0x7CC46A);
     public static readonly Color GrassDark = Html(0x5FA356);
     public static readonly Color Research = Html(0x3CC47C);
     public static readonly Color Dim = new(0.08f, 0.10f, 0.16f, 0.72f);
-
-    public static Color HtmlColor(int rgb) => Html(rgb);
 
     public static Color Html(int rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f);
 
@@ -29,8 +28,12 @@ public static class BootLook
     public static Image Panel(string name, Transform parent, Vector2 position, Vector2 size, string titleKey)
     {
         var body = UIFactory.CreateImage(name, parent, PanelBody, position, size);
-        body.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(6f, -6f);
+        body.cornerRadius = CornerRadius;
+        var shadow = body.gameObject.AddComponent<Shadow>();
+        shadow.effectColor = ScreenPalette.Shadow;
+        shadow.effectDistance = new Vector2(0f, -8f);
         var header = UIFactory.CreateImage("Header", body.transform, PanelHeader, new Vector2(0f, size.Y / 2f - 40f), new Vector2(size.X, 80f));
+        header.cornerRadius = CornerRadius;
         header.raycastTarget = false;
         Label("Title", header.transform, Localization.Translate(titleKey), 40f, Vector2.Zero, new Vector2(size.X - 40f, 80f));
         return body;
@@ -47,21 +50,9 @@ public static class BootLook
         return label;
     }
 
-    /// <summary>A game button with a translated caption.</summary>
-    public static CityButton Button(string name, Transform parent, Color color, Vector2 position, Vector2 size, string captionKey)
-    {
-        var button = UIFactory.CreateButton(name, parent, color, position, size);
-        var city = button.gameObject.AddComponent<CityButton>();
-        city._button = button;
-        city._image = button.targetGraphic as Image;
-        city.ButtonShadow = button.gameObject.AddComponent<Shadow>();
-        city.ButtonShadow.effectDistance = new Vector2(0f, -5f);
-        city._activeShadowColor = city.ButtonShadow.effectColor;
-        city._disabledShadowColor = new Color(0.54f, 0.56f, 0.62f, 1f);
-        var caption = Label("Caption", button.transform, captionKey.Length == 0 ? string.Empty : Localization.Translate(captionKey), 32f, Vector2.Zero, size);
-        caption.color = PanelBody;
-        return city;
-    }
+    /// <summary>A game button in the screens' look with a translated caption.</summary>
+    public static CityButton Button(string name, Transform parent, ButtonRole role, Vector2 position, Vector2 size, string captionKey) =>
+        ScreenButtons.Create(parent, name, role, position, size, out _, captionKey.Length == 0 ? string.Empty : Localization.Translate(captionKey));
 
     /// <summary>A full-size child object whose activation a <see cref="CachedBehaviour"/> remembers.</summary>
     public static T Group<T>(string name, Transform parent) where T : CachedBehaviour, new()

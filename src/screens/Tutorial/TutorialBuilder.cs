@@ -24,6 +24,7 @@ public static class TutorialBuilder
         canvas.overrideSorting = true;
         var root = canvas.transform;
         var ui = canvas.gameObject.AddComponent<TutorialUI>();
+        ui._overlayGroup = canvas.gameObject.AddComponent<CanvasGroup>();
         ui.tutorialMask = Mask("TutorialMask", root, MaskDim, frame: false);
         ui.trueTutorialMask = Mask("TrueTutorialMask", root, BootLook.Primary, frame: true);
         ui.tutorialDialog = Dialog(root);

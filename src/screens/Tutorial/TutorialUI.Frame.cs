@@ -10,9 +10,10 @@ public sealed partial class TutorialUI
 {
     protected override void Update()
     {
+        var ready = MainDispatcher.gameState == MainDispatcher.GameState.GameReady;
+        ShowOverlay(ready);
         var model = ViewSource()?.gameModel;
-        if (model == null || MainDispatcher.gameState != MainDispatcher.GameState.GameReady
-            || model.TutorialState == TutorialState.Finish)
+        if (model == null || !ready || model.TutorialState == TutorialState.Finish)
         {
             return;
         }
@@ -30,6 +31,20 @@ public sealed partial class TutorialUI
             return;
         }
         SetUpSubStep(state);
+    }
+
+    /// <summary>
+    /// While the game is not running (a lost connection) the overlay is hidden and lets taps through, so the
+    /// disconnect popup under it can be used; it comes back as it was once the game runs again.
+    /// </summary>
+    private void ShowOverlay(bool value)
+    {
+        if (_overlayGroup == null)
+        {
+            return;
+        }
+        _overlayGroup.alpha = value ? 1f : 0f;
+        _overlayGroup.blocksRaycasts = value;
     }
 
     /// <summary>Moves both masks onto the target; false while the mask's delay still runs.</summary>

@@ -14,7 +14,8 @@ namespace Korvo.Screens.Tutorial;
 /// view reports the expected action (<see cref="NextSubStep"/>). After a state's last sub-step it asks the
 /// simulation for the next state. It does nothing before the game is ready and once the tutorial is over.
 /// </summary>
-public sealed partial class TutorialUI : CachedBehaviour, global::UI.ITutorialUI, Korvo.Presentation.ITutorialOverlay
+public sealed partial class TutorialUI : CachedBehaviour, global::UI.ITutorialUI,
+    Korvo.Presentation.ITutorialOverlay, Korvo.Screens.Building.ITutorialSteps
 {
     // Set by the scene data.
     public TutorialMask? tutorialMask;
@@ -25,6 +26,7 @@ public sealed partial class TutorialUI : CachedBehaviour, global::UI.ITutorialUI
     public float _maskDelayValue = 0.4f;
     public float _initialMaskSize = 1600f;
     public float _maskCollapseSpeed = 2400f;
+    public CanvasGroup? _overlayGroup;
 
     private readonly List<int> _emptyList = new();
     private readonly TutorialTargets _targets = new();

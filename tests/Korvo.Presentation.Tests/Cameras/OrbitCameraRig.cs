@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvo.Engine;
 using Korvo.Presentation.Cameras;
 using Utils.Camera;
+using ISelectableObject = Korvo.Presentation.ISelectableObject;
 
 namespace Korvo.Presentation.Tests.Cameras;
 

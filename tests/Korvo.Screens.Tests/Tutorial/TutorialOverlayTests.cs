@@ -149,13 +149,27 @@ public sealed class TutorialOverlayTests
     }
 
     [Fact]
-    public void Nothing_happens_before_the_game_is_ready_or_after_the_tutorial()
+    public void Nothing_happens_before_the_game_is_ready_or_after_the_tutorial_and_a_stopped_game_is_not_covered()
     {
         using var rig = new OverlayRig(new() { [TutorialState.Initial] = [Say("hello")] });
         MainDispatcher.gameState = MainDispatcher.GameState.UiInitialized;
         rig.Step(3);
         Assert.False(rig.DialogShown);
         MainDispatcher.gameState = MainDispatcher.GameState.GameReady;
+        rig.Step();
+        Assert.True(rig.DialogShown);
+        Assert.True(rig.Ui._overlayGroup!.blocksRaycasts);
+
+        // A lost connection: the overlay steps aside so the disconnect popup under it takes the taps.
+        MainDispatcher.gameState = MainDispatcher.GameState.GameStopped;
+        rig.Step();
+        Assert.False(rig.Ui._overlayGroup.blocksRaycasts);
+        Assert.Equal(0f, rig.Ui._overlayGroup.alpha);
+        MainDispatcher.gameState = MainDispatcher.GameState.GameReady;
+        rig.Step();
+        Assert.True(rig.Ui._overlayGroup.blocksRaycasts);
+
+        rig.Ui.Init();
         rig.Model.TutorialState = TutorialState.Finish;
         rig.Step(3);
         Assert.False(rig.DialogShown);

@@ -13,11 +13,13 @@ namespace Korvo.Window.Tests.BootScreens;
 [Collection(WindowCollection.Name)]
 public sealed class BootWindowTests
 {
+    /// <summary>This run's own folder: test runs side by side must not overwrite each other's pictures.</summary>
+    private static readonly string ShotFolder = Path.Combine(Path.GetTempPath(), "korvo-window-tests", "boot-" + Guid.NewGuid().ToString("N"));
+
     private static string Shot(string name)
     {
-        string png = Path.Combine(Path.GetTempPath(), "korvo-window-tests", name);
-        if (File.Exists(png)) File.Delete(png);
-        return png;
+        Directory.CreateDirectory(ShotFolder);
+        return Path.Combine(ShotFolder, name);
     }
 
     [WindowFact]
@@ -84,7 +86,21 @@ public sealed class BootWindowTests
             var stepShot = Shot("boot-tutorial-step.png");
             Frames(90, stepShot);
             Assert.Equal(TutorialState.TapOnMajor, city.Dispatcher.GameLogic!.GameModel.TutorialState);
-            foreach (var png in new[] { login, loading, cityShot, stepShot }) Assert.True(File.Exists(png), png);
+            tutorial.Init();
+            city.Dispatcher.GameLogic!.GameModel.TutorialState = TutorialState.Finish;
+            city.UiController.PushPanel(Korvo.Foundation.PanelType.SettingsPopup, true, false);
+            var settingsShot = Shot("boot-settings.png");
+            Frames(40, settingsShot);
+            city.UiController.PopPanel(true);
+            Frames(20);
+            var disconnect = (Korvo.Screens.Disconnect.DisconnectUIPanel)city.UiController.FindPanel(Korvo.Foundation.PanelType.DisconnectPopup);
+            disconnect._autoConnectionTime = 0f;
+            disconnect.StartReconnection();
+            city.UiController.PushPanel(Korvo.Foundation.PanelType.DisconnectPopup, true, false);
+            var disconnectShot = Shot("boot-disconnect.png");
+            Frames(20, disconnectShot);
+            Frames(2);
+            foreach (var png in new[] { login, loading, cityShot, stepShot, settingsShot, disconnectShot }) Assert.True(File.Exists(png), png);
             engine.Quit();
         }
         finally
@@ -92,6 +108,10 @@ public sealed class BootWindowTests
             MainDispatcher.ResetState();
             InputHolder.ClearCommands();
             Korvo.Network.ServiceManager.ResetForTests();
+            Korvo.UI.Core.UIController.ResetInstance();
+            global::UI.UIController.ResetGameInstance();
+            global::UI.Elements.UIElementsContext.Reset();
+            ServiceReset.All();
             Directory.Delete(folder, recursive: true);
         }
     }

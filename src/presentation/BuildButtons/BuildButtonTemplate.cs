@@ -1,0 +1,44 @@
+using System.Numerics;
+using Korvo.Engine;
+using Korvo.Presentation.Pins;
+
+namespace Korvo.Presentation.BuildButtons;
+
+/// <summary>
+/// A build button over a platform: a flat green hexagon that marks an affordable build, and a pin with the
+/// hammer (and the research-point price on district and house sites) that takes the tap.
+/// </summary>
+public static class BuildButtonTemplate
+{
+    public static readonly Vector3 PinAt = new(0f, 5f, 0f);
+
+    private static string BuildLabel => Korvo.Foundation.Translations.Get("CITY_EXTRAS_BUILD");
+
+    private static Mesh? _hexagon;
+    private static Material? _hexagonMaterial;
+
+    public static BuildWorldButton Build(Transform owner, Action<WorldCanvasRotateToCamera?> listed, bool withPrice)
+    {
+        var go = new GameObject("BuildButton");
+        go.transform.SetParent(owner, false);
+        var mark = new GameObject("Hexagon");
+        mark.transform.SetParent(go.transform, false);
+        mark.transform.localPosition = new Vector3(0f, 0.3f, 0f);
+        mark.AddComponent<MeshFilter>().sharedMesh = _hexagon ??= MeshPrimitives.HexPrism(2.2f, 0.15f);
+        mark.AddComponent<MeshRenderer>().sharedMaterial = _hexagonMaterial ??= new Material("Lit", "BuildHexagon") { color = Palette.Research };
+        var button = go.AddComponent<BuildWorldButton>();
+        button.hexagon = mark.AddComponent<PinPart>();
+        button.buildPin = withPrice
+            ? Priced(go.transform)
+            : PinVisuals.Build<BuildWorldPinView>(go.transform, PinAt, BuildLabel, Palette.Money);
+        listed(button.buildPin.billboard);
+        return button;
+    }
+
+    private static DistrictBuildWorldPinView Priced(Transform owner)
+    {
+        var pin = PinVisuals.Build<DistrictBuildWorldPinView>(owner, PinAt, BuildLabel, Palette.Money);
+        pin.priceText = PinVisuals.Label(pin.pinBlock!.transform, "", 22f, new Vector2(0f, -30f), new Vector2(96f, 30f));
+        return pin;
+    }
+}
