@@ -38,10 +38,15 @@ public sealed class BuildingScreensWindowTests
         try
         {
             using var host = new RaylibHost(engine, window);
+            using var world = new RaylibWorldRenderer(engine, host);
             LocalizationLoader.Load(engine.Localization, culture: CultureInfo.GetCultureInfo("en"));
             MainDispatcher.gameState = MainDispatcher.GameState.GameReady;
             InputHolder.ClearCommands();
             var city = new BalanceCity().WithFirstDistrict();
+            // The city drawn behind the screens, bound to the same model.
+            Korvo.Presentation.CityScene3D? cityScene = null;
+            engine.Build(() => cityScene = Korvo.Presentation.CitySceneBuilder.Build(Korvo.Presentation.CityLayout.LoadDefault()));
+            cityScene!.View.SetModel(city.View.profile!, BalanceCity.Config);
             var ui = ScreenScene.Build(engine, Korvo.Screens.Building.BuildingScreens.Build, city);
             var business = city.City.Districts![0].Business!;
             var opens = new (PanelType Type, Action<UIPanel> SetUp)[]
@@ -58,6 +63,13 @@ public sealed class BuildingScreensWindowTests
                 (PanelType.ProductResearchPanel, p => ((ProductResearchUIPopup)p).SetUp(business, 0)),
                 (PanelType.BuildDecorationPanel, p => ((BuildDecorationUIPanel)p).SetUp(null, new TestBuildingView<Decoration>(() => null))),
             };
+            string bare = Path.Combine(folder, $"city-{width}x{height}.png");
+            for (int i = 0; i < 20; i++)
+            {
+                cityScene.View.UpdateView();
+                if (i == 19) host.RequestScreenshot(bare);
+                host.Frame(1f / 60f);
+            }
             var problems = new List<string>();
             foreach (var (type, setUp) in opens)
             {
@@ -68,14 +80,20 @@ public sealed class BuildingScreensWindowTests
                 if (File.Exists(png)) File.Delete(png);
                 for (int i = 0; i < 40; i++)
                 {
+                    cityScene.View.UpdateView();
                     if (i == 39) host.RequestScreenshot(png);
                     host.Frame(1f / 60f);
                 }
                 Assert.True(window.ScreenshotSaved, "no screenshot of " + type);
+                Assert.True(world.LastStats.MeshInstances > 100, $"city instances drawn behind {type}: {world.LastStats.MeshInstances}");
                 var panel = (RectTransform)screen.transform.Find("Panel")!;
                 problems.AddRange(LayoutAudit.Problems(panel, width, height).Select(p => type + ": " + p));
                 ui.PopPanel(true);
-                for (int i = 0; i < 30; i++) host.Frame(1f / 60f);
+                for (int i = 0; i < 30; i++)
+                {
+                    cityScene.View.UpdateView();
+                    host.Frame(1f / 60f);
+                }
             }
             Assert.True(problems.Count == 0, string.Join("\n", problems));
             Assert.True(engine.Localization.MissingTerms.Count == 0, "raw keys: " + string.Join(", ", engine.Localization.MissingTerms));
