@@ -5,8 +5,7 @@ namespace Korvo.Network.Local;
 
 /// <summary>
 /// What the game needs of a stored state before it plays it: cities to play, the current one among them,
-/// every city with its districts and inventory, amounts that are finite and not negative, and a tick number
-/// with room left. Another Thrift file read as a game model, or a damaged one, fails here.
+/// known city ids, amounts that are finite and not negative, and a tick number with room left. Another Thrift file read as a game model, or a damaged one, fails here.
 /// </summary>
 public static class SavedModelCheck
 {
@@ -42,9 +41,10 @@ public static class SavedModelCheck
             {
                 return "it holds an unknown city " + (int)id;
             }
-            if (city?.Districts == null || city.Inventory == null)
+            // Collections left out read as empty when the simulation is built; a city itself must be there.
+            if (city == null)
             {
-                return "city " + id + " has no districts or no inventory";
+                return "city " + id + " is empty";
             }
             var problem = Amount(city.Bank?.Money ?? 0, id + " bank money")
                 ?? Amount(city.ResearchLab?.ResearchPoints ?? 0, id + " research points");
@@ -52,9 +52,9 @@ public static class SavedModelCheck
             {
                 return problem;
             }
-            for (var i = 0; i < city.Districts.Count; i++)
+            for (var i = 0; i < (city.Districts?.Count ?? 0); i++)
             {
-                if (city.Districts[i] is not { } district)
+                if (city.Districts![i] is not { } district)
                 {
                     return id + " district " + i + " is empty";
                 }

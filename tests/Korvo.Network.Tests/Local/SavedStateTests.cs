@@ -38,7 +38,8 @@ public sealed class SavedStateTests : IDisposable
         { "negative hard", m => m.Hard = -5 },
         { "negative tick", m => m.TickNumber = -1 },
         { "tick at its end", m => m.TickNumber = int.MaxValue },
-        { "city without districts", m => m.Cities![CityId.City001].Districts = null },
+        { "an unknown city", m => m.Cities![(CityId)9] = new City() },
+        { "NaN business money", m => m.Cities![CityId.City002].Districts![0].Business!.Money = double.NaN },
     };
 
     [Theory]
@@ -57,6 +58,21 @@ public sealed class SavedStateTests : IDisposable
         Assert.Equal(KeptAside()[0], controller.TakeSetAside());
         Assert.Null(controller.TakeSetAside());
         Assert.Contains(_log.At(EngineLog.Level.Error), l => l.Contains("cannot be played"));
+    }
+
+    [Fact]
+    public void ASaveThatLeftOutCollectionsOrHoldsARaidsRivalCityIsPlayed()
+    {
+        var stored = GameLogics.GameModelCreator.Create();
+        stored.Cities![CityId.City001].Districts = null;
+        stored.Cities[CityId.City001].Inventory = null;
+        stored.Cities[CityId.EnemyCity] = new City();
+        File.WriteAllBytes(FilePath, TMemoryBuffer.Serialize(stored));
+
+        var model = Controller().GetLocalData().Profile.GameModel!;
+
+        Assert.Empty(KeptAside());
+        Assert.Equal(3, model.Cities!.Count);
     }
 
     [Fact]

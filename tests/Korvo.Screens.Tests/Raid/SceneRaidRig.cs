@@ -132,9 +132,18 @@ public sealed class SceneRaidRig : IDisposable
     public IReadOnlyList<string> Reports(string eventName) =>
         AnalyticsServices.LocalLog.Lines.Where(l => l.StartsWith("[engine-analytics] " + eventName, StringComparison.Ordinal)).ToList();
 
-    /// <summary>The loot of the raid pin over the rival's lab: the command, the quarantine, the raid panel told.</summary>
+    /// <summary>
+    /// Loots: taps the raid pin over the rival's lab as the city camera's tap does; in a scene without the
+    /// pins, does what the pin's loot callback does (the command, the quarantine, the raid panel told).
+    /// </summary>
     public void Loot()
     {
+        var pin = EngineObject.FindObjectOfType<Korvo.Presentation.Pins.RaidWorldPinView>();
+        if (pin != null)
+        {
+            pin.OnHomeCameraClick();
+            return;
+        }
         InputHolder.AddCommand(new InputCommand { Code = OperationCode.LootRival, City = Model.CurrentCityId, Params = new List<int>() });
         Model.Cities![CityId.EnemyCity].IsQuarantineState = true;
         RaidPanel.SetHasRaided();

@@ -39,15 +39,14 @@ public sealed class RaidScreensWindowTests
             TMemoryBuffer.Serialize(RaidReadyModel()));
         var window = RaylibWindow.TryOpen(new WindowOptions { Width = 1280, Height = 720, Resizable = false }, out string reason)
             ?? throw new InvalidOperationException(reason);
-        MainDispatcher.ResetState();
-        InputHolder.ClearCommands();
-        Rivals.Reset();
+        Korvo.Game.Tests.GameRig.ResetStatics();
         var engine = new Korvo.Engine.Engine();
         engine.MakeCurrent();
         GameScene? scene = null;
         try
         {
             using var host = new RaylibHost(engine, window);
+            using var world = new RaylibWorldRenderer(engine, host);
             engine.Build(() => scene = GameScene.Build(engine, new GameSceneOptions
             {
                 Network = false,
@@ -60,7 +59,8 @@ public sealed class RaidScreensWindowTests
             bool Top(PanelType type) => ui.StackCount > 0 && ui.PeekPanel(0)!.PanelType == type && !ui.IsProcessingQueue;
             void FrameUntil(Func<bool> condition, string what)
             {
-                for (int i = 0; i < 1200 && !condition(); i++) host.Frame(1f / 60f);
+                // Coarse frames while waiting: the roulette and the clouds run on game time.
+                for (int i = 0; i < 600 && !condition(); i++) host.Frame(1f / 20f);
                 Assert.True(condition(), "gave up waiting for " + what);
             }
             void Capture(string png)
@@ -71,23 +71,27 @@ public sealed class RaidScreensWindowTests
             }
 
             FrameUntil(() => Top(PanelType.CityPanel) && Rivals.Selected != null, "the city panel and a roster");
-            for (int i = 0; i < 10; i++) host.Frame(1f / 60f);
+            // The ground rises and the camera settles on the city.
+            for (int i = 0; i < 40; i++) host.Frame(1f / 20f);
             Capture(hudPng);
 
             ((CityUIPanel)ui.FindPanel(PanelType.CityPanel)).OnRaidButtonClicked();
             FrameUntil(() => Top(PanelType.PvpRoulettePopup), "the roulette");
-            for (int i = 0; i < 40; i++) host.Frame(1f / 60f);
+            for (int i = 0; i < 15; i++) host.Frame(1f / 20f);
             Capture(roulettePng);
 
             FrameUntil(() => Top(PanelType.PvpPanel), "the raid panel");
-            for (int i = 0; i < 10; i++) host.Frame(1f / 60f);
+            // The clouds part over the rival's city.
+            var cityView = (Korvo.Presentation.GameView)scene.View;
+            FrameUntil(() => !cityView.IsSwitching, "the end of the city switch");
+            for (int i = 0; i < 30; i++) host.Frame(1f / 20f);
             Capture(rivalPng);
             engine.Quit();
         }
         finally
         {
-            MainDispatcher.ResetState();
-            Rivals.Reset();
+            Korvo.Game.Tests.GameRig.ResetStatics();
+            Korvo.Services.KorvoAnalytics.ResetInstance();
             Directory.Delete(folder, recursive: true);
         }
 

@@ -1,12 +1,11 @@
 using GameLogics;
 using Korvo.Schema;
-using UI;
 
 namespace Korvo.Screens.Raid.Offline;
 
 /// <summary>
 /// Bots on the prepared city of a new game (a bank, a research lab and two districts), each holding a
-/// different number of research points to steal. Their names come from the visual configuration's bot
+/// different number of research points to steal. Their names come from the city view's bot
 /// records when it has any, else from a built-in list.
 /// </summary>
 public sealed class PreparedCityBots : IRivalBotSource
@@ -23,11 +22,10 @@ public sealed class PreparedCityBots : IRivalBotSource
     /// <summary>The research points of the first bot; each further bot holds this much more.</summary>
     public const double PointsStep = 150;
 
-    public PreparedCityBots(IReadOnlyList<IBotRecord>? records = null)
+    /// <param name="records">The bots' ids and names; the built-in list when absent or empty.</param>
+    public PreparedCityBots(IReadOnlyList<(string Id, string Name)>? records = null)
     {
-        var names = records is { Count: > 0 }
-            ? records.Select(r => (r.id, (r.firstName + " " + r.secondName).Trim())).ToArray()
-            : BuiltIn;
+        var names = records is { Count: > 0 } ? records : BuiltIn;
         var avatars = Enum.GetValues<AvatarId>();
         Bots = names.Select((bot, i) => new RivalBot(bot.Item1, bot.Item2, avatars[i % avatars.Length],
             () => BotCity(PointsStep * (i + 1)))).ToList();
