@@ -12,7 +12,9 @@ internal static class DrawListShot
     /// <param name="fill">Adds the drawing steps; it gets the open window (for its font).</param>
     public static string Take(string name, Action<RaylibWindow, UIDrawList> fill)
     {
-        string png = Path.Combine(Path.GetTempPath(), "korvo-window-tests", name);
+        string folder = Path.Combine(Path.GetTempPath(), "korvo-window-tests");
+        Directory.CreateDirectory(folder);
+        string png = Path.Combine(folder, name);
         if (File.Exists(png)) File.Delete(png);
         using var window = RaylibWindow.TryOpen(new WindowOptions { Width = 640, Height = 360, Resizable = false },
             out string reason) ?? throw new InvalidOperationException(reason);

@@ -21,8 +21,9 @@ public sealed class HudWindowTests
     {
         string folder = Path.Combine(Path.GetTempPath(), "korvo-window-tests", "hud-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        string before = Path.Combine(Path.GetTempPath(), "korvo-window-tests", "hud.png");
-        string dimmed = Path.Combine(Path.GetTempPath(), "korvo-window-tests", "hud-popup.png");
+        // Screenshots in this run's own folder: test runs side by side must not delete each other's.
+        string before = Path.Combine(folder, "hud.png");
+        string dimmed = Path.Combine(folder, "hud-popup.png");
         GameRig.ResetStatics();
         var window = RaylibWindow.TryOpen(new WindowOptions { Width = 1280, Height = 720, Resizable = false },
             out string reason) ?? throw new InvalidOperationException(reason);

@@ -9,7 +9,7 @@ public sealed class FakeGameView : IGameViewSource
 {
     public GameModel? gameModel { get; set; }
     public CityId currentCity { get; set; } = CityId.City001;
-    public IRivalAvatarSource visualConfig => null!;
+    public IRivalAvatarSource visualConfig { get; set; } = null!;
     public GameConfig? gameConfig { get; set; }
     public Profile? profile { get; set; }
     public City? previousCity { get; set; }
@@ -23,6 +23,10 @@ public sealed class FakeGameView : IGameViewSource
     public void UpdateView() { }
     public void SetEnemyCity(City enemyCity) => EnemySet = enemyCity;
     public void SetPlayerCity() => PlayerCityCalls++;
+    public int CarTapEffects;
+    public void PlayFirstCarTapVfx() => CarTapEffects++;
+    public IReadOnlyList<IBotRecord> Bots { get; set; } = Array.Empty<IBotRecord>();
+    public IReadOnlyList<IBotRecord> GetRandomBotsRecords(int count) => Bots.Take(count).ToArray();
 
     public City City => gameModel!.Cities![currentCity];
 }
