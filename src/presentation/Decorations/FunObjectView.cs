@@ -29,6 +29,7 @@ public sealed class FunObjectView : Component, IHomeCameraClickReceiver
     private List<int> _params = new();
     private bool _isActive;
     private State _currentState = State.Hidden;
+    private long _tappedAtTick = -1;
 
     public int Index => _index;
 
@@ -80,6 +81,24 @@ public sealed class FunObjectView : Component, IHomeCameraClickReceiver
             _isActive = true;
         }
         SetVisibility(ready);
+        RearmAfterDroppedTap(ready);
+    }
+
+    /// <summary>
+    /// A tap whose command the simulation dropped leaves the object ready: once the tick after the tap has
+    /// run and the model still says ready, the object can be tapped again.
+    /// </summary>
+    private void RearmAfterDroppedTap(bool ready)
+    {
+        if (_tappedAtTick < 0 || _gameView?.Model is not GameModel model || model.TickNumber <= _tappedAtTick + 1)
+        {
+            return;
+        }
+        _tappedAtTick = -1;
+        if (ready && _currentState == State.Shown && _collider != null)
+        {
+            _collider.enabled = true;
+        }
     }
 
     public void SetVisibility(bool value)
@@ -143,6 +162,7 @@ public sealed class FunObjectView : Component, IHomeCameraClickReceiver
         {
             _collider.enabled = false;
         }
+        _tappedAtTick = gameView.Model?.TickNumber ?? -1;
         GameLogics.InputHolder.AddCommand(new InputCommand { Code = OperationCode.TapFunObject, City = gameView.currentCity, Params = _params });
         gameView.Services.ClickFunObject(_index);
         gameView.Services.Vibrate();

@@ -101,8 +101,14 @@ public abstract class WorldPinView : CachedBehaviour, IHomeCameraClickReceiver, 
         if (pinCollider != null) pinCollider.enabled = value;
     }
 
-    /// <summary>Sets the radial bar to a value, eased.</summary>
-    protected void SetProgress(double value) => radialProgressBar?.SetValue(value, true, ProgressBar.SetValueMode.Default);
+    /// <summary>Sets the radial bar to a value, eased; a value the bar already holds starts no new easing.</summary>
+    protected void SetProgress(double value)
+    {
+        if (radialProgressBar != null && radialProgressBar.current != value)
+        {
+            radialProgressBar.SetValue(value, true, ProgressBar.SetValueMode.Default);
+        }
+    }
 
     public void PlayVfx()
     {

@@ -107,7 +107,7 @@ public sealed class RoulettePlayerCardProto : Component
     {
         if (_playerName != null)
         {
-            _playerName.text = name;
+            CardNameFit.Fit(_playerName, name);
         }
         if (_rewardCount != null)
         {

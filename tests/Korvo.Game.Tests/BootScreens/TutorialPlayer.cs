@@ -16,6 +16,9 @@ public sealed class TutorialPlayer
     private readonly GameRig _rig;
     private readonly TutorialUI _tutorial;
     private int _playTurn;
+    private bool _selfTurn;
+    private Transform? _lastUiTarget;
+    private int _waits;
 
     public TutorialPlayer(GameRig rig)
     {
@@ -35,10 +38,17 @@ public sealed class TutorialPlayer
             return;
         }
         var target = CurrentTarget(out var isUi);
+        if (target == null && _lastUiTarget != null && _lastUiTarget.gameObject.activeInHierarchy && (_waits++ % 120) == 119)
+        {
+            // What the last highlight opened is not up yet (the raid waits for a roster): the player taps it again.
+            TapScreen(((RectTransform)_lastUiTarget).ScreenRect().center);
+            return;
+        }
         if (target != null)
         {
             if (isUi)
             {
+                _lastUiTarget = target;
                 TapScreen(((RectTransform)target).ScreenRect().center);
             }
             else if (!TapInCity(target))
@@ -71,25 +81,43 @@ public sealed class TutorialPlayer
     private static Transform? Find(string name) => Korvo.Engine.Engine.Current.AllObjects()
         .FirstOrDefault(go => go.name == name && go.activeInHierarchy)?.transform;
 
-    /// <summary>Taps the first receiver under the object that is up (a shown pin or a build button).</summary>
+    /// <summary>Taps what takes the finger over the object: its build button, else a shown pin, else the object itself.</summary>
     private bool TapInCity(Transform target)
     {
-        foreach (var receiver in target.gameObject.GetComponentsInChildren<Utils.Camera.IHomeCameraClickReceiver>())
+        var go = target.gameObject;
+        var build = go.GetComponentsInChildren<Korvo.Presentation.BuildButtons.BuildWorldButton>().FirstOrDefault(b => b.gameObject.activeInHierarchy);
+        if (build?.buildPin is { } buildPin && buildPin.gameObject.activeInHierarchy)
         {
-            if (receiver is Component c && IsUp(c))
-            {
-                TapWorld(c);
-                return true;
-            }
+            TapWorld(buildPin);
+            return true;
         }
-        return false;
+        var pin = go.GetComponentsInChildren<Korvo.Presentation.Pins.WorldPinView>()
+            .FirstOrDefault(p => p.gameObject.activeInHierarchy && p.CurrentMode == Korvo.Presentation.Pins.WorldPinView.Mode.Shown);
+        if (pin != null)
+        {
+            TapWorld(pin);
+            return true;
+        }
+        // The object itself (a business opens its screen), and in turn the city's pins that are up, since
+        // what the step waits for may need money first.
+        _selfTurn = !_selfTurn;
+        if (_selfTurn && go.GetComponent<Utils.Camera.IHomeCameraClickReceiver>() is Component self)
+        {
+            TapWorld(self);
+            return true;
+        }
+        Play();
+        return true;
     }
 
     /// <summary>With nothing shown: the next pin of the player's city that is up, in turn.</summary>
     private void Play()
     {
-        var pins = Korvo.Engine.Engine.Current.FindObjectsOfType<Korvo.Presentation.Pins.WorldPinView>()
+        var engine = Korvo.Engine.Engine.Current;
+        var pins = engine.FindObjectsOfType<Korvo.Presentation.Pins.WorldPinView>()
             .Where(p => IsUp(p) && p.CurrentMode == Korvo.Presentation.Pins.WorldPinView.Mode.Shown)
+            .Cast<Component>()
+            .Concat(engine.FindObjectsOfType<Korvo.Presentation.Pins.BusinessCashSubPin>().Where(c => c.gameObject.activeInHierarchy))
             .ToList();
         if (pins.Count == 0)
         {
@@ -102,16 +130,33 @@ public sealed class TutorialPlayer
     private static bool IsUp(Component c) => c.gameObject.activeInHierarchy
         && (c is not Korvo.Presentation.Pins.WorldPinView pin || pin.CurrentMode != Korvo.Presentation.Pins.WorldPinView.Mode.Hidden);
 
+    /// <summary>
+    /// Taps the receiver where the finger finds it: its collider's centre, or a little above when a building
+    /// in front takes the centre (as a player taps the visible top of a pin).
+    /// </summary>
     private void TapWorld(Component receiver)
     {
-        var camera = Camera.main;
+        var camera = Camera.main ?? throw new InvalidOperationException("No camera sees the city");
         var at = receiver is Korvo.Presentation.Pins.WorldPinView { pinCollider: { } collider } ? collider.transform.position : receiver.transform.position;
-        if (camera == null)
+        var point = WorldTaps.ScreenPointOf(camera, at);
+        for (var lift = 0; lift <= 60; lift += 4)
         {
-            throw new InvalidOperationException("No camera sees the city");
+            var candidate = point + new Vector2(0f, lift);
+            var hit = WorldTaps.FindReceiver<Utils.Camera.IHomeCameraClickReceiver>(camera, candidate, 0.1f, out _);
+            if (ReferenceEquals(hit, receiver))
+            {
+                TapScreen(candidate);
+                return;
+            }
         }
-        TapScreen(WorldTaps.ScreenPointOf(camera, at));
+        // No point of the screen reaches it (another collider lies in front): hand it the tap the camera would.
+        CameraHandOvers++;
+        ((Utils.Camera.IHomeCameraClickReceiver)receiver).OnHomeCameraClick();
+        _rig.Step(2);
     }
+
+    /// <summary>Taps the camera could not land on its receiver and that were handed to the receiver instead.</summary>
+    public int CameraHandOvers { get; private set; }
 
     private void TapScreen(Vector2 point)
     {

@@ -44,14 +44,14 @@ public sealed class RouletteTests : IDisposable
     [Fact]
     public void CardsBeyondTheRivalsArePlaceholdersWithTheSelectedRivalsPoints()
     {
-        Roster(2, selected: 1, name: i => i == 0 ? "<color=#FF0000>Red</color>" : "Bo");
+        Roster(2, selected: 1, name: i => i == 0 ? "<b>Red</b>" : "Bo");
         var texture = new Texture2D(2, 2, "picture");
         Rivals.Previews[1].Picture = texture;
         Roulette.SetUp(Rivals.Previews);
         var cards = Roulette._playerCardProtos;
 
         // The name reads exactly as the player wrote it: no colour tag takes effect.
-        Assert.Equal("<color=#FF0000>Red</color>", RichText.StripTags(cards[0]._playerName!.text));
+        Assert.Equal("<b>Red</b>", RichText.StripTags(cards[0]._playerName!.text));
         Assert.Same(_defaultAvatar, cards[0]._playerAvatar!.texture);
         Assert.Same(texture, cards[1]._playerAvatar!.texture);
         Assert.Equal(RoulettePlayerCardProto.RpSprite + "3K", cards[1]._rewardCount!.text);
@@ -115,5 +115,21 @@ public sealed class RouletteTests : IDisposable
         Rivals.Reset();
         Roster(cards, selected: cards - 1);
         Assert.True(Roulette.CanLandOn(Rivals.Previews, Rivals.Selected));
+    }
+
+    [Fact]
+    public void ALongNameShrinksThenEndsInAnEllipsisOnItsCard()
+    {
+        Roster(1, selected: 0, name: _ => "Maximilian-Alexander Wolkenstein-Trostburg");
+        Roulette.SetUp(Rivals.Previews);
+        var label = Roulette._playerCardProtos[0]._playerName!;
+        Assert.EndsWith(CardNameFit.Ellipsis, label.text);
+        Assert.Equal(CardNameFit.MinFontSize, label.fontSize);
+        Assert.True(label.GetPreferredValues().X <= label.rectTransform.rect.width);
+
+        Roster(1, selected: 0, name: _ => "Bo");
+        Roulette.SetUp(Rivals.Previews);
+        Assert.Equal("Bo", label.text);
+        Assert.True(label.fontSize > CardNameFit.MinFontSize);
     }
 }

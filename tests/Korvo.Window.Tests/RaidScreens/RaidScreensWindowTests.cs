@@ -13,9 +13,10 @@ namespace Korvo.Window.Tests.RaidScreens;
 [Collection(WindowCollection.Name)]
 public sealed class RaidScreensWindowTests
 {
+    /// <summary>A screenshot path of this test run's own, so runs side by side never remove each other's pictures.</summary>
     private static string Shot(string name)
     {
-        string png = Path.Combine(Path.GetTempPath(), "korvo-window-tests", name);
+        string png = Path.Combine(Path.GetTempPath(), "korvo-window-tests", "raid-shots-" + Environment.ProcessId, name);
         Directory.CreateDirectory(Path.GetDirectoryName(png)!);
         if (File.Exists(png)) File.Delete(png);
         return png;
