@@ -16,12 +16,21 @@ public sealed class GameRig : IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
-    public GameRig(Action<GameSceneOptions>? configure = null)
+    private readonly bool _ownsFolder;
+
+    /// <summary>
+    /// A game scene built at once, or (<paramref name="boot"/>) started the way players meet it, through the boot
+    /// scene's sign-in choice and loading bar; <see cref="Scene"/> is then set once the city scene is built.
+    /// With <paramref name="folder"/> the rig plays on that data folder and leaves it behind.
+    /// </summary>
+    public GameRig(Action<GameSceneOptions>? configure = null, string? folder = null, bool boot = false,
+        IPreferences? preferences = null)
     {
-        Folder = Path.Combine(Path.GetTempPath(), "korvo-game-tests", Guid.NewGuid().ToString("N"));
+        _ownsFolder = folder == null;
+        Folder = folder ?? Path.Combine(Path.GetTempPath(), "korvo-game-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         ResetStatics();
-        Host = new HeadlessHost(persistentDataPath: Folder);
+        Host = new HeadlessHost(preferences: preferences, persistentDataPath: Folder);
         InputModule.For(Host.Engine).State.Source = Input;
         UIModule.For(Host.Engine).ScreenSize = new Vector2(1280f, 720f);
         var options = new GameSceneOptions
@@ -32,7 +41,15 @@ public sealed class GameRig : IDisposable
             Quit = () => { },
         };
         configure?.Invoke(options);
-        Scene = GameScene.Build(Host.Engine, options);
+        if (boot)
+        {
+            Scene = null!;
+            Host.Engine.Build(() => GameScene.StartWithBoot(Host.Engine, options, scene => Scene = scene));
+        }
+        else
+        {
+            Scene = GameScene.Build(Host.Engine, options);
+        }
     }
 
     public string Folder { get; }
@@ -41,7 +58,7 @@ public sealed class GameRig : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public GameScene Scene { get; }
+    public GameScene Scene { get; private set; }
 
     public GameController Ui => Scene.UiController;
 
@@ -69,12 +86,15 @@ public sealed class GameRig : IDisposable
         finally
         {
             ResetStatics();
-            try
+            if (_ownsFolder)
             {
-                Directory.Delete(Folder, recursive: true);
-            }
-            catch (IOException)
-            {
+                try
+                {
+                    Directory.Delete(Folder, recursive: true);
+                }
+                catch (IOException)
+                {
+                }
             }
         }
     }
