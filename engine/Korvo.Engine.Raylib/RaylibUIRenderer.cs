@@ -84,13 +84,27 @@ public sealed class RaylibUIRenderer
         _clips.Clear();
     }
 
-    /// <summary>Raylib takes the roundness as a share of the shorter side's half.</summary>
+    /// <summary>
+    /// A rounded rectangle from a middle column, two side strips and four quarter discs that do not overlap, so a
+    /// translucent colour blends once everywhere. (Raylib's own rounded rectangle leaves its draw state so that
+    /// the 3D world's copy into the window in the next frame goes missing.)
+    /// </summary>
     private static void DrawRounded(RectangleF r, float radius, Color color)
     {
-        float shorter = MathF.Min(r.Width, r.Height);
-        if (shorter <= 0f) return;
-        float roundness = Math.Clamp(2f * radius / shorter, 0f, 1f);
-        RL.DrawRectangleRounded(ToRl(r), roundness, 8, color);
+        float rad = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2f);
+        if (rad < 0.5f)
+        {
+            RL.DrawRectangleRec(ToRl(r), color);
+            return;
+        }
+        RL.DrawRectangleRec(new Rectangle(r.X + rad, r.Y, r.Width - 2f * rad, r.Height), color);
+        RL.DrawRectangleRec(new Rectangle(r.X, r.Y + rad, rad, r.Height - 2f * rad), color);
+        RL.DrawRectangleRec(new Rectangle(r.Right - rad, r.Y + rad, rad, r.Height - 2f * rad), color);
+        const int segments = 8;
+        RL.DrawCircleSector(new Vector2(r.X + rad, r.Y + rad), rad, 180f, 270f, segments, color);
+        RL.DrawCircleSector(new Vector2(r.Right - rad, r.Y + rad), rad, 270f, 360f, segments, color);
+        RL.DrawCircleSector(new Vector2(r.Right - rad, r.Bottom - rad), rad, 0f, 90f, segments, color);
+        RL.DrawCircleSector(new Vector2(r.X + rad, r.Bottom - rad), rad, 90f, 180f, segments, color);
     }
 
     private static void Scissor(RectangleF r)

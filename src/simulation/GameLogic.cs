@@ -128,6 +128,7 @@ public sealed partial class GameLogic
             }
         }
         _issuedCodes.Note(null);
+        KeepArrivals();
         _gameModel.ServerTime += (int)(dt * 1000);
         _gameModel.TickNumber += 1;
     }

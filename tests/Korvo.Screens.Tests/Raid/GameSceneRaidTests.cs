@@ -28,7 +28,7 @@ public sealed class GameSceneRaidTests
 
         // An emptied lab, so the loot is not cut to what still fits.
         rig.Model.Cities[home].ResearchLab!.ResearchPoints = 0;
-        rig.Loot();
+        rig.StepUntil(rig.TapRaidPin, "the raid pin over the rival's lab");
         rig.StepUntil(() => rig.Codes.Contains(OperationCode.LootRival), "the loot command");
         rig.Step();
         // The loot, and what the lab researched meanwhile.

@@ -132,21 +132,16 @@ public sealed class SceneRaidRig : IDisposable
     public IReadOnlyList<string> Reports(string eventName) =>
         AnalyticsServices.LocalLog.Lines.Where(l => l.StartsWith("[engine-analytics] " + eventName, StringComparison.Ordinal)).ToList();
 
-    /// <summary>
-    /// Loots: taps the raid pin over the rival's lab as the city camera's tap does; in a scene without the
-    /// pins, does what the pin's loot callback does (the command, the quarantine, the raid panel told).
-    /// </summary>
-    public void Loot()
+    /// <summary>Taps the raid pin over the rival's lab, as the city camera's tap does; false while no pin is shown.</summary>
+    public bool TapRaidPin()
     {
         var pin = EngineObject.FindObjectOfType<Korvo.Presentation.Pins.RaidWorldPinView>();
-        if (pin != null)
+        if (pin == null)
         {
-            pin.OnHomeCameraClick();
-            return;
+            return false;
         }
-        InputHolder.AddCommand(new InputCommand { Code = OperationCode.LootRival, City = Model.CurrentCityId, Params = new List<int>() });
-        Model.Cities![CityId.EnemyCity].IsQuarantineState = true;
-        RaidPanel.SetHasRaided();
+        pin.OnHomeCameraClick();
+        return true;
     }
 
     public void Dispose()
