@@ -93,7 +93,11 @@ public sealed class BankView : LandmarkView<Bank>
         }
         foreach (var collider in _colliders)
         {
-            collider.enabled = colliders;
+            // The build button's own pin keeps its collider: it is the one tap target of an empty site.
+            if (_buildWorldButton is not Component buildButton || !collider.transform.IsChildOf(buildButton.transform))
+            {
+                collider.enabled = colliders;
+            }
         }
         ShowBody(body);
     }

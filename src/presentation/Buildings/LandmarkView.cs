@@ -173,11 +173,19 @@ public abstract class LandmarkView<TModel> : CachedBehaviour, IHomeCameraClickRe
         }
     }
 
+    /// <summary>
+    /// Shows or hides the body. The landmark's own collider follows it: the box of a building that is not
+    /// standing would otherwise cover the build button inside it and swallow its taps.
+    /// </summary>
     protected void ShowBody(bool shown)
     {
         if (_building != null && _building.activeSelf != shown)
         {
             _building.SetActive(shown);
+        }
+        if (GetComponent<Collider>() is { } own)
+        {
+            own.enabled = shown;
         }
     }
 

@@ -86,6 +86,8 @@ public static partial class CitySceneBuilder
         var collider = go.AddComponent<BoxCollider>();
         collider.center = new Vector3(0, 3f, 0);
         collider.size = new Vector3(7, 6, 6);
+        // Off until a business stands here (the view turns it on): the empty site's build button sits inside this box.
+        collider.enabled = false;
         var view = go.AddComponent<BusinessView>();
         view._collider = collider;
         view._buildingAnchor = body;
