@@ -45,6 +45,14 @@ public sealed class NewPlayerPlaythroughTests
                 Assert.Contains(CityId.City001, model.Cities!.Keys);
                 Assert.Empty(SentCommands(rig));
 
+                // The unbuilt lab's box does not cover its build pin: a tap on the pin reaches the pin.
+                var labPin = rig.Host.Engine.FindObjectsOfType<Korvo.Presentation.BuildButtons.BuildWorldButton>()
+                    .Single(b => b.gameObject.activeInHierarchy && b.GetComponentInParent<Korvo.Presentation.ResearchLabView>() != null)
+                    .buildPin as Korvo.Presentation.Pins.WorldPinView;
+                var camera = Camera.main!;
+                var pinPoint = WorldTaps.ScreenPointOf(camera, labPin!.pinCollider!.transform.position);
+                Assert.Same(labPin, WorldTaps.FindReceiver<Utils.Camera.IHomeCameraClickReceiver>(camera, pinPoint, 0.1f, out _));
+
                 // The tutorial, tapping only what it shows: Rocco's greeting, the free research lab and its info,
                 // up to his point at the first district, where the taps do not lead on yet.
                 var player = new TutorialPlayer(rig);
