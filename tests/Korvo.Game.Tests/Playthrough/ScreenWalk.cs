@@ -60,14 +60,7 @@ public sealed class ScreenWalk : IDisposable
     public void Look(string where, Transform root)
     {
         Visited.Add(where);
-        foreach (var label in ShownLabels(root))
-        {
-            _shown.Add(label.text);
-            if (LooksLikeKey(label.text))
-            {
-                _problems.Add($"{where}: raw key \"{label.text}\"");
-            }
-        }
+        LookForKeys(where, ShownLabels(root));
         if (root is RectTransform rect)
         {
             _problems.AddRange(LayoutAudit.Problems(rect, Width, Height).Select(p => where + ": " + p));
@@ -80,6 +73,19 @@ public sealed class ScreenWalk : IDisposable
         var screen = Rig.Ui.FindPanel(type);
         Assert.True(screen.gameObject.activeInHierarchy, where + ": " + type + " is not shown");
         Look(where, screen.transform.Find("Panel") ?? screen.transform);
+    }
+
+    /// <summary>Records the shown labels among <paramref name="labels"/> whose text is a key.</summary>
+    public void LookForKeys(string where, IEnumerable<TextLabel> labels)
+    {
+        foreach (var label in labels.Where(t => t.enabled && t.gameObject.activeInHierarchy && t.text.Length > 0))
+        {
+            _shown.Add(label.text);
+            if (LooksLikeKey(label.text))
+            {
+                _problems.Add($"{where}: raw key \"{label.text}\" on {label.gameObject.name}");
+            }
+        }
     }
 
     /// <summary>
@@ -128,7 +134,7 @@ public sealed class ScreenWalk : IDisposable
 
     /// <summary>A key as the tables write them: "Area/Name" or "LABEL_NAME", never a sentence.</summary>
     public static bool LooksLikeKey(string? text) => text != null
-        && (Regex.IsMatch(text, "^[A-Za-z0-9_]+/[A-Za-z0-9_/]+$") || Regex.IsMatch(text, "^[A-Z0-9]+(_[A-Z0-9]+)+$"));
+        && (Regex.IsMatch(text, "^[A-Za-z][A-Za-z0-9_]*/[A-Za-z0-9_/]+$") || Regex.IsMatch(text, "^[A-Z0-9]+(_[A-Z0-9]+)+$"));
 
     public static IEnumerable<TextLabel> ShownLabels(Transform root) =>
         root.gameObject.GetComponentsInChildren<TextLabel>()
