@@ -18,16 +18,18 @@ public sealed class ScreenWalk : IDisposable
     private readonly CultureInfo _before = CultureInfo.CurrentUICulture;
     private readonly List<string> _problems = new();
     private readonly HashSet<string> _shown = new();
+    private readonly bool _russian;
 
-    public ScreenWalk(string culture, int width, int height, bool boot = false)
+    public ScreenWalk(string culture, int width, int height, bool boot = false, IPreferences? preferences = null)
     {
         // Frequent labels are translated once per process; each walk starts in its own language.
         LocalizationCache.ResetAll();
         // The texts follow the system's language, as on a player's computer.
         CultureInfo.CurrentUICulture = new CultureInfo(culture);
+        _russian = culture.StartsWith("ru", StringComparison.Ordinal);
         Width = width;
         Height = height;
-        Rig = new GameRig(boot: boot);
+        Rig = new GameRig(boot: boot, preferences: preferences);
         var ui = UIModule.For(Rig.Host.Engine);
         ui.ScreenSize = new Vector2(width, height);
         ui.FontMetrics = WindowFontMetrics.Shared;
@@ -46,6 +48,15 @@ public sealed class ScreenWalk : IDisposable
 
     /// <summary>Every problem found so far, one line each, named by where it was seen.</summary>
     public IReadOnlyList<string> Problems => _problems;
+
+    /// <summary>The settings' line of the player's id and server, which the support reads, not the player.</summary>
+    public const string PlayerIdLine = "ID: ";
+
+    /// <summary>
+    /// Names shown as they are in every language: the game's and the social network's, and those that come from
+    /// outside the tables (rivals, the player's nick name).
+    /// </summary>
+    public HashSet<string> OutsideNames { get; } = new(StringComparer.Ordinal) { "Korvo", "Facebook" };
 
     /// <summary>Where the walk looked, in order.</summary>
     public List<string> Visited { get; } = new();
@@ -84,6 +95,11 @@ public sealed class ScreenWalk : IDisposable
             if (LooksLikeKey(label.text))
             {
                 _problems.Add($"{where}: raw key \"{label.text}\" on {label.gameObject.name}");
+            }
+            else if (_russian && HasLatinWord(label.text) && !OutsideNames.Any(n => label.text.Contains(n, StringComparison.Ordinal))
+                     && !label.text.StartsWith(PlayerIdLine, StringComparison.Ordinal))
+            {
+                _problems.Add($"{where}: English in the Russian screen \"{label.text}\" on {label.gameObject.name}");
             }
         }
     }
@@ -135,6 +151,9 @@ public sealed class ScreenWalk : IDisposable
     /// <summary>A key as the tables write them: "Area/Name" or "LABEL_NAME", never a sentence.</summary>
     public static bool LooksLikeKey(string? text) => text != null
         && (Regex.IsMatch(text, "^[A-Za-z][A-Za-z0-9_]*/[A-Za-z0-9_/]+$") || Regex.IsMatch(text, "^[A-Z0-9]+(_[A-Z0-9]+)+$"));
+
+    /// <summary>A word of two or more Latin letters outside the rich-text tags; short amounts ("1.5K") have one.</summary>
+    public static bool HasLatinWord(string text) => Regex.IsMatch(Regex.Replace(text, "<[^>]*>", " "), "[A-Za-z]{2,}");
 
     public static IEnumerable<TextLabel> ShownLabels(Transform root) =>
         root.gameObject.GetComponentsInChildren<TextLabel>()
