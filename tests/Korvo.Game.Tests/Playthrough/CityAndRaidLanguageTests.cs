@@ -116,7 +116,13 @@ public sealed class CityAndRaidLanguageTests
         {
             walk.Look(where + ": bubbles", bubbles.transform);
         }
-        walk.LookForKeys(where + ": world", EngineObject.FindObjectsOfType<TextLabel>());
+        var labels = EngineObject.FindObjectsOfType<TextLabel>();
+        walk.LookForKeys(where + ": world", labels);
+        foreach (var label in labels.Where(l => l.enabled && l.gameObject.activeInHierarchy && l.text.Length > 0
+                     && l.GetComponentInParent<Canvas>() is { renderMode: RenderMode.WorldSpace }))
+        {
+            walk.LookAtText(where + ": world", label);
+        }
     }
 
     private static void Open(ScreenWalk walk, string where, Action open, PanelType type)

@@ -29,10 +29,12 @@ public sealed class ScreenWalk : IDisposable
         _russian = culture.StartsWith("ru", StringComparison.Ordinal);
         Width = width;
         Height = height;
-        Rig = new GameRig(boot: boot, preferences: preferences);
-        var ui = UIModule.For(Rig.Host.Engine);
-        ui.ScreenSize = new Vector2(width, height);
-        ui.FontMetrics = WindowFontMetrics.Shared;
+        Rig = new GameRig(boot: boot, preferences: preferences, prepare: host =>
+        {
+            var ui = UIModule.For(host.Engine);
+            ui.ScreenSize = new Vector2(width, height);
+            ui.FontMetrics = WindowFontMetrics.Shared;
+        });
     }
 
     public GameRig Rig { get; }
@@ -78,12 +80,17 @@ public sealed class ScreenWalk : IDisposable
         }
     }
 
-    /// <summary>Looks at the top screen's panel (or the screen itself when it has no panel).</summary>
+    /// <summary>Looks at a shown screen.</summary>
     public void LookAtScreen(string where, PanelType type)
     {
         var screen = Rig.Ui.FindPanel(type);
         Assert.True(screen.gameObject.activeInHierarchy, where + ": " + type + " is not shown");
-        Look(where, screen.transform.Find("Panel") ?? screen.transform);
+        // The whole screen for what lies beside its panel (hints, buttons at the edges), then the panel for what leaves it.
+        Look(where, screen.transform);
+        if (screen.transform.Find("Panel") is { } panel)
+        {
+            _problems.AddRange(LayoutAudit.Problems((RectTransform)panel, Width, Height).Select(p => where + ": " + p).Except(_problems).ToList());
+        }
     }
 
     /// <summary>Records the shown labels among <paramref name="labels"/> whose text is a key.</summary>
@@ -111,17 +118,23 @@ public sealed class ScreenWalk : IDisposable
     public void TryTexts(string where, TextLabel label, IEnumerable<string> texts)
     {
         var own = label.text;
-        var have = label.rectTransform.rect;
         foreach (var text in texts)
         {
             label.text = text;
-            var need = label.GetPreferredValues();
-            if (need.X > have.width + LayoutAudit.Tolerance || need.Y > have.height + LayoutAudit.Tolerance)
-            {
-                _problems.Add($"{where}: \"{text}\" needs {need} in {have.width}x{have.height}");
-            }
+            LookAtText(where, label);
         }
         label.text = own;
+    }
+
+    /// <summary>Records the label when its text needs more room than its box has.</summary>
+    public void LookAtText(string where, TextLabel label)
+    {
+        var have = label.rectTransform.rect;
+        var need = label.GetPreferredValues();
+        if (need.X > have.width + LayoutAudit.Tolerance || need.Y > have.height + LayoutAudit.Tolerance)
+        {
+            _problems.Add($"{where}: \"{label.text}\" on {label.gameObject.name} needs {need} in {have.width}x{have.height}");
+        }
     }
 
     /// <summary>Records a problem the walk itself found.</summary>
