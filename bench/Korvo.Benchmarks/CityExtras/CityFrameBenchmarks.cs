@@ -1,3 +1,4 @@
+using Korvo.Headless.Tests;
 using BenchmarkDotNet.Attributes;
 using GameLogics;
 using Korvo.Benchmarks.Dispatch;

@@ -86,11 +86,11 @@ public sealed class Animator : SteppedComponent
 
     public void ResetTrigger(string name) => Set(StringToHash(name), 0f);
 
-    public bool HasParameter(string name) => controller?.Parameters.Any(p => p.Name == name) ?? false;
+    public bool HasParameter(string name) => controller != null && FindParameter(name) != null;
 
     void Set(int id, float value)
     {
-        if (controller == null || !controller.Parameters.Any(p => p.Hash == id))
+        if (controller == null || !HasParameterHash(id))
         {
             Log.Warning($"Animator on '{gameObject.name}' has no parameter with hash {id}.");
             return;
@@ -263,6 +263,19 @@ public sealed class Animator : SteppedComponent
             }
         }
         return null;
+    }
+
+    bool HasParameterHash(int id)
+    {
+        var parameters = controller!.Parameters;
+        for (var i = 0; i < parameters.Count; i++)
+        {
+            if (parameters[i].Hash == id)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     AnimatorParameter? FindParameter(string name)
