@@ -1,8 +1,5 @@
 using GameLogics;
-using Korvo.Game;
 using Korvo.Network;
-using Korvo.Network.Local;
-using Korvo.Schema;
 
 namespace Korvo.Headless.Tests;
 
@@ -10,7 +7,6 @@ namespace Korvo.Headless.Tests;
 [Collection(StaticStateCollection.Name)]
 public sealed class SteadyFrameGarbageTests : IDisposable
 {
-    private const float Frame = 1f / 60;
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvo-steady-frame-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -22,23 +18,11 @@ public sealed class SteadyFrameGarbageTests : IDisposable
     [Fact]
     public void SteadyFramesOfTheStressCityAllocateNothing()
     {
-        Directory.CreateDirectory(_folder);
-        File.WriteAllBytes(Path.Combine(_folder, LocalProfileController.LocalGameModelPath),
-            TMemoryBuffer.Serialize(ShippedStressModel.Build()));
-        var options = new HeadlessOptions
-        {
-            Fast = true,
-            Duration = double.MaxValue,
-            ReportEvery = double.MaxValue,
-            DataFolder = _folder,
-            BatchFile = Path.Combine(_folder, InputBatchController.InputBatchPath),
-            Seed = 1,
-        };
-        using var game = new HeadlessGame(options, TextWriter.Null, new GameSceneOptions { Quit = () => { } });
+        using var game = StressGame.Start(_folder);
         // Views, pools and caches fill during the first seconds.
         for (int i = 0; i < 900; i++)
         {
-            game.Step(Frame);
+            game.Step(StressGame.Frame);
         }
         Assert.Equal(MainDispatcher.GameState.GameReady, MainDispatcher.gameState);
 
@@ -46,7 +30,7 @@ public sealed class SteadyFrameGarbageTests : IDisposable
         for (int i = 0; i < bytes.Length; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            game.Step(Frame);
+            game.Step(StressGame.Frame);
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
 

@@ -1,11 +1,11 @@
-using Korvo.Headless.Tests;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using GameLogics;
 using Korvo.Game;
+using Korvo.Headless.Tests;
 using Korvo.Headless;
-using Korvo.Network;
 using Korvo.Network.Local;
+using Korvo.Network;
 using Korvo.Schema;
 
 namespace Korvo.Benchmarks.Dispatch;
