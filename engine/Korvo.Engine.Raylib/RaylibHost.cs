@@ -23,7 +23,7 @@ public sealed class RaylibHost : IEngineModule, IDisposable
     {
         Engine = engine;
         _window = window;
-        InputModule.For(engine).State.Source = new RaylibInputSource(window);
+        InputModule.For(engine).State.Source = window.Input;
         _ui = UIModule.For(engine);
         if (window.Font != null) _ui.FontMetrics = window.Font;
         engine.Platform.Screen.Width = window.Width;
