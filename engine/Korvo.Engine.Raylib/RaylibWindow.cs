@@ -154,6 +154,9 @@ public sealed class RaylibWindow : IDisposable
         _screenshotSaved = false;
     }
 
+    /// <summary>A screenshot waits for the next frame drawn.</summary>
+    public bool ScreenshotRequested => _screenshotPath != null;
+
     /// <summary>True once the requested screenshot has been written.</summary>
     public bool ScreenshotSaved => _screenshotSaved;
 

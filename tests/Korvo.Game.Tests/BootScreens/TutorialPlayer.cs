@@ -13,14 +13,14 @@ namespace Korvo.Game.Tests.BootScreens;
 /// </summary>
 public sealed class TutorialPlayer
 {
-    private readonly GameRig _rig;
+    private readonly IPlayedGame _rig;
     private readonly TutorialUI _tutorial;
     private int _playTurn;
     private bool _selfTurn;
     private Transform? _lastUiTarget;
     private int _waits;
 
-    public TutorialPlayer(GameRig rig)
+    public TutorialPlayer(IPlayedGame rig)
     {
         _rig = rig;
         _tutorial = rig.Scene.Tutorial ?? throw new InvalidOperationException("The scene has no tutorial overlay");

@@ -59,8 +59,8 @@ public sealed class ScreenLanguageTests
     }
 
     /// <summary>A key as the tables write them: "Area/Name" or "LABEL_NAME", never a sentence.</summary>
-    private static bool LooksLikeKey(string? text) => text != null
-        && (Regex.IsMatch(text, "^[A-Za-z0-9_]+/[A-Za-z0-9_/]+$") || Regex.IsMatch(text, "^[A-Z0-9]+(_[A-Z0-9]+)+$"));
+    public static bool LooksLikeKey(string? text) => text != null
+        && (Regex.IsMatch(text, "^[A-Za-z][A-Za-z0-9_]*/[A-Za-z0-9_/]+$") || Regex.IsMatch(text, "^[A-Z0-9]+(_[A-Z0-9]+)+$"));
 
     private static void Settle(GameRig rig)
     {
