@@ -61,7 +61,7 @@ public sealed class StepShots
     private IEnumerable<string> RawKeys()
     {
         foreach (var label in _game.Engine.FindObjectsOfType<TextLabel>())
-            if (label.gameObject.activeInHierarchy && ScreenLanguageTests.LooksLikeKey(label.text))
+            if (label.gameObject.activeInHierarchy && ScreenWalk.LooksLikeKey(label.text))
                 yield return $"raw key \"{label.text}\" on {label.gameObject.name}";
         foreach (var term in _game.Engine.Localization.MissingTerms) yield return $"no text for the key {term}";
     }
