@@ -12,7 +12,7 @@ using GameController = UI.UIController;
 namespace Korvo.Game.Tests;
 
 /// <summary>The whole game scene offline on the headless host, on a data folder of its own.</summary>
-public sealed class GameRig : IDisposable
+public sealed class GameRig : IPlayedGame, IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
