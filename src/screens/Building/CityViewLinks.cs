@@ -55,9 +55,10 @@ internal static class CityViewLinks
     {
         public void LookAt(int target, bool autoRotation) => camera.LookAt((CityCameraTarget)target, autoRotation);
 
-        /// <summary>The city camera forgets its selection when the building's popup closes by itself.</summary>
-        public void DeselectCurrentObject()
-        {
-        }
+        /// <summary>
+        /// The building's screen closed by itself (its close button): the camera forgets the building, so the
+        /// next tap on the city is a tap again and not the release of a building whose screen is gone.
+        /// </summary>
+        public void DeselectCurrentObject() => camera.DeselectCurrentObject();
     }
 }
