@@ -52,11 +52,15 @@ public sealed class VisualConfig : global::UI.IUIVisualConfig
     public AssetReference? GetBusinessIconLargeAssetReference(BusinessId businessId) =>
         _businessVisualConfig.businessAssets[(int)businessId].iconLarge;
 
+    /// <summary>The product level's picture; none when no picture was authored for that level (level 0 is out of range).</summary>
     public AssetReference? GetBusinessProductTexture(BusinessId businessId, int level) =>
-        _businessVisualConfig.businessAssets[(int)businessId].productTextures[level - 1];
+        Authored(_businessVisualConfig.businessAssets[(int)businessId].productTextures, level - 1);
 
     public AssetReference? GetBusinessProductTextureLarge(BusinessId businessId, int level) =>
-        _businessVisualConfig.businessAssets[(int)businessId].productTexturesLarge[level - 1];
+        Authored(_businessVisualConfig.businessAssets[(int)businessId].productTexturesLarge, level - 1);
+
+    private static AssetReference? Authored(List<AssetReference?> pictures, int index) =>
+        index >= pictures.Count && index >= 0 ? null : pictures[index];
 
     public AssetReference GetDecorationAssetReference(DecorationId decorationId) =>
         _decorationAssets[(int)decorationId % 3].buildingAsset;
