@@ -60,18 +60,25 @@ public sealed class CityPlayer
         Settle();
     }
 
+    /// <summary>The city camera is not blending from one view to another (it takes no taps while it does).</summary>
+    public bool CameraStill => _rig.Ui.camera is not Korvo.Presentation.Cameras.KorvoOrbitCamera camera || !camera.IsSwitching;
+
     /// <summary>Taps a city object (or its pin) where the camera shows it and expects the screen to open.</summary>
     public void Open(Component receiver, PanelType expected)
     {
         Assert.Equal(PanelType.CityPanel, Top);
+        WaitFor(() => CameraStill, "the camera to settle", 10);
         Assert.True(Finger.TapInCity(receiver), "no point of the screen reaches " + receiver.gameObject.name);
         Settle();
         Assert.True(Top == expected, "tapping " + receiver.gameObject.name + " did not open " + expected + "; " + State());
     }
 
     /// <summary>Taps a city object (or its pin) where the camera shows it.</summary>
-    public void TapInCity(Component receiver) =>
+    public void TapInCity(Component receiver)
+    {
+        WaitFor(() => CameraStill, "the camera to settle", 10);
         Assert.True(Finger.TapInCity(receiver), "no point of the screen reaches " + receiver.gameObject.name + "; " + State());
+    }
 
     /// <summary>
     /// Closes the screens over the city panel: with their close buttons, and a building's info screen (which
@@ -110,6 +117,17 @@ public sealed class CityPlayer
         return _rig.PlayedSeconds - start;
     }
 
+    /// <summary>Steps without tapping until <paramref name="done"/> holds.</summary>
+    public void WaitFor(Func<bool> done, string what, double maxSeconds)
+    {
+        var start = _rig.PlayedSeconds;
+        while (!done())
+        {
+            Assert.True(_rig.PlayedSeconds - start <= maxSeconds, $"waited {_rig.PlayedSeconds - start:0.#} s of game time for {what}; " + State());
+            _rig.Step();
+        }
+    }
+
     /// <summary>One collecting tap, the next in turn among the pins that are up; a frame of waiting when none is.</summary>
     public void Collect()
     {
@@ -118,7 +136,7 @@ public sealed class CityPlayer
             BackToCity();
         }
         var pins = CollectingPins();
-        if (pins.Count == 0 || !Finger.TapInCity(pins[_turn++ % pins.Count]))
+        if (pins.Count == 0 || !CameraStill || !Finger.TapInCity(pins[_turn++ % pins.Count]))
         {
             _rig.Step();
             return;

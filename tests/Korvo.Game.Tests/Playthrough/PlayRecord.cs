@@ -61,8 +61,12 @@ public sealed class PlayRecord : IEngineAnalyticsSdk
     public IReadOnlyList<TickCommand> StepCommands =>
         _ticks.Where(t => t.Key >= _commandMark).SelectMany(t => t.Value).ToList();
 
-    /// <summary>The step's commands apart from the collecting taps (houses, businesses, the bank's car).</summary>
-    public IReadOnlyList<TickCommand> StepActions => StepCommands.Where(c => !IsCollecting(c.Code)).ToList();
+    /// <summary>
+    /// The step's commands apart from the collecting taps (houses, businesses, the bank's car) and the removal of
+    /// a seen notification bubble (an opened info screen clears its building's bubble).
+    /// </summary>
+    public IReadOnlyList<TickCommand> StepActions =>
+        StepCommands.Where(c => !IsCollecting(c.Code) && c.Code != OperationCode.RemoveNotification).ToList();
 
     public IReadOnlyList<string> StepReports => _reports.Skip(_reportMark).ToList();
 
