@@ -160,11 +160,23 @@ public static class Physics
     public static bool SphereCast(Ray ray, float radius, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>
         SphereCast(WorldModule.Current, ray, radius, out hit, maxDistance, layerMask);
 
-    public static bool SphereCast(WorldModule world, Ray ray, float radius, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
+    public static bool SphereCast(WorldModule world, Ray ray, float radius, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>
+        Cast(world, ray, radius, out hit, maxDistance, layerMask, worldUiFirst: false);
+
+    /// <summary>
+    /// A tap's cast: world-space UI (a collider on or under an enabled world-space canvas, such as a pin or a
+    /// button over a building) is drawn over the world, so the nearest such collider along the cast takes it
+    /// before any collider of the world, as screen UI takes a press before the world; without one, the
+    /// nearest collider of the world.
+    /// </summary>
+    public static bool TapCast(WorldModule world, Ray ray, float radius, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>
+        Cast(world, ray, radius, out hit, maxDistance, layerMask, worldUiFirst: true);
+
+    private static bool Cast(WorldModule world, Ray ray, float radius, out RaycastHit hit, float maxDistance, int layerMask, bool worldUiFirst)
     {
-        hit = default;
-        var found = false;
-        var best = float.PositiveInfinity;
+        RaycastHit ui = default, plain = default;
+        var bestUi = float.PositiveInfinity;
+        var bestPlain = float.PositiveInfinity;
         var colliders = world.Colliders;
         for (var i = 0; i < colliders.Count; i++)
         {
@@ -173,13 +185,41 @@ public static class Physics
             {
                 continue;
             }
-            if (c.Cast(ray, radius, out var d, out var p, out var n) && d <= maxDistance && d < best)
+            if (!c.Cast(ray, radius, out var d, out var p, out var n) || d > maxDistance)
             {
-                best = d;
-                hit = new RaycastHit(c, p, n, d);
-                found = true;
+                continue;
+            }
+            if (worldUiFirst && IsWorldUI(c))
+            {
+                if (d < bestUi)
+                {
+                    bestUi = d;
+                    ui = new RaycastHit(c, p, n, d);
+                }
+            }
+            else if (d < bestPlain)
+            {
+                bestPlain = d;
+                plain = new RaycastHit(c, p, n, d);
             }
         }
-        return found;
+        hit = bestUi < float.PositiveInfinity ? ui : plain;
+        return bestUi < float.PositiveInfinity || bestPlain < float.PositiveInfinity;
+    }
+
+    public static bool TapCast(Ray ray, float radius, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>
+        TapCast(WorldModule.Current, ray, radius, out hit, maxDistance, layerMask);
+
+    /// <summary>Whether the collider belongs to world-space UI: its object or one above it carries an enabled world-space canvas.</summary>
+    public static bool IsWorldUI(Collider collider)
+    {
+        for (var t = collider.transform; t != null; t = t.parent)
+        {
+            if (t.gameObject.GetComponent<UI.Canvas>() is { enabled: true, renderMode: UI.RenderMode.WorldSpace })
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }

@@ -7,13 +7,13 @@ public static class WorldTaps
 {
     /// <summary>
     /// Casts a sphere of <paramref name="radius"/> (0 for a ray) from the camera through a screen point,
-    /// with no distance limit on every layer, and gives the <typeparamref name="T"/> of the hit
+    /// with no distance limit on every layer (world-space UI first, as a tap), and gives the <typeparamref name="T"/> of the hit
     /// collider's object (null when nothing is hit or the object has none).
     /// </summary>
     public static T? FindReceiver<T>(Camera camera, Vector2 screenPoint, float radius, out RaycastHit hit) where T : class
     {
         var ray = camera.ScreenPointToRay(screenPoint);
-        if (!Physics.SphereCast(WorldModule.For(camera.Engine), ray, radius, out hit))
+        if (!Physics.TapCast(WorldModule.For(camera.Engine), ray, radius, out hit))
         {
             return null;
         }

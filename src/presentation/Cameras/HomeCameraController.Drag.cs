@@ -42,7 +42,7 @@ public sealed partial class HomeCameraController
         dragPosStart = pointer;
         _isDrag = true;
         var ray = _camera!.ScreenPointToRay(pointer);
-        if (Physics.Raycast(ray, out var hit) && hit.GetReceiver<IWorldButton>() is IWorldButton button)
+        if (Physics.TapCast(ray, 0f, out var hit) && hit.GetReceiver<IWorldButton>() is IWorldButton button)
         {
             _pressingWorldButton = button;
             button.StartClick();
@@ -103,7 +103,7 @@ public sealed partial class HomeCameraController
     private void Tap(Vector2 pointer)
     {
         var ray = _camera!.ScreenPointToRay(pointer);
-        if (!Physics.Raycast(ray, out var hit))
+        if (!Physics.TapCast(ray, 0f, out var hit))
         {
             return;
         }

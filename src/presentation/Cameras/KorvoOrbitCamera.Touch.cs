@@ -100,7 +100,10 @@ public sealed partial class KorvoOrbitCamera
         axis.decelTime = times.Y;
     }
 
-    /// <summary>A short tap: releases the selected building, or clicks whatever the sphere cast hits.</summary>
+    /// <summary>
+    /// A short tap: releases the selected building, or clicks what the sphere cast hits, a pin or world button
+    /// before the building around it.
+    /// </summary>
     private void Tap(Touch touch)
     {
         if (_selected != null)
@@ -115,7 +118,7 @@ public sealed partial class KorvoOrbitCamera
             return;
         }
         var ray = _camera.ScreenPointToRay(GetMousePosition());
-        if (!Physics.SphereCast(ray, touch.radius * SPHERECAST_RADIUS_COEFF, out _hit, float.PositiveInfinity, LAYER_MASK))
+        if (!Physics.TapCast(ray, touch.radius * SPHERECAST_RADIUS_COEFF, out _hit, float.PositiveInfinity, LAYER_MASK))
         {
             return;
         }

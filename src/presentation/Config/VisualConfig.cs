@@ -52,15 +52,15 @@ public sealed class VisualConfig : global::UI.IUIVisualConfig
     public AssetReference? GetBusinessIconLargeAssetReference(BusinessId businessId) =>
         _businessVisualConfig.businessAssets[(int)businessId].iconLarge;
 
-    /// <summary>The product level's picture; none when no picture was authored for that level (level 0 is out of range).</summary>
+    /// <summary>The product's picture, or null (no picture) where the business's assets have none for the level.</summary>
     public AssetReference? GetBusinessProductTexture(BusinessId businessId, int level) =>
-        Authored(_businessVisualConfig.businessAssets[(int)businessId].productTextures, level - 1);
+        Picture(_businessVisualConfig.businessAssets[(int)businessId].productTextures, level);
 
     public AssetReference? GetBusinessProductTextureLarge(BusinessId businessId, int level) =>
-        Authored(_businessVisualConfig.businessAssets[(int)businessId].productTexturesLarge, level - 1);
+        Picture(_businessVisualConfig.businessAssets[(int)businessId].productTexturesLarge, level);
 
-    private static AssetReference? Authored(List<AssetReference?> pictures, int index) =>
-        index >= pictures.Count && index >= 0 ? null : pictures[index];
+    private static AssetReference? Picture(List<AssetReference?> pictures, int level) =>
+        level >= 1 && level <= pictures.Count ? pictures[level - 1] : null;
 
     public AssetReference GetDecorationAssetReference(DecorationId decorationId) =>
         _decorationAssets[(int)decorationId % 3].buildingAsset;

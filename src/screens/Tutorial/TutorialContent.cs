@@ -45,7 +45,7 @@ public static class TutorialContent
         [TutorialState.ProductResearchingInfo] = [Say("ProductResearchingInfo_1", TutorialMascotPose.Upgrade), Say("ProductResearchingInfo_2")],
         [TutorialState.MoneyCollection3] = [Say("MoneyCollection3_1"), InCity(BankTarget)],
         [TutorialState.ManagerInfo1] = [Say("ManagerInfo1_1"), Say("ManagerInfo1_2")],
-        [TutorialState.CollectingMoneyForManager] = [Say("CollectingMoneyForManager_1"), OnScreen(MoneyWidget)],
+        [TutorialState.CollectingMoneyForManager] = [Say("CollectingMoneyForManager_1"), InCity(FirstBusiness)],
         [TutorialState.CollectedMoneyForManager] =
             [Say("CollectedMoneyForManager_1", TutorialMascotPose.Point), InCity(FirstBusiness), OnScreen(ManagerButton), OnScreen(HireButton)],
         [TutorialState.ManagerInfo2] = [Say("ManagerInfo2_1", TutorialMascotPose.Greeting), Say("ManagerInfo2_2")],

@@ -107,10 +107,19 @@ public sealed partial class TutorialUI : CachedBehaviour, global::UI.ITutorialUI
         InputHolder.AddCommand(new InputCommand
         {
             Code = OperationCode.NextTutorialState,
-            City = view!.currentCity,
+            City = StepCity(view!.currentCity, model),
             Params = _emptyList,
         });
     }
+
+    /// <summary>
+    /// The city the step is sent for: the shown one, but the player's own city while the rival's city is shown
+    /// (during a raid, and for a moment after the retreat while the clouds still cover the way home): the
+    /// simulation never moves the tutorial for the rival's city, so the step would be lost and the tutorial
+    /// would wait forever.
+    /// </summary>
+    public static CityId StepCity(CityId shown, GameModel model) =>
+        shown == CityId.EnemyCity || model.Cities == null || !model.Cities.ContainsKey(shown) ? model.CurrentCityId : shown;
 
     public IEnumerator DelayedNextStep(float delay, bool isSubStep)
     {

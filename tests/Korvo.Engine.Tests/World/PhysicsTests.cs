@@ -24,6 +24,40 @@ public class PhysicsTests
     static readonly Ray Down = new(new Vector3(0, 50, 0), -Vector3.UnitY);
 
     [Fact]
+    public void ATapReachesWorldUiInsideABuildingBeforeTheBuilding()
+    {
+        using var host = new HeadlessHost();
+        var building = Box("Building", new Vector3(0, 5, 0), new Vector3(4, 10, 4));
+        var pinRoot = new GameObject("Pin");
+        pinRoot.AddComponent<Korvo.Engine.UI.Canvas>().renderMode = Korvo.Engine.UI.RenderMode.WorldSpace;
+        var pin = Ball("PinBody", new Vector3(0, 8, 0), 0.7f);
+        pin.transform.SetParent(pinRoot.transform);
+        var farPinRoot = new GameObject("FarPin");
+        farPinRoot.AddComponent<Korvo.Engine.UI.Canvas>().renderMode = Korvo.Engine.UI.RenderMode.WorldSpace;
+        var farPin = farPinRoot.AddComponent<SphereCollider>();
+        farPin.transform.position = new Vector3(0, 2, 0);
+        farPin.radius = 0.7f;
+
+        // The plain cast stops at the building's roof; a tap takes the nearest pin inside it.
+        Assert.True(Physics.SphereCast(Down, 0.1f, out var hit));
+        Assert.Same(building, hit.collider);
+        Assert.True(Physics.TapCast(Down, 0.1f, out hit));
+        Assert.Same(pin, hit.collider);
+
+        // A pin whose canvas is off is no UI any more, and the nearest collider wins again.
+        pinRoot.GetComponent<Korvo.Engine.UI.Canvas>()!.enabled = false;
+        farPinRoot.GetComponent<Korvo.Engine.UI.Canvas>()!.renderMode = Korvo.Engine.UI.RenderMode.ScreenSpaceOverlay;
+        Assert.True(Physics.TapCast(Down, 0.1f, out hit));
+        Assert.Same(building, hit.collider);
+
+        // Without world UI on the way, a tap hits what a plain cast hits; nothing at all, nothing.
+        building.enabled = false;
+        pin.enabled = false;
+        farPin.enabled = false;
+        Assert.False(Physics.TapCast(Down, 0.1f, out _));
+    }
+
+    [Fact]
     public void TheNearestEnabledColliderOnAnActiveObjectIsHit()
     {
         using var host = new HeadlessHost();

@@ -1,24 +1,37 @@
 using System.Numerics;
 using Korvo.Engine;
 using Korvo.Engine.UI;
+using Korvo.Presentation.BuildButtons;
+using Korvo.Presentation.Pins;
 using Korvo.Schema;
 using Korvo.Screens.Tutorial;
+using Utils.Camera;
 
 namespace Korvo.Game.Tests.BootScreens;
 
 /// <summary>
-/// A player who only taps, and taps what the tutorial shows: the dialog while it speaks, else the highlighted
-/// object (a screen element at its centre; in the city the pin or build button over the object, through the
-/// camera as a finger would); with nothing shown, the pins of the city that are up.
+/// A player who only taps, through the game's input, and taps what the tutorial shows: the dialog while it
+/// speaks, else the highlighted object (a screen element at its centre; in the city the build button or shown
+/// pin over the object, else the object itself). What it tapped gets a moment to answer before the next tap;
+/// with nothing shown the player waits.
 /// </summary>
 public sealed class TutorialPlayer
 {
+    /// <summary>Frames before the same highlight is tapped again: one second, as a player waits for an answer.</summary>
+    public const int RetapFrames = 60;
+
+    /// <summary>Frames a state may last before it counts as stuck: two minutes of game time.</summary>
+    public const int StuckAfterFrames = 7200;
+
+    /// <summary>Frames waited at a time when there is nothing to tap.</summary>
+    private const int WaitFrames = 10;
+
     private readonly GameRig _rig;
     private readonly TutorialUI _tutorial;
-    private int _playTurn;
+    private (TutorialState State, int Sub) _tappedStep = ((TutorialState)(-1), -1);
+    private int _tappedAtFrame = int.MinValue;
     private bool _selfTurn;
-    private Transform? _lastUiTarget;
-    private int _waits;
+    private int _pinTurn;
 
     public TutorialPlayer(GameRig rig)
     {
@@ -26,9 +39,40 @@ public sealed class TutorialPlayer
         _tutorial = rig.Scene.Tutorial ?? throw new InvalidOperationException("The scene has no tutorial overlay");
     }
 
+    /// <summary>Taps made so far.</summary>
     public int Taps { get; private set; }
 
-    /// <summary>One tap (two frames), or one frame of waiting when there is nothing to tap.</summary>
+    /// <summary>The tutorial states in the order the player met them, starting with the one it found.</summary>
+    public List<TutorialState> Reached { get; } = new();
+
+    /// <summary>
+    /// Plays until the tutorial is in <paramref name="state"/> (Finish for the whole tutorial) and returns the
+    /// states met on the way; fails when a state lasts longer than <see cref="StuckAfterFrames"/>.
+    /// </summary>
+    public List<TutorialState> PlayUntil(TutorialState state)
+    {
+        if (Reached.Count == 0)
+        {
+            Reached.Add(_rig.Model.TutorialState);
+        }
+        var enteredAt = Time.frameCount;
+        while (_rig.Model.TutorialState != state)
+        {
+            Act();
+            if (Reached[^1] != _rig.Model.TutorialState)
+            {
+                Reached.Add(_rig.Model.TutorialState);
+                enteredAt = Time.frameCount;
+            }
+            if (Time.frameCount - enteredAt > StuckAfterFrames)
+            {
+                throw new Xunit.Sdk.XunitException(Stuck());
+            }
+        }
+        return Reached;
+    }
+
+    /// <summary>One tap (two frames), or a few frames of waiting.</summary>
     public void Act()
     {
         var dialog = _tutorial.tutorialDialog!;
@@ -38,26 +82,68 @@ public sealed class TutorialPlayer
             return;
         }
         var target = CurrentTarget(out var isUi);
-        if (target == null && _lastUiTarget != null && _lastUiTarget.gameObject.activeInHierarchy && (_waits++ % 120) == 119)
+        var step = (_rig.Model.TutorialState, _tutorial.CurrentSubIndex);
+        if (target == null || (step == _tappedStep && Time.frameCount - _tappedAtFrame < RetapFrames))
         {
-            // What the last highlight opened is not up yet (the raid waits for a roster): the player taps it again.
-            TapScreen(((RectTransform)_lastUiTarget).ScreenRect().center);
+            _rig.Step(WaitFrames);
             return;
         }
-        if (target != null)
+        _tappedStep = step;
+        _tappedAtFrame = Time.frameCount;
+        if (isUi)
         {
-            if (isUi)
-            {
-                _lastUiTarget = target;
-                TapScreen(((RectTransform)target).ScreenRect().center);
-            }
-            else if (!TapInCity(target))
-            {
-                _rig.Step();
-            }
+            TapScreen(((RectTransform)target).ScreenRect().center);
+        }
+        else
+        {
+            TapInCity(target);
+        }
+    }
+
+    /// <summary>Taps what takes the finger over a city object: its build button, else a shown pin, else the object itself.</summary>
+    public void TapInCity(Transform target)
+    {
+        var go = target.gameObject;
+        var build = go.GetComponentsInChildren<BuildWorldButton>().FirstOrDefault(b => b.gameObject.activeInHierarchy);
+        if (build?.buildPin is { } buildPin && buildPin.gameObject.activeInHierarchy)
+        {
+            TapWorld(buildPin);
             return;
         }
-        Play();
+        var pin = go.GetComponentsInChildren<WorldPinView>()
+            .FirstOrDefault(p => p.gameObject.activeInHierarchy && p.CurrentMode == WorldPinView.Mode.Shown);
+        if (pin != null)
+        {
+            TapWorld(pin);
+            return;
+        }
+        var cash = go.GetComponentsInChildren<BusinessCashSubPin>().FirstOrDefault(c => c.gameObject.activeInHierarchy);
+        if (cash != null)
+        {
+            TapWorld(cash);
+            return;
+        }
+        // Nothing over the object asks for a tap: the object itself, and in turn what the city shows elsewhere
+        // (the step may wait for people, service or money that other pins start).
+        _selfTurn = !_selfTurn;
+        var shown = _selfTurn ? null : ShownPins();
+        if (shown is { Count: > 0 })
+        {
+            TapWorld(shown[_pinTurn++ % shown.Count]);
+            return;
+        }
+        TapWorld(go.GetComponent<IHomeCameraClickReceiver>() as Component ?? target);
+    }
+
+    /// <summary>The pins and cash bubbles of the city that are up and wait for a tap.</summary>
+    private static List<Component> ShownPins()
+    {
+        var engine = Korvo.Engine.Engine.Current;
+        return engine.FindObjectsOfType<WorldPinView>()
+            .Where(p => p.gameObject.activeInHierarchy && p.CurrentMode == WorldPinView.Mode.Shown)
+            .Cast<Component>()
+            .Concat(engine.FindObjectsOfType<BusinessCashSubPin>().Where(c => c.gameObject.activeInHierarchy))
+            .ToList();
     }
 
     private Transform? CurrentTarget(out bool isUi)
@@ -75,88 +161,30 @@ public sealed class TutorialPlayer
             return null;
         }
         isUi = record.isUiTarget;
-        return Find(record.targetName);
+        return Korvo.Engine.Engine.Current.AllObjects()
+            .FirstOrDefault(go => go.name == record.targetName && go.activeInHierarchy)?.transform;
     }
-
-    private static Transform? Find(string name) => Korvo.Engine.Engine.Current.AllObjects()
-        .FirstOrDefault(go => go.name == name && go.activeInHierarchy)?.transform;
-
-    /// <summary>Taps what takes the finger over the object: its build button, else a shown pin, else the object itself.</summary>
-    private bool TapInCity(Transform target)
-    {
-        var go = target.gameObject;
-        var build = go.GetComponentsInChildren<Korvo.Presentation.BuildButtons.BuildWorldButton>().FirstOrDefault(b => b.gameObject.activeInHierarchy);
-        if (build?.buildPin is { } buildPin && buildPin.gameObject.activeInHierarchy)
-        {
-            TapWorld(buildPin);
-            return true;
-        }
-        var pin = go.GetComponentsInChildren<Korvo.Presentation.Pins.WorldPinView>()
-            .FirstOrDefault(p => p.gameObject.activeInHierarchy && p.CurrentMode == Korvo.Presentation.Pins.WorldPinView.Mode.Shown);
-        if (pin != null)
-        {
-            TapWorld(pin);
-            return true;
-        }
-        // The object itself (a business opens its screen), and in turn the city's pins that are up, since
-        // what the step waits for may need money first.
-        _selfTurn = !_selfTurn;
-        if (_selfTurn && go.GetComponent<Utils.Camera.IHomeCameraClickReceiver>() is Component self)
-        {
-            TapWorld(self);
-            return true;
-        }
-        Play();
-        return true;
-    }
-
-    /// <summary>With nothing shown: the next pin of the player's city that is up, in turn.</summary>
-    private void Play()
-    {
-        var engine = Korvo.Engine.Engine.Current;
-        var pins = engine.FindObjectsOfType<Korvo.Presentation.Pins.WorldPinView>()
-            .Where(p => IsUp(p) && p.CurrentMode == Korvo.Presentation.Pins.WorldPinView.Mode.Shown)
-            .Cast<Component>()
-            .Concat(engine.FindObjectsOfType<Korvo.Presentation.Pins.BusinessCashSubPin>().Where(c => c.gameObject.activeInHierarchy))
-            .ToList();
-        if (pins.Count == 0)
-        {
-            _rig.Step();
-            return;
-        }
-        TapWorld(pins[_playTurn++ % pins.Count]);
-    }
-
-    private static bool IsUp(Component c) => c.gameObject.activeInHierarchy
-        && (c is not Korvo.Presentation.Pins.WorldPinView pin || pin.CurrentMode != Korvo.Presentation.Pins.WorldPinView.Mode.Hidden);
 
     /// <summary>
-    /// Taps the receiver where the finger finds it: its collider's centre, or a little above when a building
-    /// in front takes the centre (as a player taps the visible top of a pin).
+    /// Taps the receiver where the finger finds it: its collider's centre, or a little above when something in
+    /// front takes the centre (as a player taps the visible top of a pin); the centre when no point reaches it.
     /// </summary>
     private void TapWorld(Component receiver)
     {
         var camera = Camera.main ?? throw new InvalidOperationException("No camera sees the city");
-        var at = receiver is Korvo.Presentation.Pins.WorldPinView { pinCollider: { } collider } ? collider.transform.position : receiver.transform.position;
+        var at = receiver is WorldPinView { pinCollider: { } collider } ? collider.transform.position : receiver.transform.position;
         var point = WorldTaps.ScreenPointOf(camera, at);
         for (var lift = 0; lift <= 60; lift += 4)
         {
             var candidate = point + new Vector2(0f, lift);
-            var hit = WorldTaps.FindReceiver<Utils.Camera.IHomeCameraClickReceiver>(camera, candidate, 0.1f, out _);
-            if (ReferenceEquals(hit, receiver))
+            if (ReferenceEquals(WorldTaps.FindReceiver<IHomeCameraClickReceiver>(camera, candidate, 0.1f, out _), receiver))
             {
                 TapScreen(candidate);
                 return;
             }
         }
-        // No point of the screen reaches it (another collider lies in front): hand it the tap the camera would.
-        CameraHandOvers++;
-        ((Utils.Camera.IHomeCameraClickReceiver)receiver).OnHomeCameraClick();
-        _rig.Step(2);
+        TapScreen(point);
     }
-
-    /// <summary>Taps the camera could not land on its receiver and that were handed to the receiver instead.</summary>
-    public int CameraHandOvers { get; private set; }
 
     private void TapScreen(Vector2 point)
     {
@@ -165,5 +193,16 @@ public sealed class TutorialPlayer
         _rig.Step();
         _rig.Input.Up();
         _rig.Step();
+    }
+
+    private string Stuck()
+    {
+        var model = _rig.Model;
+        var city = model.Cities![model.CurrentCityId];
+        return "stuck in " + model.TutorialState + " after " + string.Join(",", Reached)
+            + "; bank money " + (city.Bank?.Money ?? 0) + ", research points " + (city.ResearchLab?.ResearchPoints ?? 0)
+            + ", city state " + city.GameState + "; sub-step " + _tutorial.CurrentSubIndex + ", top screen "
+            + _rig.Ui.TopPanel?.PanelType + ", shown city " + _rig.Scene.View.currentCity + ", in raid " + model.InRaid
+            + ", taps " + Taps;
     }
 }
