@@ -10,7 +10,7 @@ namespace Korvo.Game.Tests.Playthrough;
 /// <summary>
 /// A player of the city by taps only: opens buildings by tapping them where the camera shows them, presses
 /// the buttons of the screens, and between those earns by tapping the collecting pins in turn (houses send
-/// customers, businesses serve, the bank's car drives, the lab produces). Every wait is in game seconds and
+/// customers, businesses serve, the bank's car drives, the lab produces), reading on when Rocco speaks. Every wait is in game seconds and
 /// fails with what the city held when it took longer than allowed.
 /// </summary>
 public sealed class CityPlayer
@@ -131,6 +131,12 @@ public sealed class CityPlayer
     /// <summary>One collecting tap, the next in turn among the pins that are up; a frame of waiting when none is.</summary>
     public void Collect()
     {
+        if (_rig.Scene.Tutorial?.tutorialDialog is { } dialog && dialog.gameObject.activeInHierarchy)
+        {
+            // Rocco speaks: the player reads on first.
+            Finger.Tap(dialog.BackgroundButton!);
+            return;
+        }
         if (Top != PanelType.CityPanel)
         {
             BackToCity();

@@ -83,25 +83,36 @@ public sealed class CitySteps(GameRig rig, CityPlayer player)
         player.BackToCity();
     }
 
-    /// <summary>Hires the first business manager from the business's manager screen; the screen assigns it.</summary>
-    public void HireBusinessManager(int district)
+    /// <summary>
+    /// Hires a manager for a business (from its info screen) or a district (from a tap on its house) on the
+    /// manager screen; the screen assigns the new manager to the empty slot.
+    /// </summary>
+    public void HireManager(ManagerType type, int district)
     {
-        var business = City.Districts![district].Business!;
-        double cost = Config.HireCostConfig!.HireCost![ManagerType.Business][HiredOfType(ManagerType.Business)];
-        OpenFromInfo<BusinessInfoUIPopup>(() => player.Money >= cost, "the manager's " + cost, View.districtViews[district].businessView!,
-            PanelType.BusinessInfoPopup, info => info._managerButton, PanelType.ManagerAssignPanel);
-        player.Press(player.Panel<ManagerAssignUIPanel>(PanelType.ManagerAssignPanel)._hireButton, "the hire button");
-        for (int i = 0; i < 30 && business.Manager == null; i++)
+        var model = City.Districts![district];
+        double cost = Config.HireCostConfig!.HireCost![type][OwnedOfType(type)];
+        Func<Manager?> slot = () => type == ManagerType.Business ? model.Business!.Manager : model.Manager;
+        Func<bool> affordable = () => player.Money >= cost;
+        var what = "the manager's " + cost;
+        if (type == ManagerType.Business)
         {
-            rig.Step();
+            OpenFromInfo<BusinessInfoUIPopup>(affordable, what, View.districtViews[district].businessView!,
+                PanelType.BusinessInfoPopup, info => info._managerButton, PanelType.ManagerAssignPanel);
         }
-        Assert.NotNull(business.Manager);
+        else
+        {
+            OpenFromInfo<DistrictInfoUIPopup>(affordable, what, View.districtViews[district].Houses.Values.First(h => h.gameObject.activeInHierarchy),
+                PanelType.DistrictInfoPopup, info => info._managerButton, PanelType.ManagerAssignPanel);
+        }
+        player.Press(player.Panel<ManagerAssignUIPanel>(PanelType.ManagerAssignPanel)._hireButton, "the hire button");
+        player.WaitFor(() => slot() != null, "the new manager in the slot", 2);
         var actions = Record.StepActions;
         Assert.Equal(new[] { OperationCode.HireManager, OperationCode.SetManager }, actions.Select(c => c.Code));
-        Assert.Equal(new[] { (int)ManagerType.Business }, actions[0].Params);
-        Assert.Equal((int)ManagerType.Business, actions[1].Params[0]);
+        Assert.Equal(new[] { (int)type }, actions[0].Params);
+        Assert.Equal((int)type, actions[1].Params[0]);
         Assert.Equal(district, actions[1].Params[3]);
-        Assert.Contains("Manager_Assign buildingId:business" + (district + 1), Record.StepEvents);
+        var id = type == ManagerType.Business ? "business" + (district + 1) : ((HouseId)district).ToString();
+        Assert.Contains("Manager_Assign buildingId:" + id, Record.StepEvents);
         player.BackToCity();
     }
 
@@ -160,7 +171,7 @@ public sealed class CitySteps(GameRig rig, CityPlayer player)
     }
 
     /// <summary>
-    /// A raid by taps: the city panel's raid button, the roulette, the raid pin over the rival's lab in the
+    /// A raid by taps: the city panel's raid button (within the cool-down, the wait ended for diamonds), the roulette, the raid pin over the rival's lab in the
     /// rival's city, and the home button back; the loot lands in the lab.
     /// </summary>
     public void Raid()
@@ -171,6 +182,19 @@ public sealed class CitySteps(GameRig rig, CityPlayer player)
         var lab = City.ResearchLab!;
         Record.Mark();
         player.Press(hud._raidButton, "the raid button");
+        var codes = new List<OperationCode>();
+        if (player.Top == PanelType.PvpRaidNotReadyPopup)
+        {
+            // The last raid is less than the cool-down ago: the player ends the wait for diamonds.
+            var notReady = player.Panel<PvpRaidNotReadyUIPopup>(PanelType.PvpRaidNotReadyPopup);
+            double hard = rig.Model.Hard;
+            player.Press(notReady._completeButton, "the end-the-wait button");
+            player.WaitFor(() => rig.Model.Hard < hard, "the raid cool-down to end", 2);
+            Assert.Equal(hard - Config.CommonConfig!.HardForSkip, rig.Model.Hard);
+            Assert.Contains("Timer_Skip type:Raid", Record.StepEvents);
+            player.Press(notReady._completeButton, "the raid-now button");
+            codes.Add(OperationCode.ResetRaidTimer);
+        }
         Assert.Equal(PanelType.PvpRoulettePopup, player.Top);
         var rival = Rivals.Selected!;
         player.WaitFor(() => player.Top == PanelType.PvpPanel && View.currentCity == CityId.EnemyCity, "the rival's city", 30);
@@ -185,7 +209,8 @@ public sealed class CitySteps(GameRig rig, CityPlayer player)
         Assert.True(lab.ResearchPoints > before, "the loot did not reach the lab: " + before + " -> " + lab.ResearchPoints);
         player.Press(player.Panel<PvpUIPanel>(PanelType.PvpPanel)._homeButton, "the home button");
         player.WaitFor(() => !rig.Model.InRaid && View.currentCity == home && player.Top == PanelType.CityPanel, "the way home", 30);
-        Assert.Equal(new[] { OperationCode.GoOnRaid, OperationCode.LootRival, OperationCode.Retreat }, Record.StepActions.Select(c => c.Code));
+        codes.AddRange(new[] { OperationCode.GoOnRaid, OperationCode.LootRival, OperationCode.Retreat });
+        Assert.Equal(codes, Record.StepActions.Select(c => c.Code));
         Assert.All(Record.StepActions, c => Assert.Equal(home, c.City));
         Assert.True(rig.Model.LastRaidTime > 0);
         Assert.Contains("Raid_Start", Record.StepEvents);
@@ -210,8 +235,14 @@ public sealed class CitySteps(GameRig rig, CityPlayer player)
 
     private ProductId ProductOf(Business business) => Config.BusinessPropertiesConfigs!.Properties![business.BusinessId].ProductId;
 
-    private int HiredOfType(ManagerType type) =>
-        City.Inventory![ItemType.Manager].Count(item => Config.ManagerConfigs!.ManagersMap![(ManagerId)item.Id].Type == type);
+    /// <summary>The managers of the type the city owns, in its inventory and on its buildings (the hire price's row).</summary>
+    private int OwnedOfType(ManagerType type)
+    {
+        var owned = City.Inventory![ItemType.Manager].Select(item => (ManagerId)item.Id)
+            .Concat(City.Districts!.SelectMany(d => new[] { d.Manager, d.Business?.Manager }).Append(City.Bank?.Manager)
+                .Where(m => m != null).Select(m => m!.Id));
+        return owned.Count(id => Config.ManagerConfigs!.ManagersMap![id].Type == type);
+    }
 
     /// <summary>The step queued exactly these commands besides collecting, with the parameters of the first.</summary>
     private void AssertActions(OperationCode[] codes, int[] firstParams)

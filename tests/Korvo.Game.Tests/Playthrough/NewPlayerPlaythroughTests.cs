@@ -55,12 +55,12 @@ public sealed class NewPlayerPlaythroughTests
                 steps.UpgradeBusiness(0);
                 steps.UpgradeDistrict(0);
                 steps.BuildDistrict(1);
-                steps.Raid();
-                steps.HireBusinessManager(0);
                 steps.BuildHouses(1);
-                steps.ResearchProduct(0);
+                steps.ResearchProduct(1);
                 steps.UpgradeLab();
+                steps.Raid();
                 steps.UpgradeBusiness(1);
+                steps.HireManager(ManagerType.District, 0);
                 rig.Step(40);
                 saved = new Saved(rig.Model);
                 Assert.True(saved.Tick > 0);
@@ -101,36 +101,51 @@ public sealed class NewPlayerPlaythroughTests
     }
 
     /// <summary>
-    /// The tutorial, tapping only what it shows: Rocco's greeting, the free research lab and its info, the first
-    /// business, its house, the bank and the money, and on to its end.
+    /// The tutorial, tapping only what it shows: Rocco's greeting, the free research lab, the first business,
+    /// its house, the bank and the money, the tutorial raid, a product research and the first manager. While
+    /// Rocco waits for the manager's price the player earns it, within the tutorial's longest timer (every state
+    /// in order, none stuck).
     /// </summary>
     private static void PlayTutorial(GameRig rig, CityPlayer player)
     {
         var tutorialPlayer = new TutorialPlayer(rig);
-        var reached = new List<TutorialState> { rig.Model.TutorialState };
-        for (int i = 0; i < MaxTutorialActs && rig.Model.TutorialState < TutorialState.TapOnRaid; i++)
-        {
-            tutorialPlayer.Act();
-            if (reached[^1] != rig.Model.TutorialState) reached.Add(rig.Model.TutorialState);
-        }
-        Assert.Equal(TutorialState.TapOnRaid, rig.Model.TutorialState);
-        Assert.Equal(new[] { TutorialState.Initial, TutorialState.TapOnMajor, TutorialState.MajorBuilding, TutorialState.MajorInfo },
-            reached.Take(4));
+        tutorialPlayer.PlayUntil(TutorialState.CollectingMoneyForManager);
+        player.EarnUntil(() => rig.Model.TutorialState == TutorialState.CollectedMoneyForManager, "the first manager's price",
+            Pacing.TutorialTimer(rig.Scene.Dispatcher.GameLogic!.GameConfig));
+        var reached = tutorialPlayer.PlayUntil(TutorialState.Finish);
+        Assert.Equal(Enumerable.Range(0, (int)TutorialState.Finish + 1).Select(i => (TutorialState)i), TutorialWalkTests.Collapse(reached));
+
         // Before the first money a build pin queues its build even when the points are short (the simulation drops
-        // it and the pin takes the next tap), so the tutorial's builds come in this order, some of them repeated.
-        var built = player.Record.Commands.Where(c => !PlayRecord.IsCollecting(c.Code) && c.Code != OperationCode.NextTutorialState).Select(c => c.Code).Distinct();
-        Assert.Equal(new[] { OperationCode.BuildResearchLab, OperationCode.BuildBusiness, OperationCode.BuildHouse, OperationCode.BuildBank }, built);
-        Assert.All(player.Record.Commands, c => Assert.Equal(CityId.City001, c.City));
-        foreach (var report in new[] { "Build_CityHall_Start", "Build_CityHall_Complete", "Message_CityHall_Exit", "Build_Business_Start businessId:business1",
-                     "Build_Business_Complete businessId:business1", "Build_House_Start businessId:business1, houseId:house1", "Build_Bank_Start", "Build_Bank_Complete" })
+        // it and the pin takes the next tap), so the tutorial's actions come in this order, some of them repeated.
+        var record = player.Record;
+        var actions = record.Commands.Where(c => !PlayRecord.IsCollecting(c.Code) && c.Code is not (OperationCode.NextTutorialState or OperationCode.RemoveNotification))
+            .Select(c => c.Code).Distinct();
+        Assert.Equal(new[]
         {
-            Assert.Contains(report, player.Record.Reports);
+            OperationCode.BuildResearchLab, OperationCode.BuildBusiness, OperationCode.BuildHouse, OperationCode.BuildBank, OperationCode.GoOnRaid,
+            OperationCode.LootRival, OperationCode.Retreat, OperationCode.ResearchProduct, OperationCode.HireManager, OperationCode.SetManager,
+        }, actions);
+        Assert.All(record.Commands, c => Assert.Equal(CityId.City001, c.City));
+        foreach (var report in new[]
+                 {
+                     "Build_CityHall_Start", "Build_CityHall_Complete", "Message_CityHall_Exit", "Build_Business_Start businessId:business1",
+                     "Build_Business_Complete businessId:business1", "Message_CoffeeHouse_Exit", "Build_House_Start businessId:business1, houseId:house1",
+                     "Build_Bank_Start", "Build_Bank_Complete", "Message_Bank_Exit", "Raid_Start", "Raid_Complete status:Completed",
+                     "Unlock_Product_Start businessId:business1, productNumber:2", "Manager_Assign buildingId:business1", "Message_Manager_Exit",
+                 })
+        {
+            Assert.Contains(report, record.Reports);
         }
         var city = player.City;
         Assert.Equal(GameState.FirstMoneyCollected, city.GameState);
         Assert.Single(city.Districts!);
-        Assert.NotNull(city.Bank);
-        TutorialBridge.FinishFromTheRaid(rig, player);
+        Assert.NotNull(city.Districts![0].Business!.Manager);
+        Assert.True(rig.Model.LastRaidTime > 0);
+        Assert.True(city.Districts[0].Business!.ProductLevel == 2 || city.Districts[0].Business!.IsProductResearching);
+        var dialog = rig.Scene.Tutorial!.tutorialDialog!;
+        Assert.False(dialog.gameObject.activeInHierarchy);
+        // The hire happened on the manager screen: the player closes it.
+        player.BackToCity();
     }
 
     private static GameRig Start(string folder, MemoryPreferences prefs, out PlayRecord record)
