@@ -81,6 +81,11 @@ public sealed class ScreenLanguageTests
             Building(walk, "business " + round, district.businessView!, PanelType.BusinessInfoPopup);
             Building(walk, "house " + round, house, PanelType.DistrictInfoPopup);
         }
+        var slot = view._decorationViews.First(d => d.gameObject.activeInHierarchy && d.Model == null);
+        Visit(walk, "decoration slot", slot.OnHomeCameraClick, PanelType.BuildDecorationPanel);
+        walk.Rig.Ui.PopPanel(false);
+        walk.Settle();
+
         Assert.Contains(walk.Visited, v => v.EndsWith("products, researching", StringComparison.Ordinal));
         Assert.Contains(walk.Visited, v => v.EndsWith("managers, hired", StringComparison.Ordinal));
         Assert.True(walk.Problems.Count == 0, string.Join("\n", walk.Problems));
