@@ -52,11 +52,16 @@ public sealed class VisualConfig : global::UI.IUIVisualConfig
     public AssetReference? GetBusinessIconLargeAssetReference(BusinessId businessId) =>
         _businessVisualConfig.businessAssets[(int)businessId].iconLarge;
 
+    /// <summary>The product's picture at a product level; none when no picture is authored for that level.</summary>
     public AssetReference? GetBusinessProductTexture(BusinessId businessId, int level) =>
-        _businessVisualConfig.businessAssets[(int)businessId].productTextures[level - 1];
+        PictureAt(_businessVisualConfig.businessAssets[(int)businessId].productTextures, level);
 
+    /// <summary>The product's large picture at a product level; none when no picture is authored for that level.</summary>
     public AssetReference? GetBusinessProductTextureLarge(BusinessId businessId, int level) =>
-        _businessVisualConfig.businessAssets[(int)businessId].productTexturesLarge[level - 1];
+        PictureAt(_businessVisualConfig.businessAssets[(int)businessId].productTexturesLarge, level);
+
+    private static AssetReference? PictureAt(IReadOnlyList<AssetReference?> pictures, int level) =>
+        level >= 1 && level <= pictures.Count ? pictures[level - 1] : null;
 
     public AssetReference GetDecorationAssetReference(DecorationId decorationId) =>
         _decorationAssets[(int)decorationId % 3].buildingAsset;
@@ -73,7 +78,9 @@ public sealed class VisualConfig : global::UI.IUIVisualConfig
 
     public float GetCameraFovPerState(GameState state) => cameraFovPerState[state];
 
-    public Sprite? GetNotificationIconByType(NotificationType notificationType) => _notificationIcons[(int)notificationType - 1];
+    /// <summary>The notice's type icon; none when no icon is authored for the type.</summary>
+    public Sprite? GetNotificationIconByType(NotificationType notificationType) =>
+        (int)notificationType >= 1 && (int)notificationType <= _notificationIcons.Count ? _notificationIcons[(int)notificationType - 1] : null;
 
     public AssetReference? GetAvatarById(AvatarId avatarId) => _avatarVisualConfig.avatars[(int)avatarId];
 
