@@ -6,6 +6,7 @@ using Korvo.Schema;
 namespace Korvo.Headless.Tests;
 
 /// <summary>The whole offline game on a save that decodes and passes its check but that the simulation cannot play.</summary>
+[Collection(StaticStateCollection.Name)]
 public sealed class UnplayableSaveTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvo-unplayable-" + Guid.NewGuid().ToString("N"));

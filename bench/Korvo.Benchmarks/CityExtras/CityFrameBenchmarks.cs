@@ -1,11 +1,12 @@
 using BenchmarkDotNet.Attributes;
 using GameLogics;
 using Korvo.Benchmarks.Dispatch;
-using Korvo.Engine;
 using Korvo.Engine.Raylib;
+using Korvo.Engine;
 using Korvo.Foundation;
-using Korvo.Presentation;
+using Korvo.Headless.Tests;
 using Korvo.Presentation.Cameras;
+using Korvo.Presentation;
 using Korvo.Schema;
 using UI;
 

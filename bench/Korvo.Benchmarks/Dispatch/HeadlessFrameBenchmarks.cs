@@ -1,9 +1,10 @@
 using BenchmarkDotNet.Attributes;
 using GameLogics;
 using Korvo.Game;
+using Korvo.Headless.Tests;
 using Korvo.Headless;
-using Korvo.Network;
 using Korvo.Network.Local;
+using Korvo.Network;
 using Korvo.Schema;
 
 namespace Korvo.Benchmarks.Dispatch;
@@ -25,18 +26,7 @@ public class HeadlessFrameBenchmarks
     {
         string root = Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
         _folder = Path.Combine(root, "korvo-frame-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_folder);
-        File.WriteAllBytes(Path.Combine(_folder, LocalProfileController.LocalGameModelPath), TMemoryBuffer.Serialize(ShippedStressModel.Build()));
-        var options = new HeadlessOptions
-        {
-            Fast = true,
-            Duration = double.MaxValue,
-            ReportEvery = double.MaxValue,
-            DataFolder = _folder,
-            BatchFile = Path.Combine(_folder, InputBatchController.InputBatchPath),
-            Seed = 1,
-        };
-        _game = new HeadlessGame(options, TextWriter.Null, new GameSceneOptions { Quit = () => { } });
+        _game = StressGame.Start(_folder);
         for (int i = 0; i < 600; i++)
         {
             _game.Step(Frame);

@@ -2,9 +2,10 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using GameLogics;
 using Korvo.Game;
+using Korvo.Headless.Tests;
 using Korvo.Headless;
-using Korvo.Network;
 using Korvo.Network.Local;
+using Korvo.Network;
 using Korvo.Schema;
 
 namespace Korvo.Benchmarks.Dispatch;

@@ -86,11 +86,11 @@ public sealed class Animator : SteppedComponent
 
     public void ResetTrigger(string name) => Set(StringToHash(name), 0f);
 
-    public bool HasParameter(string name) => controller?.Parameters.Any(p => p.Name == name) ?? false;
+    public bool HasParameter(string name) => controller != null && FindParameter(name) != null;
 
     void Set(int id, float value)
     {
-        if (controller == null || !controller.Parameters.Any(p => p.Hash == id))
+        if (controller == null || !HasParameterHash(id))
         {
             Log.Warning($"Animator on '{gameObject.name}' has no parameter with hash {id}.");
             return;
@@ -221,15 +221,16 @@ public sealed class Animator : SteppedComponent
     {
         for (var hops = 0; hops < 8; hops++)
         {
-            var transition = controller!.AnyStateTransitions.FirstOrDefault(t => t.destination != state && Holds(t))
-                ?? state!.Transitions.FirstOrDefault(Holds);
+            var transition = FirstHolding(controller!.AnyStateTransitions, exceptInto: state)
+                ?? FirstHolding(state!.Transitions, exceptInto: null);
             if (transition == null)
             {
                 return;
             }
-            foreach (var c in transition.conditions)
+            var conditions = transition.conditions;
+            for (var i = 0; i < conditions.Count; i++)
             {
-                var p = controller.Parameters.FirstOrDefault(x => x.Name == c.Parameter);
+                var p = FindParameter(conditions[i].Parameter);
                 if (p?.Type == AnimatorParameterType.Trigger)
                 {
                     values[p.Hash] = 0f;
@@ -250,6 +251,46 @@ public sealed class Animator : SteppedComponent
         }
     }
 
+    // Indexed walks: this runs for every animator in every frame, and must not allocate.
+    AnimatorTransition? FirstHolding(IReadOnlyList<AnimatorTransition> transitions, AnimatorState? exceptInto)
+    {
+        for (var i = 0; i < transitions.Count; i++)
+        {
+            var t = transitions[i];
+            if (t.destination != exceptInto && Holds(t))
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    bool HasParameterHash(int id)
+    {
+        var parameters = controller!.Parameters;
+        for (var i = 0; i < parameters.Count; i++)
+        {
+            if (parameters[i].Hash == id)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    AnimatorParameter? FindParameter(string name)
+    {
+        var parameters = controller!.Parameters;
+        for (var i = 0; i < parameters.Count; i++)
+        {
+            if (parameters[i].Name == name)
+            {
+                return parameters[i];
+            }
+        }
+        return null;
+    }
+
     bool Holds(AnimatorTransition t)
     {
         if (t.hasExitTime && NormalizedTime < t.exitTime)
@@ -260,8 +301,10 @@ public sealed class Animator : SteppedComponent
         {
             return false;
         }
-        foreach (var c in t.conditions)
+        var conditions = t.conditions;
+        for (var i = 0; i < conditions.Count; i++)
         {
+            var c = conditions[i];
             var v = Get(StringToHash(c.Parameter));
             var ok = c.Mode switch
             {
@@ -283,14 +326,26 @@ public sealed class Animator : SteppedComponent
 
     void FireBetween(AnimationClip clip, float from, float to, bool includeStart)
     {
-        foreach (var e in clip.Events.ToArray())
+        var events = clip.Events;
+        for (var i = 0; i < events.Count; i++)
         {
-            if ((e.time > from || (includeStart && e.time == from)) && e.time <= to)
+            if (Passes(events[i], from, to, includeStart))
             {
-                Fire(e);
+                // A receiver may change the clip's events: fire from a copy once there is one to fire.
+                foreach (var e in events.Skip(i).ToArray())
+                {
+                    if (Passes(e, from, to, includeStart))
+                    {
+                        Fire(e);
+                    }
+                }
+                return;
             }
         }
     }
+
+    static bool Passes(AnimationEvent e, float from, float to, bool includeStart) =>
+        (e.time > from || (includeStart && e.time == from)) && e.time <= to;
 
     void Fire(AnimationEvent e)
     {
@@ -314,16 +369,20 @@ public sealed class Animator : SteppedComponent
         if (weight < 1f && fadingFrom?.motion is { } fromClip)
         {
             faded = [];
-            foreach (var curve in fromClip.Curves)
+            var fromCurves = fromClip.Curves;
+            for (var i = 0; i < fromCurves.Count; i++)
             {
+                var curve = fromCurves[i];
                 if (Bind(curve) is { } key)
                 {
                     faded[key] = curve.Curve.Evaluate(fadingFromTime);
                 }
             }
         }
-        foreach (var curve in clip.Curves)
+        var curves = clip.Curves;
+        for (var i = 0; i < curves.Count; i++)
         {
+            var curve = curves[i];
             if (Bind(curve) is not { } key)
             {
                 continue;

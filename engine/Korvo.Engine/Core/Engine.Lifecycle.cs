@@ -153,7 +153,20 @@ public sealed partial class Engine
             return;
         }
         go.ActiveInHierarchyCache = now;
-        foreach (var c in go.Components.ToArray())
+        using (var components = PooledSnapshot<Component>.Of(go.Components))
+        {
+            PropagateToComponents(components.Items, now);
+        }
+        using var children = PooledSnapshot<Transform>.Of(go.transform.Children);
+        foreach (var child in children.Items)
+        {
+            Propagate(child.gameObject, now);
+        }
+    }
+
+    void PropagateToComponents(ReadOnlySpan<Component> components, bool now)
+    {
+        foreach (var c in components)
         {
             if (c.IsDestroyed)
             {
@@ -169,10 +182,6 @@ public sealed partial class Engine
             {
                 EnableComponent(c);
             }
-        }
-        foreach (var child in go.transform.Children.ToArray())
-        {
-            Propagate(child.gameObject, now);
         }
     }
 

@@ -272,12 +272,19 @@ public sealed class GameObject : EngineObject
     public GameObject? FindChild(string relativePath)
     {
         var current = transform;
-        foreach (var part in relativePath.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        // Walked over the path's characters: animators look their curves' objects up every frame.
+        var path = relativePath.AsSpan();
+        foreach (var range in path.Split('/'))
         {
+            var part = path[range];
+            if (part.IsEmpty)
+            {
+                continue;
+            }
             Transform? next = null;
             for (var i = 0; i < current.childCount; i++)
             {
-                if (current.GetChild(i).gameObject.name == part)
+                if (part.SequenceEqual(current.GetChild(i).gameObject.name))
                 {
                     next = current.GetChild(i);
                     break;

@@ -61,6 +61,8 @@ public sealed class FakeDelayProvider : IDelayProvider
 {
     readonly FakeSystemClock clock;
     readonly List<(double At, TaskCompletionSource Done, CancellationTokenRegistration Registration)> waits = [];
+    // The waits completed by one pass, kept from frame to frame.
+    readonly List<TaskCompletionSource> due = [];
     readonly object gate = new();
 
     internal FakeDelayProvider(FakeSystemClock clock) => this.clock = clock;
@@ -93,7 +95,8 @@ public sealed class FakeDelayProvider : IDelayProvider
 
     internal void CompleteDue()
     {
-        List<TaskCompletionSource> due = [];
+        var due = this.due;
+        due.Clear();
         lock (gate)
         {
             for (var i = waits.Count - 1; i >= 0; i--)
@@ -110,5 +113,6 @@ public sealed class FakeDelayProvider : IDelayProvider
         {
             d.TrySetResult();
         }
+        due.Clear();
     }
 }

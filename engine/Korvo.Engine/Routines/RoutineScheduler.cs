@@ -13,6 +13,9 @@ public sealed class RoutineScheduler
     readonly Engine engine;
     readonly List<Routine> routines = [];
     readonly List<TimedCall> timedCalls = [];
+    // The routines and timed calls of the current step, walked while new ones may be added.
+    readonly List<Routine> stepping = [];
+    readonly List<TimedCall> calling = [];
 
     internal RoutineScheduler(Engine engine) => this.engine = engine;
 
@@ -52,13 +55,24 @@ public sealed class RoutineScheduler
                 Stop(routines[i]);
             }
         }
-        timedCalls.RemoveAll(t => t.Owner == owner && owner.IsDestroyed);
+        if (!owner.IsDestroyed)
+        {
+            return;
+        }
+        for (var i = timedCalls.Count - 1; i >= 0; i--)
+        {
+            if (timedCalls[i].Owner == owner)
+            {
+                timedCalls.RemoveAt(i);
+            }
+        }
     }
 
     internal void Step()
     {
         var frame = engine.Clock.FrameCount;
-        foreach (var routine in routines.ToArray())
+        stepping.AddRange(routines);
+        foreach (var routine in stepping)
         {
             if (routine.IsDone || routine.LastStepFrame == frame || routine.Owner.IsDestroyQueued || routine.Owner.gameObject.IsDestroyQueued)
             {
@@ -67,7 +81,7 @@ public sealed class RoutineScheduler
             bool ready;
             try
             {
-                ready = routine.Ready?.Invoke() ?? true;
+                ready = IsReady(routine);
             }
             catch (Exception e)
             {
@@ -81,12 +95,13 @@ public sealed class RoutineScheduler
                 Advance(routine);
             }
         }
+        stepping.Clear();
         RunTimedCalls();
     }
 
     void Advance(Routine routine)
     {
-        routine.Ready = null;
+        routine.Wait = null;
         while (!routine.IsDone && routine.Stack.Count > 0)
         {
             var top = routine.Stack.Peek();
@@ -116,7 +131,7 @@ public sealed class RoutineScheduler
                 routine.Stack.Push(nested);
                 continue;
             }
-            routine.Ready = WaitFor(yielded);
+            Await(routine, yielded);
             return;
         }
         if (!routine.IsDone)
@@ -126,30 +141,41 @@ public sealed class RoutineScheduler
         }
     }
 
-    Func<bool>? WaitFor(object? yielded)
+    // The wait is kept on the routine as the yielded value itself, so waiting makes no garbage.
+    void Await(Routine routine, object? yielded)
     {
         var clock = engine.Clock;
         switch (yielded)
         {
-            case null:
-                return null;
             case WaitForSeconds w:
-                var until = clock.Time + w.Seconds;
-                return () => clock.Time >= until;
+                routine.WaitEnd = clock.Time + w.Seconds;
+                break;
             case WaitForSecondsRealtime w:
-                var untilReal = clock.UnscaledTime + w.Seconds;
-                return () => clock.UnscaledTime >= untilReal;
-            case WaitUntil w:
-                return w.Predicate;
-            case WaitWhile w:
-                return () => !w.Predicate();
-            case Task t:
-                return () => t.IsCompleted;
-            case IAsyncOperation op:
-                return () => op.IsDone;
+                routine.WaitEnd = clock.UnscaledTime + w.Seconds;
+                break;
+            case WaitUntil or WaitWhile or Task or IAsyncOperation:
+                break;
             default:
-                return null;
+                // Anything else waits for the next frame.
+                return;
         }
+        routine.Wait = yielded;
+    }
+
+    bool IsReady(Routine routine)
+    {
+        var clock = engine.Clock;
+        return routine.Wait switch
+        {
+            null => true,
+            WaitForSeconds => clock.Time >= routine.WaitEnd,
+            WaitForSecondsRealtime => clock.UnscaledTime >= routine.WaitEnd,
+            WaitUntil w => w.Predicate(),
+            WaitWhile w => !w.Predicate(),
+            Task t => t.IsCompleted,
+            IAsyncOperation op => op.IsDone,
+            _ => true,
+        };
     }
 
     // ---- timed calls by name ----
@@ -176,7 +202,8 @@ public sealed class RoutineScheduler
             return;
         }
         var now = engine.Clock.Time;
-        foreach (var call in timedCalls.ToArray())
+        calling.AddRange(timedCalls);
+        foreach (var call in calling)
         {
             if (call.At > now || !timedCalls.Contains(call))
             {
@@ -200,6 +227,7 @@ public sealed class RoutineScheduler
                 Log.Exception(e, $"Timed call {call.Name} of {call.Owner}");
             }
         }
+        calling.Clear();
     }
 
     static MethodInfo? FindMethod(Type type, string name)

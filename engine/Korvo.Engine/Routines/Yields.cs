@@ -43,7 +43,10 @@ public sealed class Routine : IAsyncOperation
 
     public bool IsRunning => !IsDone;
 
-    internal Func<bool>? Ready { get; set; }
+    /// <summary>The yielded value the routine waits on (null: the next frame), and when a timed wait ends.</summary>
+    internal object? Wait { get; set; }
+
+    internal float WaitEnd { get; set; }
 
     internal int LastStepFrame { get; set; } = -1;
 

@@ -4,9 +4,13 @@ public enum TextAlign { Left, Center, Right }
 
 public enum TextVerticalAlign { Top, Middle, Bottom }
 
-/// <summary>How a label lays out its text.</summary>
-public sealed record TextLayoutSettings
+/// <summary>How a label lays out its text. A value: a label compares it with the last one every frame.</summary>
+public readonly record struct TextLayoutSettings
 {
+    public TextLayoutSettings()
+    {
+    }
+
     public float FontSize { get; init; } = 24f;
 
     /// <summary>Width of the box; 0 or less lays every line out unbroken.</summary>
@@ -55,9 +59,12 @@ public sealed class TextLayoutResult
     /// <summary>The id of the link under a point of the box (y downwards from the top), or null.</summary>
     public string? FindLink(float x, float y)
     {
-        foreach (var g in Glyphs)
+        for (var i = 0; i < Glyphs.Count; i++)
+        {
+            var g = Glyphs[i];
             if (g.Element.Style.Link != null && g.Contains(x, y))
                 return g.Element.Style.Link;
+        }
         return null;
     }
 }

@@ -41,7 +41,8 @@ public abstract partial class Graphic : Component
 }
 
 /// <summary>Converts screen rectangles (bottom-left origin) to window rectangles (top-left origin) for one frame.</summary>
-internal sealed class UIDrawFrame
+// A value made for every render: the list to draw into and the screen it is for.
+internal readonly struct UIDrawFrame
 {
     public UIDrawFrame(UIDrawList list, Vector2 screenSize)
     {

@@ -14,8 +14,10 @@ public static class TextDrawing
     public static void Append(UIDrawList list, TextLayoutResult layout, float left, float top, float scale,
         Vector4 color, int maxVisibleCharacters = int.MaxValue)
     {
-        foreach (var g in layout.Glyphs)
+        var glyphs = layout.Glyphs;
+        for (var i = 0; i < glyphs.Count; i++)
         {
+            var g = glyphs[i];
             var e = g.Element;
             if (e.SourceIndex >= maxVisibleCharacters) continue;
             var rect = new RectangleF(left + g.X * scale, top + g.Top * scale, g.Advance * scale, g.Size * scale);

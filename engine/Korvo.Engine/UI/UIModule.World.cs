@@ -33,7 +33,12 @@ public sealed partial class UIModule
 
     private void DrawWorldCanvases(UIDrawFrame frame)
     {
-        foreach (var (canvas, _) in VisibleWorldCanvases) Draw(frame, canvas.transform, canvas, Above(canvas));
+        var visible = VisibleWorldCanvases;
+        for (int i = 0; i < visible.Count; i++)
+        {
+            var canvas = visible[i].Canvas;
+            Draw(frame, canvas.transform, canvas, Above(canvas));
+        }
     }
 
     private GameObject? RaycastWorldCanvases(Vector2 screenPoint)

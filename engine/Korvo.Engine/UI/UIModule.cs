@@ -22,7 +22,17 @@ public sealed partial class UIModule : IEngineModule
     private readonly List<Hit> _hits = new();
     private bool _dirty = true;
 
-    private UIModule(Engine engine) => _engine = engine;
+    // The hierarchy path of every sorted canvas, and spare path lists: the canvases are sorted again
+    // every frame, without garbage.
+    private readonly Dictionary<Canvas, List<int>> _paths = new();
+    private readonly Stack<List<int>> _sparePaths = new();
+    private readonly Comparison<Canvas> _drawOrder;
+
+    private UIModule(Engine engine)
+    {
+        _engine = engine;
+        _drawOrder = CompareDrawOrder;
+    }
 
     /// <summary>The engine's UI, created on first use.</summary>
     public static UIModule For(Engine engine)
@@ -102,21 +112,32 @@ public sealed partial class UIModule : IEngineModule
             foreach (var c in _canvases)
                 if (c.isActiveAndEnabled && c.SortsOnItsOwn && c.renderMode == RenderMode.ScreenSpaceOverlay)
                     _sorted.Add(c);
-            var paths = new Dictionary<Canvas, List<int>>();
-            foreach (var c in _sorted) paths[c] = HierarchyPath(c.transform);
-            _sorted.Sort((a, b) =>
+            foreach (var path in _paths.Values)
             {
-                int o = a.sortingOrder.CompareTo(b.sortingOrder);
-                return o != 0 ? o : ComparePaths(paths[a], paths[b]);
-            });
+                path.Clear();
+                _sparePaths.Push(path);
+            }
+            _paths.Clear();
+            foreach (var c in _sorted)
+            {
+                var path = _sparePaths.Count > 0 ? _sparePaths.Pop() : new List<int>();
+                HierarchyPath(c.transform, path);
+                _paths[c] = path;
+            }
+            _sorted.Sort(_drawOrder);
             return _sorted;
         }
     }
 
-    /// <summary>Scene, then the sibling index at every level from the root: the order of a depth-first walk.</summary>
-    private List<int> HierarchyPath(Transform t)
+    private int CompareDrawOrder(Canvas a, Canvas b)
     {
-        var path = new List<int>();
+        int o = a.sortingOrder.CompareTo(b.sortingOrder);
+        return o != 0 ? o : ComparePaths(_paths[a], _paths[b]);
+    }
+
+    /// <summary>Scene, then the sibling index at every level from the root: the order of a depth-first walk.</summary>
+    private void HierarchyPath(Transform t, List<int> path)
+    {
         for (Transform? x = t; x != null; x = x.parent) path.Add(x.GetSiblingIndex());
         int scene = -1;
         var loaded = _engine.Scenes.LoadedScenes;
@@ -124,7 +145,6 @@ public sealed partial class UIModule : IEngineModule
             if (loaded[i] == t.gameObject.scene) scene = i;
         path.Add(scene < 0 ? int.MaxValue : scene);
         path.Reverse();
-        return path;
     }
 
     private static int ComparePaths(List<int> a, List<int> b)
@@ -138,8 +158,9 @@ public sealed partial class UIModule : IEngineModule
     public void RefreshLayout()
     {
         foreach (var c in _canvases) c.RefreshRootSize();
-        foreach (var c in SortedCanvases)
-            if (c.isRootCanvas) LayoutSubtree(c.transform);
+        var sorted = SortedCanvases;
+        for (int i = 0; i < sorted.Count; i++)
+            if (sorted[i].isRootCanvas) LayoutSubtree(sorted[i].transform);
     }
 
     private static void LayoutSubtree(Transform t)
@@ -157,8 +178,10 @@ public sealed partial class UIModule : IEngineModule
         DrawList.Clear();
         var frame = new UIDrawFrame(DrawList, ScreenSize);
         DrawWorldCanvases(frame);
-        foreach (var canvas in SortedCanvases)
+        var sorted = SortedCanvases;
+        for (int i = 0; i < sorted.Count; i++)
         {
+            var canvas = sorted[i];
             var state = canvas.isRootCanvas ? GroupState.None : GroupState.Of(canvas.transform.parent!.gameObject);
             Draw(frame, canvas.transform, canvas, state);
         }

@@ -54,19 +54,20 @@ public sealed class Camera : Component
 
     public static Camera? FindMain(Engine engine)
     {
+        // Indexed walks: views ask for the main camera many times a frame.
         var cameras = WorldModule.For(engine).Cameras;
-        foreach (var c in cameras)
+        for (var i = 0; i < cameras.Count; i++)
         {
-            if (c.CompareTagMain())
+            if (cameras[i].CompareTagMain())
             {
-                return c;
+                return cameras[i];
             }
         }
-        foreach (var c in cameras)
+        for (var i = 0; i < cameras.Count; i++)
         {
-            if (c.targetTexture == null)
+            if (cameras[i].targetTexture == null)
             {
-                return c;
+                return cameras[i];
             }
         }
         return null;

@@ -65,9 +65,12 @@ public sealed class WorldModule : IEngineModule
             case FramePhase.CameraApply:
                 var dt = Engine.Clock.DeltaTime;
                 StepOrbits(dt);
-                foreach (var brain in brains.ToArray())
+                using (var applying = PooledSnapshot<CameraBrain>.Of(brains))
                 {
-                    brain.Apply(dt);
+                    foreach (var brain in applying.Items)
+                    {
+                        brain.Apply(dt);
+                    }
                 }
                 break;
         }

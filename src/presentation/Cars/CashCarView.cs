@@ -60,13 +60,16 @@ public sealed class CashCarView : PoolGameObject
         if (pin?.billboard is WorldCanvasRotateToCamera billboard) camera.AddPinToProcess(billboard);
     }
 
+    // The pin's tap action, made once: the model is handed in again every frame.
+    private Action? _runCar;
+
     public void SetModel(CashCar car, IDistrictRoads districtView, District? district, ICashCarScene scene)
     {
         _model = car;
         _districtView = districtView;
         _district = district;
         _scene = scene;
-        pin?.Init(car, scene.bankViewModel, RunCar);
+        pin?.Init(car, scene.bankViewModel, _runCar ??= RunCar);
     }
 
     public void RunCar()

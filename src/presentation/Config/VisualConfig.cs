@@ -52,15 +52,14 @@ public sealed class VisualConfig : global::UI.IUIVisualConfig
     public AssetReference? GetBusinessIconLargeAssetReference(BusinessId businessId) =>
         _businessVisualConfig.businessAssets[(int)businessId].iconLarge;
 
-    /// <summary>The product's picture at a product level; none when no picture is authored for that level.</summary>
+    /// <summary>The product's picture, or null (no picture) where the business's assets have none for the level.</summary>
     public AssetReference? GetBusinessProductTexture(BusinessId businessId, int level) =>
-        PictureAt(_businessVisualConfig.businessAssets[(int)businessId].productTextures, level);
+        Picture(_businessVisualConfig.businessAssets[(int)businessId].productTextures, level);
 
-    /// <summary>The product's large picture at a product level; none when no picture is authored for that level.</summary>
     public AssetReference? GetBusinessProductTextureLarge(BusinessId businessId, int level) =>
-        PictureAt(_businessVisualConfig.businessAssets[(int)businessId].productTexturesLarge, level);
+        Picture(_businessVisualConfig.businessAssets[(int)businessId].productTexturesLarge, level);
 
-    private static AssetReference? PictureAt(IReadOnlyList<AssetReference?> pictures, int level) =>
+    private static AssetReference? Picture(List<AssetReference?> pictures, int level) =>
         level >= 1 && level <= pictures.Count ? pictures[level - 1] : null;
 
     public AssetReference GetDecorationAssetReference(DecorationId decorationId) =>

@@ -49,15 +49,22 @@ public abstract class WorldPinView : CachedBehaviour, IHomeCameraClickReceiver, 
     {
         OnInitInternal(model, (IReadOnlyList<double>?)parameters ?? Array.Empty<double>());
         clickEvent.RemoveAllListeners();
+        _tapAction = action;
         if (action != null)
         {
-            clickEvent.AddListener(() =>
-            {
-                action();
-                PlayVfx();
-            });
+            // One listener for the pin's life: views hand their action in again every frame.
+            clickEvent.AddListener(_onTap ??= OnTap);
         }
         initialized = true;
+    }
+
+    private Action? _tapAction;
+    private Action? _onTap;
+
+    private void OnTap()
+    {
+        _tapAction?.Invoke();
+        PlayVfx();
     }
 
     protected abstract void OnInitInternal(TBase? model, IReadOnlyList<double> parameters);

@@ -216,6 +216,13 @@ public sealed partial class GameView
         }
     }
 
+    // Apart from the check, which runs every frame: the loot action's closure is made only here.
+    private void OfferLoot(ResearchLabView lab, GameModel model)
+    {
+        var victim = model.TakingRevenge ? Rivals.Raider : Rivals.Selected;
+        lab.SetEnemyCityPin(() => Loot(victim), victim);
+    }
+
     private void CheckRaidStates(City city)
     {
         var lab = researchLabView;
@@ -229,8 +236,7 @@ public sealed partial class GameView
             {
                 return;
             }
-            var victim = _gameModel.TakingRevenge ? Rivals.Raider : Rivals.Selected;
-            lab.SetEnemyCityPin(() => Loot(victim), victim);
+            OfferLoot(lab, _gameModel);
             return;
         }
         if (city.IsQuarantineState && !lab.isSetUp)

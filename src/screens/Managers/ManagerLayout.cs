@@ -54,11 +54,11 @@ public static class ManagerLayout
 
     private static ManagerListElementProto Card(Transform parent)
     {
-        var block = ScreenBuilder.Block(parent, "Manager", ScreenPalette.Card, Vector2.Zero, new Vector2(460, 84));
+        // The skill line takes two lines where a manager's description is long.
+        var block = ScreenBuilder.Block(parent, "Manager", ScreenPalette.Card, Vector2.Zero, new Vector2(460, 100));
         var card = block.gameObject.AddComponent<ManagerListElementProto>();
-        card._managerName = ScreenText.Label(block.transform, "Name", TextStyle.Body, new Vector2(-85, 16), new Vector2(270, 34));
-        card._managerType = ScreenText.Label(block.transform, "Skill", TextStyle.Caption, new Vector2(-85, -18), new Vector2(270, 30));
-        card._managerType.enableWordWrapping = false;
+        card._managerName = ScreenText.Label(block.transform, "Name", TextStyle.Body, new Vector2(-85, 29), new Vector2(270, 34));
+        card._managerType = ScreenText.Label(block.transform, "Skill", TextStyle.Caption, new Vector2(-85, -14), new Vector2(270, 50));
         card._assignManagerButton = ScreenButtons.Create(block.transform, "Assign", ButtonRole.Confirm, new Vector2(150, 0),
             new Vector2(140, 58), out _, Translations.Get("BTN_ASSIGN"));
         return card;

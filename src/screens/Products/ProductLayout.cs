@@ -34,7 +34,7 @@ public static class ProductLayout
         var block = ScreenBuilder.Block(parent, "Product", ScreenPalette.Card, Vector2.Zero, CardSize);
         var card = block.gameObject.AddComponent<ProductElementProto>();
         card._background = block;
-        card._productName = ScreenText.Label(block.transform, "Name", TextStyle.Body, new Vector2(0, 130), new Vector2(230, 56), TextAlign.Center);
+        card._productName = ScreenText.Label(block.transform, "Name", TextStyle.Body, new Vector2(0, 131), new Vector2(230, 60), TextAlign.Center);
         ScreenBuilder.Block(block.transform, "Picture", ScreenPalette.Header, new Vector2(0, 55), new Vector2(110, 90), 45f);
 
         var profit = ScreenBuilder.Group(block.transform, "Profit", new Vector2(0, -25), new Vector2(230, 50));

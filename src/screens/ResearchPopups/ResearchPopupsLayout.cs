@@ -30,7 +30,8 @@ public static class ResearchPopupsLayout
         popup._productIcon = Picture("ProductIcon", product, new Vector2(-135, 0), new Vector2(100, 100));
         popup._productName = RaidLook.Label("ProductName", product, string.Empty, TextStyle.Heading, new Vector2(55, 22), new Vector2(260, 40),
             Korvo.Engine.Text.TextAlign.Left);
-        popup._productPrice = RaidLook.Label("ProductPrice", product, string.Empty, TextStyle.Body, new Vector2(55, -25), new Vector2(260, 46),
+        // Two lines where the caption and a long price do not share one.
+        popup._productPrice = RaidLook.Label("ProductPrice", product, string.Empty, TextStyle.Body, new Vector2(55, -38), new Vector2(260, 72),
             Korvo.Engine.Text.TextAlign.Left);
         popup._productBlock = RaidLook.Block(product.gameObject);
         popup._inspectButton = RaidLook.Button<CityButton>("InspectButton", body, ButtonRole.Primary, new Vector2(0, -140),

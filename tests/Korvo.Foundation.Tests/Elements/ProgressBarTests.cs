@@ -112,6 +112,36 @@ public sealed class ProgressBarTests : IDisposable
     }
 
     [Fact]
+    public void Overlapping_changes_each_run_their_course_and_a_switched_off_bar_drops_them()
+    {
+        var (bar, slider) = MakeBar(0.2);
+        var finished = new List<string>();
+        bar.SetValue(0.6, true, Mode.Default, () => finished.Add("first"));
+        _scene.Step();
+        bar.SetValue(1.0, true, Mode.Default, () => finished.Add("second"));
+        // The second change started from 0.6 and took its first step at once.
+        Assert.Equal(0.64f, slider.value, 4);
+        for (var i = 0; i < 9; i++)
+        {
+            _scene.Step();
+        }
+        Assert.Equal(new[] { "first" }, finished);
+        _scene.Step();
+        Assert.Equal(new[] { "first", "second" }, finished);
+
+        bar.SetValue(0.5, true, Mode.Default, () => finished.Add("dropped"));
+        bar.gameObject.SetActive(false);
+        bar.gameObject.SetActive(true);
+        var before = slider.value;
+        for (var i = 0; i < 12; i++)
+        {
+            _scene.Step();
+        }
+        Assert.Equal(before, slider.value);
+        Assert.DoesNotContain("dropped", finished);
+    }
+
+    [Fact]
     public void A_count_and_a_maximum_give_their_ratio()
     {
         var (bar, slider) = MakeBar();

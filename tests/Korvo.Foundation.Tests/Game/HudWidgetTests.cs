@@ -82,7 +82,7 @@ public sealed class HudWidgetTests : IDisposable
         _view.City.Bank!.Money = 1000.0;
         _ui.Step();
         Assert.Equal(1000.0.ToShortString(), money._text.text);
-        Assert.Equal(60.0.ToShortString() + "/min", money._incomePerSecond.text);
+        Assert.Equal(60.0.ToShortString() + Translations.Get(MoneyUIWidget.LABEL_PER_MINUTE), money._incomePerSecond.text);
 
         money._text.text = "untouched";
         _view.City.Bank.Money = 1000.0004;

@@ -1,44 +1,45 @@
-using Korvo.Engine;
 using Korvo.Engine.UI;
 using Korvo.Foundation;
+using Korvo.Presentation;
 using Korvo.Schema;
-using System.Globalization;
-using System.Text.RegularExpressions;
+using Korvo.Screens.BuildingInfo;
+using GameLogics;
+using Korvo.Screens.Managers;
+using Korvo.Screens.Products;
+using Utils.Camera;
 
 namespace Korvo.Game.Tests.Playthrough;
 
-/// <summary>Every screen the game registers, opened over the running city in each language, shows only translated text.</summary>
+/// <summary>
+/// Every screen a player meets, opened over the running city in each language in its real state, shows only
+/// translated text and nothing of it overflows its box, its panel or the window.
+/// </summary>
 [Collection(StaticStateCollection.Name)]
 public sealed class ScreenLanguageTests
 {
-    [Theory]
-    [InlineData("en-US", LocalizationLoader.English)]
-    [InlineData("ru-RU", LocalizationLoader.Russian)]
-    public void EveryRegisteredScreenShowsNoRawKey(string culture, string language)
+    public static TheoryData<string, int, int> Languages => new()
     {
-        // The texts follow the system's language, as on a player's computer.
-        var before = CultureInfo.CurrentUICulture;
-        CultureInfo.CurrentUICulture = new CultureInfo(culture);
-        try
-        {
-            Walk(language);
-        }
-        finally
-        {
-            CultureInfo.CurrentUICulture = before;
-        }
-    }
+        { "en-US", 1280, 720 },
+        { "ru-RU", 1280, 720 },
+    };
 
-    private static void Walk(string language)
+    public static TheoryData<string, int, int> LanguagesAndSizes => new()
     {
-        using var rig = new GameRig();
+        { "en-US", 1280, 720 },
+        { "ru-RU", 1280, 720 },
+        { "en-US", 800, 600 },
+        { "ru-RU", 800, 600 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void EveryRegisteredScreenShowsNoRawKey(string culture, int width, int height)
+    {
+        using var walk = new ScreenWalk(culture, width, height);
+        var rig = walk.Rig;
         rig.StepToGameReady();
         rig.Model.TutorialState = TutorialState.Finish;
         rig.Scene.Tutorial?.Init();
-        var tables = rig.Host.Engine.Localization;
-        Assert.Equal(language, tables.CurrentLanguage);
-        var raw = new List<string>();
-        var shown = new HashSet<string>();
         foreach (var type in Enum.GetValues<PanelType>())
         {
             if (rig.Scene.Context.RegisteredPanel(type) == null)
@@ -46,29 +47,155 @@ public sealed class ScreenLanguageTests
                 continue;
             }
             rig.Ui.PushPanel(type, false, false);
-            Settle(rig);
-            var labels = rig.Host.Engine.FindObjectsOfType<TextLabel>().Where(t => t.gameObject.activeInHierarchy).ToList();
-            shown.UnionWith(labels.Select(t => t.text ?? ""));
-            raw.AddRange(labels.Where(t => LooksLikeKey(t.text)).Select(t => type + ": " + t.text));
+            walk.Settle();
+            foreach (var label in ScreenWalk.ShownLabels(rig.Ui.FindPanel(type).transform))
+            {
+                if (ScreenWalk.LooksLikeKey(label.text))
+                {
+                    walk.Report(type + ": raw key \"" + label.text + "\"");
+                }
+            }
             rig.Ui.PopPanel(false);
-            Settle(rig);
+            walk.Settle();
         }
-        Assert.True(shown.Count > 20, "the screens showed hardly any text: " + string.Join(" | ", shown));
-        Assert.Empty(raw.Distinct());
-        Assert.Empty(tables.MissingTerms);
+        Assert.Empty(walk.Problems);
+        Assert.Empty(walk.Tables.MissingTerms);
     }
 
-    /// <summary>A key as the tables write them: "Area/Name" or "LABEL_NAME", never a sentence.</summary>
-    private static bool LooksLikeKey(string? text) => text != null
-        && (Regex.IsMatch(text, "^[A-Za-z0-9_]+/[A-Za-z0-9_/]+$") || Regex.IsMatch(text, "^[A-Z0-9]+(_[A-Z0-9]+)+$"));
-
-    private static void Settle(GameRig rig)
+    [Theory]
+    [MemberData(nameof(LanguagesAndSizes))]
+    public void EveryBuildingScreenWithItsBuildingFits(string culture, int width, int height)
     {
-        for (int i = 0; rig.Ui.IsProcessingQueue || rig.Ui.QueuedTransitions > 0; i++)
+        using var walk = new ScreenWalk(culture, width, height);
+        var city = CityForTheWalk.Build(walk);
+        var view = city.View;
+        var district = view.districtViews[0];
+        var house = district._houseViews.First(h => h.gameObject.activeInHierarchy);
+
+        // Twice: the second time with a manager hired from each manager screen and a product in research.
+        for (int round = 1; round <= 2; round++)
         {
-            Assert.True(i < 600, "the transition queue did not drain");
-            rig.Step();
+            Building(walk, "lab " + round, view.researchLabView!, PanelType.ResearchLabInfoPopup);
+            Building(walk, "bank " + round, view.bankView!, PanelType.BankInfoPopup);
+            Building(walk, "business " + round, district.businessView!, PanelType.BusinessInfoPopup);
+            Building(walk, "house " + round, house, PanelType.DistrictInfoPopup);
         }
-        rig.Step(30);
+        Assert.Contains(walk.Visited, v => v.EndsWith("products, researching", StringComparison.Ordinal));
+        Assert.Contains(walk.Visited, v => v.EndsWith("managers, hired", StringComparison.Ordinal));
+        Assert.True(walk.Problems.Count == 0, string.Join("\n", walk.Problems));
+        Assert.Empty(walk.Tables.MissingTerms);
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void EveryNameFitsWhereTheScreensShowIt(string culture, int width, int height)
+    {
+        using var walk = new ScreenWalk(culture, width, height);
+        var city = CityForTheWalk.Build(walk);
+        var ui = walk.Rig.Ui;
+        var names = ui.LocalizationConfig!;
+        var businesses = Enum.GetValues<BusinessId>().Select(names.GetBusinessName).ToList();
+        var districts = Enumerable.Range(0, GameLocalizationConfig.Districts).Select(names.GetDistrictName).ToList();
+        var products = Enum.GetValues<BusinessId>()
+            .SelectMany(b => Enumerable.Range(1, GameLocalizationConfig.ProductLevels).Select(level => names.GetProductName(b, level))).ToList();
+        var managers = Enum.GetValues<ManagerId>().Select(names.GetManagerName).ToList();
+        var skills = Enum.GetValues<ManagerId>().Select(names.GetManagerDescription).ToList();
+        var types = Enum.GetValues<ManagerType>().Select(names.GetManagerType).ToList();
+        // The longest level a title shows.
+        static IEnumerable<string> InPlaceOf(string shown, string name, IEnumerable<string> others) =>
+            others.Select(o => shown.Replace(name, o, StringComparison.Ordinal).Replace(">1 ", ">10 ", StringComparison.Ordinal));
+
+        var business = city.View.districtViews[0].businessView!;
+        Visit(walk, "business", ((IHomeCameraClickReceiver)business).OnHomeCameraClick, PanelType.BusinessInfoPopup);
+        var info = (BusinessInfoUIPopup)ui.FindPanel(PanelType.BusinessInfoPopup);
+        walk.TryTexts("business info title", info._nameText!, InPlaceOf(info._nameText!.text, businesses[0], businesses));
+        info._upgradeButton!.onClick.Invoke();
+        walk.Settle();
+        var upgrade = ui.FindPanel(PanelType.UpgradeBusinessPopup);
+        var title = (TextLabel)upgrade.GetType().GetField("_titleText")!.GetValue(upgrade)!;
+        walk.TryTexts("business upgrade title", title, InPlaceOf(title.text, businesses[0], businesses));
+        ui.PopPanel(false);
+        walk.Settle();
+        info._productButton!.onClick.Invoke();
+        walk.Settle();
+        var list = ((ProductResearchUIPopup)ui.FindPanel(PanelType.ProductResearchPanel))._productsList!.Cards;
+        walk.TryTexts("product card name", list[0]._productName!, products);
+        ui.PopPanel(false);
+        walk.Settle();
+        info._managerButton!.onClick.Invoke();
+        walk.Settle();
+        var screen = (ManagerAssignUIPanel)ui.FindPanel(PanelType.ManagerAssignPanel);
+        screen._hireButton!.onClick.Invoke();
+        walk.Settle();
+        walk.TryTexts("manager screen title", screen._managerTypeText!, types);
+        walk.TryTexts("manager slot name", screen._currentManagerName!, managers);
+        walk.TryTexts("manager slot skill", screen._currentManagerSkill!, skills);
+        walk.TryTexts("manager card name", screen._managerList![0]._managerName!, managers);
+        walk.TryTexts("manager card skill", screen._managerList[0]._managerType!, skills);
+        ui.PopPanel(false);
+        walk.Settle();
+        ui.PopPanel(false);
+        walk.Settle();
+
+        var house = city.View.districtViews[0]._houseViews.First(h => h.gameObject.activeInHierarchy);
+        walk.StepUntil(() => city.View.IsUiAvailable(), "the city again");
+        Visit(walk, "house", ((IHomeCameraClickReceiver)house).OnHomeCameraClick, PanelType.DistrictInfoPopup);
+        var district = (DistrictInfoUIPopup)ui.FindPanel(PanelType.DistrictInfoPopup);
+        walk.TryTexts("district info title", district._nameText!, InPlaceOf(district._nameText!.text, districts[0], districts));
+        district._upgradeButton!.onClick.Invoke();
+        walk.Settle();
+        upgrade = ui.FindPanel(PanelType.UpgradeDistrictPopup);
+        title = (TextLabel)upgrade.GetType().GetField("_titleText")!.GetValue(upgrade)!;
+        walk.TryTexts("district upgrade title", title, InPlaceOf(title.text, districts[0], districts));
+
+        Assert.True(walk.Problems.Count == 0, string.Join("\n", walk.Problems));
+    }
+
+    /// <summary>Taps a building, looks at its info popup and at every screen its buttons lead to.</summary>
+    private static void Building(ScreenWalk walk, string where, IHomeCameraClickReceiver building, PanelType info)
+    {
+        Visit(walk, where, building.OnHomeCameraClick, info);
+        var popup = (BuildingInfoUIPopup)walk.Rig.Ui.FindPanel(info);
+        var buttons = new[] { ("upgrade", popup._upgradeButton), ("managers", popup._managerButton), ("products", (popup as BusinessInfoUIPopup)?._productButton) };
+        foreach (var (name, button) in buttons)
+        {
+            if (button == null || !button.gameObject.activeInHierarchy)
+            {
+                continue;
+            }
+            button.onClick.Invoke();
+            walk.Settle();
+            var top = walk.Top!.Value;
+            Assert.NotEqual(info, top);
+            walk.LookAtScreen($"{where} {name}", top);
+            if (walk.Rig.Ui.FindPanel(top) is ManagerAssignUIPanel managers && managers._hireButton is { } hire && hire.gameObject.activeInHierarchy)
+            {
+                hire.onClick.Invoke();
+                walk.Settle();
+                walk.LookAtScreen($"{where} {name}, hired", top);
+            }
+            if (walk.Rig.Ui.FindPanel(top) is ProductResearchUIPopup products
+                && products._productsList?.Cards.Cards.Take(products._productsList.Cards.ShownCount).FirstOrDefault(c => c._researchButton is { } b && b.gameObject.activeInHierarchy) is { } card)
+            {
+                card._researchButton!.onClick.Invoke();
+                walk.Settle();
+                walk.LookAtScreen($"{where} {name}, researching", top);
+            }
+            walk.Rig.Ui.PopPanel(false);
+            walk.Settle();
+            Assert.Equal(info, walk.Top);
+        }
+        walk.Rig.Ui.PopPanel(false);
+        walk.Settle();
+        walk.StepUntil(() => walk.Top == PanelType.CityPanel && ((GameView)walk.Rig.Scene.View).IsUiAvailable(), "the city again");
+    }
+
+    /// <summary>Opens a screen the way the player does, looks at it and leaves it open.</summary>
+    private static void Visit(ScreenWalk walk, string where, Action open, PanelType type)
+    {
+        open();
+        walk.Settle();
+        Assert.Equal(type, walk.Top);
+        walk.LookAtScreen(where, type);
     }
 }

@@ -17,14 +17,16 @@ public class ProgressBar : Component
         Up = 2,
     }
 
-    /// <summary>Below this an animated change shows its end value at once.</summary>
-    private const double SmallValue = 0.05;
-
     // Set by the scene data.
     public Slider? _slider;
     public double current;
     public Image? _imageMask;
     public int animationSteps = 10;
+
+    // The running animated changes in the order they started, and the routine that steps them.
+    private readonly List<ProgressBarChange> _changes = new();
+    private Routine? _stepper;
+    private ChangeSteps? _steps;
 
     /// <summary>Applies the stored value.</summary>
     protected override void Awake() => SetValueImmediate(current);
@@ -33,7 +35,7 @@ public class ProgressBar : Component
     {
         if (withRoutine && isActiveAndEnabled)
         {
-            StartRoutine(UpdateValueRoutine(current, t, mode, callback));
+            StartChange(current, t, mode, callback);
         }
         else
         {
@@ -58,33 +60,71 @@ public class ProgressBar : Component
         }
     }
 
-    /// <summary>One step per frame, the first at once; a new change does not stop a running one.</summary>
-    protected virtual IEnumerator UpdateValueRoutine(double currentValue, double nextValue, SetValueMode mode, Action? callback)
+    /// <summary>
+    /// Animates a change: one step per frame, the first at once; a new change does not stop a running
+    /// one, both then write the bar. The running changes are stepped by one routine of the bar.
+    /// </summary>
+    private void StartChange(double currentValue, double nextValue, SetValueMode mode, Action? callback)
     {
-        var steps = animationSteps;
-        if (mode == SetValueMode.Up && nextValue < currentValue)
+        if (_stepper == null || _stepper.IsDone)
         {
-            var toFull = (1 - currentValue) / steps;
-            for (var i = 1; i < steps; i++)
+            // A stopped stepper stopped its changes with it.
+            _changes.Clear();
+        }
+        var change = new ProgressBarChange(currentValue, nextValue, mode == SetValueMode.Up && nextValue < currentValue,
+            callback, animationSteps, Engine.Clock.FrameCount);
+        change.Step(this);
+        if (change.Finished)
+        {
+            return;
+        }
+        _changes.Add(change);
+        if (_stepper == null || _stepper.IsDone)
+        {
+            _steps ??= new ChangeSteps(this);
+            _stepper = StartRoutine(_steps);
+        }
+    }
+
+    /// <summary>The frame's step of every running change that did not start in this frame; false once none runs.</summary>
+    private bool StepChanges()
+    {
+        int frame = Engine.Clock.FrameCount;
+        for (int i = 0; i < _changes.Count; i++)
+        {
+            var change = _changes[i];
+            if (change.StartFrame == frame)
             {
-                SetValueImmediate(currentValue + toFull * i);
-                yield return null;
+                continue;
             }
-            currentValue = 0;
+            change.Step(this);
+            // A callback may have cleared the list (the bar switched off).
+            if (i < _changes.Count)
+            {
+                _changes[i] = change;
+            }
         }
-        var delta = (nextValue - currentValue) / steps;
-        if (nextValue < SmallValue)
+        _changes.RemoveAll(static c => c.Finished);
+        return _changes.Count > 0;
+    }
+
+    protected override void OnDisable()
+    {
+        _changes.Clear();
+        base.OnDisable();
+    }
+
+    /// <summary>The routine body that steps the bar's changes, kept for the next start.</summary>
+    private sealed class ChangeSteps(ProgressBar bar) : IEnumerator
+    {
+        public object? Current => null;
+
+        // The routine's first step comes with the change that starts it, which has just taken its own.
+        public bool MoveNext() => bar.StepChanges();
+
+        public void Reset()
         {
-            SetValueImmediate(nextValue);
-            callback?.Invoke();
-            yield break;
         }
-        for (var i = 1; i <= steps; i++)
-        {
-            SetValueImmediate(currentValue + delta * i);
-            yield return null;
-        }
-        callback?.Invoke();
     }
 }
 

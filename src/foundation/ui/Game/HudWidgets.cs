@@ -44,6 +44,9 @@ public abstract class GameViewWidget : UIWidget, IGameViewWidget
 /// <summary>The bank's money and the income per minute.</summary>
 public class MoneyUIWidget : GameViewWidget
 {
+    /// <summary>The unit after the income, "/min" in English.</summary>
+    public const string LABEL_PER_MINUTE = "LABEL_PER_MINUTE";
+
     // Set by the scene data.
     public TextLabel? _text;
     public TextLabel? _incomePerSecond;
@@ -76,7 +79,7 @@ public class MoneyUIWidget : GameViewWidget
         double income = helper.GetIncomePerMinute();
         if (!Mathd.Equals3DigitPrecision(income, _cachedTotalIncome))
         {
-            SetText(_incomePerSecond, income.ToShortString() + "/min");
+            SetText(_incomePerSecond, income.ToShortString() + Translations.Get(LABEL_PER_MINUTE));
             _cachedTotalIncome = income;
         }
     }

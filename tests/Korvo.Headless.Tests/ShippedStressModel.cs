@@ -1,7 +1,7 @@
 using GameLogics;
 using Korvo.Schema;
 
-namespace Korvo.Benchmarks.Dispatch;
+namespace Korvo.Headless.Tests;
 
 /// <summary>
 /// A late game on the shipped balance: three cities, each with all six districts and their businesses at the
