@@ -33,6 +33,7 @@ public sealed class TutorialPlayer
     private int _pinTurn;
     private (TutorialState State, int Sub) _selfStep = ((TutorialState)(-1), -1);
     private int _selfTappedAt;
+    private bool _selfTurn;
     private readonly Dictionary<Component, int> _pinTappedAt = new(ReferenceEqualityComparer.Instance);
 
     public TutorialPlayer(IPlayedGame rig)
@@ -106,10 +107,20 @@ public sealed class TutorialPlayer
         // in between, once the last tap had a moment to answer, the pins asking for a tap elsewhere.
         if (step != _selfStep || Time.frameCount - _selfTappedAt >= RetapFrames)
         {
+            // What asks for a tap over the object, and every other time the object itself (a pin over it may
+            // keep asking while the step waits for the object).
+            _selfTurn = step != _selfStep || !_selfTurn;
             _selfStep = step;
             _selfTappedAt = Time.frameCount;
             Tapped(step);
-            TapInCity(target);
+            if (_selfTurn)
+            {
+                TapInCity(target);
+            }
+            else
+            {
+                TapItself(target);
+            }
             return;
         }
         var asking = sinceTap >= WaitFrames ? NextShownPin() : null;
