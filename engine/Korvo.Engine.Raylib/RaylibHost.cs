@@ -23,7 +23,7 @@ public sealed class RaylibHost : IEngineModule, IDisposable
     {
         Engine = engine;
         _window = window;
-        InputModule.For(engine).State.Source = new RaylibInputSource(window);
+        InputModule.For(engine).State.Source = window.Input;
         _ui = UIModule.For(engine);
         if (window.Font != null) _ui.FontMetrics = window.Font;
         engine.Platform.Screen.Width = window.Width;
@@ -39,6 +39,14 @@ public sealed class RaylibHost : IEngineModule, IDisposable
 
     /// <summary>Draws after the window is cleared and before the UI; the 3D world plugs in here.</summary>
     public event Action? DrawBeforeUI;
+
+    /// <summary>
+    /// Draw every this many frames (1: every frame). A test that plays the game faster than it needs to see it
+    /// steps the frames between without drawing; a frame with a screenshot to take is always drawn.
+    /// </summary>
+    public int DrawEvery { get; set; } = 1;
+
+    private int _frame;
 
     /// <summary>Set to save the frame drawn next as a PNG.</summary>
     public void RequestScreenshot(string path) => _window.RequestScreenshot(path);
@@ -82,6 +90,7 @@ public sealed class RaylibHost : IEngineModule, IDisposable
     public void OnPhase(FramePhase phase)
     {
         if (phase != FramePhase.Render) return;
+        if (++_frame % Math.Max(1, DrawEvery) != 0 && !_window.ScreenshotRequested) return;
         var c = _ui.ClearColor;
         _window.BeginFrame(new Vector4(c.r, c.g, c.b, c.a));
         DrawBeforeUI?.Invoke();

@@ -41,6 +41,7 @@ public sealed class RaylibWindow : IDisposable
     private string? _screenshotPath;
     private bool _screenshotSaved;
     private bool _disposed;
+    private readonly FramePacer _pacer = new();
 
     private RaylibWindow(RaylibFont? font, WindowOptions options)
     {
@@ -48,12 +49,16 @@ public sealed class RaylibWindow : IDisposable
         Font = font;
         Textures = new RaylibTextures();
         Renderer = new RaylibUIRenderer(font, Textures.Resolve);
+        _pacer.TargetFps = options.TargetFps;
     }
 
     public WindowOptions Options { get; }
 
     /// <summary>Frames per second the window waits for at the end of each frame (0: no wait).</summary>
-    public void SetTargetFps(int fps) => RL.SetTargetFPS(Math.Max(0, fps));
+    public void SetTargetFps(int fps) => _pacer.TargetFps = Math.Max(0, fps);
+
+    /// <summary>The mouse, wheel and keys, read at every event poll of the window.</summary>
+    public RaylibInputSource Input { get; } = new();
 
     public RaylibFont? Font { get; }
     public RaylibTextures Textures { get; }
@@ -102,7 +107,8 @@ public sealed class RaylibWindow : IDisposable
             return null;
         }
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(options.TargetFps);
+        // The window waits for the next frame itself, reading the input meanwhile (FramePacer).
+        RL.SetTargetFPS(0);
 
         string regular = options.FontPath ?? ContentPaths.Font("DejaVuSans.ttf");
         string? bold = options.BoldFontPath ?? ContentPaths.Font("DejaVuSans-Bold.ttf");
@@ -148,11 +154,20 @@ public sealed class RaylibWindow : IDisposable
         _screenshotSaved = false;
     }
 
+    /// <summary>A screenshot waits for the next frame drawn.</summary>
+    public bool ScreenshotRequested => _screenshotPath != null;
+
     /// <summary>True once the requested screenshot has been written.</summary>
     public bool ScreenshotSaved => _screenshotSaved;
 
     public void EndFrame()
     {
+        // A last read of the input before raylib's own end of frame. Raylib's built-in screenshot key sees only
+        // a press of the last poll, so the key is taken here from every poll since the last frame, and a
+        // second poll clears raylib's key edges so that its own shot is not taken as well.
+        Input.Poll();
+        Input.Poll();
+        if (Input.TakeScreenshotKey() && _screenshotPath == null) _screenshotPath = NextKeyScreenshot();
         if (_screenshotPath != null)
         {
             // Read the frame before it is swapped away, after drawing what is still batched; the path keeps
@@ -166,6 +181,19 @@ public sealed class RaylibWindow : IDisposable
             _screenshotPath = null;
         }
         RL.EndDrawing();
+        Input.Read();
+        _pacer.Wait(Input.Poll);
+    }
+
+    /// <summary>The next free "screenshotNNN.png" in the key screenshots' folder.</summary>
+    private string NextKeyScreenshot()
+    {
+        string folder = Options.ScreenshotFolder ?? Environment.CurrentDirectory;
+        for (int i = 0; ; i++)
+        {
+            string path = Path.Combine(folder, $"screenshot{i:000}.png");
+            if (!File.Exists(path)) return path;
+        }
     }
 
     public void Dispose()

@@ -26,14 +26,14 @@ public sealed class TutorialPlayer
     /// <summary>Frames waited at a time when there is nothing to tap.</summary>
     private const int WaitFrames = 10;
 
-    private readonly GameRig _rig;
+    private readonly IPlayedGame _rig;
     private readonly TutorialUI _tutorial;
     private (TutorialState State, int Sub) _tappedStep = ((TutorialState)(-1), -1);
     private int _tappedAtFrame = int.MinValue;
     private bool _selfTurn;
     private int _pinTurn;
 
-    public TutorialPlayer(GameRig rig)
+    public TutorialPlayer(IPlayedGame rig)
     {
         _rig = rig;
         _tutorial = rig.Scene.Tutorial ?? throw new InvalidOperationException("The scene has no tutorial overlay");
@@ -202,7 +202,7 @@ public sealed class TutorialPlayer
         return "stuck in " + model.TutorialState + " after " + string.Join(",", Reached)
             + "; bank money " + (city.Bank?.Money ?? 0) + ", research points " + (city.ResearchLab?.ResearchPoints ?? 0)
             + ", city state " + city.GameState + "; sub-step " + _tutorial.CurrentSubIndex + ", top screen "
-            + _rig.Ui.TopPanel?.PanelType + ", shown city " + _rig.Scene.View.currentCity + ", in raid " + model.InRaid
+            + _rig.Scene.UiController.TopPanel?.PanelType + ", shown city " + _rig.Scene.View.currentCity + ", in raid " + model.InRaid
             + ", taps " + Taps;
     }
 }

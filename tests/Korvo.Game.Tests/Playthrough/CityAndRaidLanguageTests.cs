@@ -27,6 +27,7 @@ public sealed class CityAndRaidLanguageTests
         var rig = walk.Rig;
         var ui = rig.Ui;
         var hud = (CityUIPanel)ui.FindPanel(PanelType.CityPanel);
+        walk.OutsideNames.Add(city.View.Profile!.NickName!);
 
         // Every widget shows from the seventh district on.
         city.City.GameState = GameState.SeventhDistrictBuilded;
@@ -66,6 +67,7 @@ public sealed class CityAndRaidLanguageTests
         // The raid.
         rig.Model.LastRaidTime = 0;
         walk.StepUntil(() => Rivals.Selected?.City != null, "a roster of rivals");
+        walk.OutsideNames.UnionWith(Rivals.Previews.Select(p => p.Name).OfType<string>());
         walk.Settle();
         hud._raidButton!.onClick.Invoke();
         walk.StepUntil(() => walk.Top == PanelType.PvpRoulettePopup && !ui.IsProcessingQueue, "the roulette");
@@ -114,7 +116,13 @@ public sealed class CityAndRaidLanguageTests
         {
             walk.Look(where + ": bubbles", bubbles.transform);
         }
-        walk.LookForKeys(where + ": world", EngineObject.FindObjectsOfType<TextLabel>());
+        var labels = EngineObject.FindObjectsOfType<TextLabel>();
+        walk.LookForKeys(where + ": world", labels);
+        foreach (var label in labels.Where(l => l.enabled && l.gameObject.activeInHierarchy && l.text.Length > 0
+                     && l.GetComponentInParent<Canvas>() is { renderMode: RenderMode.WorldSpace }))
+        {
+            walk.LookAtText(where + ": world", label);
+        }
     }
 
     private static void Open(ScreenWalk walk, string where, Action open, PanelType type)
