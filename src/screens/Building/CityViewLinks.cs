@@ -55,10 +55,7 @@ internal static class CityViewLinks
     {
         public void LookAt(int target, bool autoRotation) => camera.LookAt((CityCameraTarget)target, autoRotation);
 
-        /// <summary>
-        /// The building's screen closed by itself (its close button): the camera forgets the building, so the
-        /// next tap on the city is a tap again and not the release of a building whose screen is gone.
-        /// </summary>
+        /// <summary>The building's popup closed: the camera forgets the building, so the next tap reaches the city again.</summary>
         public void DeselectCurrentObject() => camera.DeselectCurrentObject();
     }
 }
