@@ -8,14 +8,14 @@ using UI;
 namespace Korvo.Game.Tests.Playthrough;
 
 /// <summary>
-/// What a new player meets before and around the city, in each language at 1280x720: the sign-in choice with
+/// What a new player meets before and around the city, in each language at both window sizes: the sign-in choice with
 /// its notice, the loading bar, every line Rocco says in the tutorial's dialog and the disconnect popup.
 /// </summary>
 [Collection(StaticStateCollection.Name)]
 public sealed class BootAndTutorialLanguageTests
 {
     [Theory]
-    [MemberData(nameof(ScreenLanguageTests.Languages), MemberType = typeof(ScreenLanguageTests))]
+    [MemberData(nameof(ScreenLanguageTests.LanguagesAndSizes), MemberType = typeof(ScreenLanguageTests))]
     public void TheSignInTheLoadingTheTutorialAndTheDisconnectFit(string culture, int width, int height)
     {
         ServiceReset.All();
