@@ -8,7 +8,8 @@ namespace Korvo.Presentation.Pins;
 /// <summary>
 /// Hangs the pins and build buttons over the city scene's views, where a slot is still empty, and lists
 /// every pin's billboard with the city camera: status pins over the landmarks, houses and businesses, the
-/// construction pins, the raid and busted pins over the lab, and a build button on every buildable platform.
+/// construction pins, the raid and busted pins over the lab, a build button on every buildable platform, and
+/// the info posts beside the buildings.
 /// </summary>
 public static class CityPinsInstaller
 {
@@ -42,6 +43,7 @@ public static class CityPinsInstaller
         {
             decoration._worldPinView ??= Pin<DecorationWorldPinView>(decoration.transform, HousePin, "+", Palette.Research, Listed);
         }
+        Korvo.Presentation.Posts.InfoPostsInstaller.Install(view, Listed);
     }
 
     private static void InstallDistrict(DistrictView district, Action<WorldCanvasRotateToCamera?> listed)
