@@ -17,8 +17,12 @@ public static class CityPinsInstaller
     public static readonly Vector3 HousePin = new(0f, 6f, 0f);
     public static readonly Vector3 BusinessPin = new(0f, 8f, 0f);
 
+    /// <summary>Product levels of each business on the shipped balance, each with its picture.</summary>
+    public const int ProductLevels = 5;
+
     public static void Install(GameView view, KorvoOrbitCamera camera)
     {
+        ProductIcons.Install(view.VisualConfig, Korvo.Engine.Engine.Current.Assets, ProductLevels);
         void Listed(WorldCanvasRotateToCamera? billboard)
         {
             if (billboard != null) camera.AddPinToProcess(billboard);

@@ -1,14 +1,18 @@
 using Korvo.Engine;
 using Korvo.Presentation.Cameras;
+using Korvo.Presentation.Pins;
 using Korvo.Presentation.Posts;
 using Korvo.Schema;
 using Thrift.Protocol;
 
 namespace Korvo.Presentation.Tests.Posts;
 
-/// <summary>The info posts as the city scene places them: bound to the shown city's buildings, shown over finished ones only.</summary>
+/// <summary>
+/// The signs the city scene hangs over its buildings: info posts bound to the shown city's finished buildings, and
+/// the business pins' product pictures from the visual configuration.
+/// </summary>
 [Collection(CityExtrasCollection.Name)]
-public sealed class CityPostsTests : IDisposable
+public sealed class CitySignsTests : IDisposable
 {
     private readonly CityExtrasRig _rig = new();
 
@@ -78,5 +82,31 @@ public sealed class CityPostsTests : IDisposable
         Assert.True(scene.View.IsRivalCity);
         _rig.Step();
         Assert.DoesNotContain(posts, Shows);
+    }
+
+    [Fact]
+    public void ABusinessPinShowsThePictureOfItsProductLevelFromTheVisualConfiguration()
+    {
+        _rig.WithFirstDistrict();
+        var (scene, _) = City();
+        var business = _rig.City.Districts![0].Business!;
+        var pin = Assert.IsType<BusinessWorldPinView>(scene.View.districtViews[0].businessView!._worldPin);
+        business.Manager = null;
+        business.IsManaging = false;
+        business.ProductLevel = 2;
+        business.Queue = [new PedestrianSlot { Pedestrian = new Pedestrian { CurrentState = PedestrianState.Ready } }];
+        pin.Init(business, null, null);
+        pin.UpdatePin();
+        _rig.Step(3);
+        Assert.Equal(ProductIcons.Key(0, 2), pin.ButtonSprite?.name);
+
+        business.ProductLevel = 3;
+        pin.UpdatePin();
+        _rig.Step(3);
+        Assert.Equal(ProductIcons.Key(0, 3), pin.ButtonSprite?.name);
+        // Every business has a picture for each product level, and they differ by level.
+        var config = scene.View.VisualConfig;
+        Assert.NotNull(config.GetBusinessProductTexture(BusinessId.business12, CityPinsInstaller.ProductLevels));
+        Assert.NotEqual(ProductIcons.Draw(0, 1).Pixels, ProductIcons.Draw(0, 2).Pixels);
     }
 }
