@@ -103,6 +103,13 @@ public sealed class CityAndRaidLanguageTests
         walk.TryTexts("income", money._incomePerSecond!, wide.Select(w => w + Translations.Get(MoneyUIWidget.LABEL_PER_MINUTE)));
         walk.TryTexts("research points", ((RPUIWidget)ui.FindWidget(WidgetType.RPWidget))._text!, wide.Select(w => w + "/" + w));
         walk.TryTexts("diamonds", ((DiamondUIWidget)ui.FindWidget(WidgetType.DiamondWidget))._text!, wide);
+        var profile = (PlayerProfileUIWidget)ui.FindWidget(WidgetType.PlayerProfileWidget);
+        foreach (var nick in new[] { "Konstantin Konstantinopolsky", "Александра Константинопольская" })
+        {
+            profile.SetUp(new Profile { NickName = nick, GameModel = walk.Rig.Model });
+            walk.LookAtText("player name", profile._playerName!);
+        }
+        profile.SetUp(((GameView)walk.Rig.Scene.View).Profile!);
     }
 
     private static bool Tap(RaidWorldPinView pin)
