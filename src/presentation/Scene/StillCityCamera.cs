@@ -53,6 +53,8 @@ public sealed class StillCityCamera : Component, ICityCamera
         selectable.OnSelect();
     }
 
+    public void DeselectCurrentObject() => Selected = null;
+
     protected override void LateUpdate()
     {
         if (Camera == null)
