@@ -87,6 +87,9 @@ public interface ICityCamera : global::UI.ICityCamera
     void ResetEnemyCamera();
 
     void SelectObject(ISelectableObject selectable);
+
+    /// <summary>Forgets the selected object without telling it (its info popup closed by itself).</summary>
+    void DeselectCurrentObject();
 }
 
 /// <summary>The pooled cash car views of the shown city, one per car model.</summary>

@@ -46,6 +46,8 @@ public sealed class StillCityCamera : Component, ICityCamera
 
     public void ResetEnemyCamera() => Target = CityCameraTarget.Map;
 
+    public void DeselectCurrentObject() => Selected = null;
+
     public void SelectObject(ISelectableObject selectable)
     {
         Selected?.OnDeselect();

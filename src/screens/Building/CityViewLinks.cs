@@ -56,8 +56,6 @@ internal static class CityViewLinks
         public void LookAt(int target, bool autoRotation) => camera.LookAt((CityCameraTarget)target, autoRotation);
 
         /// <summary>The city camera forgets its selection when the building's popup closes by itself.</summary>
-        public void DeselectCurrentObject()
-        {
-        }
+        public void DeselectCurrentObject() => camera.DeselectCurrentObject();
     }
 }
