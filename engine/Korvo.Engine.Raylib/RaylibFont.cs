@@ -8,15 +8,17 @@ using RL = Raylib_cs.Raylib;
 
 /// <summary>
 /// A regular and a bold face loaded with an explicit list of code points, Latin and Cyrillic, so that
-/// accented and Cyrillic letters are drawn rather than replaced by '?'.
+/// accented and Cyrillic letters are drawn rather than replaced by '?'. Both faces live on one texture that
+/// raylib's shapes draw from too (<see cref="FontAtlas"/>), so text and fills batch together.
 /// </summary>
 public sealed class RaylibFont : IFontMetrics, IDisposable
 {
     /// <summary>Size in pixels at which the glyph atlases are rasterised; drawing scales from it.</summary>
     public const int AtlasSize = 64;
 
-    private readonly Font _regular;
-    private readonly Font _bold;
+    private Font _regular;
+    private Font _bold;
+    private readonly bool _shared;
     private readonly bool _hasBold;
     private readonly Dictionary<int, float> _advances = new();
     private readonly Dictionary<int, float> _boldAdvances = new();
@@ -27,6 +29,11 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
         _regular = regular;
         _bold = bold;
         _hasBold = hasBold;
+        if (FontAtlas.Combine(ref _regular, ref _bold, hasBold) is Rectangle white)
+        {
+            _shared = true;
+            RL.SetShapesTexture(_regular.Texture, white);
+        }
         // Where the baseline lies below the top of the line, read from a capital standing on it.
         GlyphInfo h = RL.GetGlyphInfo(regular, 'H');
         Rectangle rec = RL.GetGlyphAtlasRec(regular, 'H');
@@ -95,9 +102,24 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
     public void DrawGlyph(int codePoint, Vector2 position, float size, bool bold, Color color) =>
         RL.DrawTextCodepoint(bold ? _bold : _regular, codePoint, position, size, color);
 
-    public void Dispose()
+    public unsafe void Dispose()
     {
+        if (_shared)
+        {
+            // Shapes go back to raylib's own white texel before the texture they point at is released.
+            var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            RL.SetShapesTexture(white, new Rectangle(0, 0, 1, 1));
+        }
         RL.UnloadFont(_regular);
-        if (_hasBold) RL.UnloadFont(_bold);
+        if (!_hasBold) return;
+        if (_shared)
+        {
+            RL.UnloadFontData(_bold.Glyphs, _bold.GlyphCount);
+            RL.MemFree(_bold.Recs);
+        }
+        else
+        {
+            RL.UnloadFont(_bold);
+        }
     }
 }

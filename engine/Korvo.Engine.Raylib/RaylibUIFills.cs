@@ -19,19 +19,24 @@ internal static class RaylibRadialFill
         {
             return;
         }
-        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
+        if (texture == null)
+        {
+            // A plain colour joins the shapes' batch.
+            var uv = ShapeQuads.Begin();
+            for (int i = 1; i + 1 < points.Count; i++)
+            {
+                var (a, b, c) = CounterClockwise(points[0], points[i], points[i + 1]);
+                ShapeQuads.Triangle(uv, At(rect, a), At(rect, b), At(rect, c), color);
+            }
+            ShapeQuads.End();
+            return;
+        }
+        Rlgl.SetTexture(texture.Value.Id);
         Rlgl.Begin((int)DrawMode.Triangles);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 1; i + 1 < points.Count; i++)
         {
-            var a = points[0];
-            var b = points[i];
-            var c = points[i + 1];
-            // Raylib draws the triangles that turn counter-clockwise on screen (y down: a negative cross product).
-            if ((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) > 0f)
-            {
-                (b, c) = (c, b);
-            }
+            var (a, b, c) = CounterClockwise(points[0], points[i], points[i + 1]);
             Vertex(rect, source, a);
             Vertex(rect, source, b);
             Vertex(rect, source, c);
@@ -40,10 +45,17 @@ internal static class RaylibRadialFill
         Rlgl.SetTexture(0);
     }
 
+    // Raylib draws the triangles that turn counter-clockwise on screen (y down: a negative cross product).
+    private static (Vector2, Vector2, Vector2) CounterClockwise(Vector2 a, Vector2 b, Vector2 c) =>
+        (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) > 0f ? (a, c, b) : (a, b, c);
+
+    private static Vector2 At(RectangleF rect, Vector2 p) => new(rect.X + p.X * rect.Width, rect.Y + p.Y * rect.Height);
+
     private static void Vertex(RectangleF rect, RectangleF source, Vector2 p)
     {
         Rlgl.TexCoord2f(source.X + p.X * source.Width, source.Y + p.Y * source.Height);
-        Rlgl.Vertex2f(rect.X + p.X * rect.Width, rect.Y + p.Y * rect.Height);
+        var at = At(rect, p);
+        Rlgl.Vertex2f(at.X, at.Y);
     }
 }
 

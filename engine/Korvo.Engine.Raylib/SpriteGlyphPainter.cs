@@ -41,9 +41,11 @@ public static class SpriteGlyphPainter
                 var right = new Vector2(c.X + s * 0.36f, c.Y - s * 0.08f);
                 var bottom = new Vector2(c.X, c.Y + s * 0.44f);
                 // Triangles are given counter-clockwise on screen.
-                RL.DrawTriangle(top, left, right, Tint(140, 220, 255, alpha));
-                RL.DrawTriangle(left, bottom, right, Tint(40, 120, 230, alpha));
-                RL.DrawTriangle(new Vector2(c.X, c.Y - s * 0.08f), bottom, right, Tint(20, 80, 190, alpha));
+                var uv = ShapeQuads.Begin();
+                ShapeQuads.Triangle(uv, top, left, right, Tint(140, 220, 255, alpha));
+                ShapeQuads.Triangle(uv, left, bottom, right, Tint(40, 120, 230, alpha));
+                ShapeQuads.Triangle(uv, new Vector2(c.X, c.Y - s * 0.08f), bottom, right, Tint(20, 80, 190, alpha));
+                ShapeQuads.End();
                 return true;
             default:
                 return false;

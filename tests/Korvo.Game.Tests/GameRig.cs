@@ -21,10 +21,11 @@ public sealed class GameRig : IPlayedGame, IDisposable
     /// <summary>
     /// A game scene built at once, or (<paramref name="boot"/>) started the way players meet it, through the boot
     /// scene's sign-in choice and loading bar; <see cref="Scene"/> is then set once the city scene is built.
-    /// With <paramref name="folder"/> the rig plays on that data folder and leaves it behind.
+    /// With <paramref name="folder"/> the rig plays on that data folder and leaves it behind; <paramref name="prepare"/>
+    /// sets the host up before the scene is built (its window size, its font).
     /// </summary>
     public GameRig(Action<GameSceneOptions>? configure = null, string? folder = null, bool boot = false,
-        IPreferences? preferences = null)
+        IPreferences? preferences = null, Action<HeadlessHost>? prepare = null)
     {
         _ownsFolder = folder == null;
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "korvo-game-tests", Guid.NewGuid().ToString("N"));
@@ -33,6 +34,7 @@ public sealed class GameRig : IPlayedGame, IDisposable
         Host = new HeadlessHost(preferences: preferences, persistentDataPath: Folder);
         InputModule.For(Host.Engine).State.Source = Input;
         UIModule.For(Host.Engine).ScreenSize = new Vector2(1280f, 720f);
+        prepare?.Invoke(Host);
         var options = new GameSceneOptions
         {
             DataFolder = Folder,

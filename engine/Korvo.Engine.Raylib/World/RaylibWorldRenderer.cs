@@ -430,8 +430,10 @@ public sealed class RaylibWorldRenderer : IDisposable
         var right = camera.transform.right;
         var up = camera.transform.up;
         var count = 0;
-        foreach (var ps in engine.FindObjectsOfType<ParticleSystem>())
+        var systems = WorldModule.For(engine).ParticleSystems;
+        for (var i = 0; i < systems.Count; i++)
         {
+            var ps = systems[i];
             if (!ps.isActiveAndEnabled || ps.particleCount == 0)
             {
                 continue;

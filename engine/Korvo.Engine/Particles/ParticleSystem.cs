@@ -103,11 +103,14 @@ public sealed class ParticleSystem : SteppedComponent
 
     protected override void OnEnable()
     {
+        WorldModule.For(Engine).Add(this);
         if (main.playOnAwake && !isPlaying)
         {
             Play(false);
         }
     }
+
+    protected override void OnDisable() => WorldModule.For(Engine).Remove(this);
 
     public void Play(bool withChildren = true)
     {

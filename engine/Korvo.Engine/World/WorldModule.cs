@@ -12,6 +12,7 @@ public sealed class WorldModule : IEngineModule
     readonly List<Collider> colliders = [];
     readonly List<Renderer> renderers = [];
     readonly List<VirtualCamera> virtualCameras = [];
+    readonly List<ParticleSystem> particleSystems = [];
 
     WorldModule(Engine engine)
     {
@@ -34,6 +35,9 @@ public sealed class WorldModule : IEngineModule
 
     /// <summary>Enabled renderers on active objects (mesh and sprite renderers), in the order they became so.</summary>
     public IReadOnlyList<Renderer> Renderers => renderers;
+
+    /// <summary>Enabled particle systems on active objects, in the order they became so (what a renderer draws).</summary>
+    public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
 
     public ColliderClicks Clicks { get; }
 
@@ -104,4 +108,8 @@ public sealed class WorldModule : IEngineModule
     internal void Add(Renderer renderer) => renderers.Add(renderer);
 
     internal void Remove(Renderer renderer) => renderers.Remove(renderer);
+
+    internal void Add(ParticleSystem system) => particleSystems.Add(system);
+
+    internal void Remove(ParticleSystem system) => particleSystems.Remove(system);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvo.Engine;
+using Korvo.Engine.UI;
 using Korvo.Presentation.Pins;
 
 namespace Korvo.Presentation.BuildButtons;
@@ -11,6 +12,9 @@ namespace Korvo.Presentation.BuildButtons;
 public static class BuildButtonTemplate
 {
     public static readonly Vector3 PinAt = new(0f, 5f, 0f);
+
+    /// <summary>The smallest size the word on a build pin shrinks to.</summary>
+    private const float MinWordSize = 20f;
 
     private static string BuildLabel => Korvo.Foundation.Translations.Get("CITY_EXTRAS_BUILD");
 
@@ -31,8 +35,24 @@ public static class BuildButtonTemplate
         button.buildPin = withPrice
             ? Priced(go.transform)
             : PinVisuals.Build<BuildWorldPinView>(go.transform, PinAt, BuildLabel, Palette.Money);
+        FitWord(button.buildPin);
         listed(button.buildPin.billboard);
         return button;
+    }
+
+    /// <summary>The word on the pin in one line, made smaller where a language's word is longer than the pin.</summary>
+    private static void FitWord(WorldPinView pin)
+    {
+        if (pin.buttonImage?.GetComponentInChildren<TextLabel>(includeInactive: true) is not { } word)
+        {
+            return;
+        }
+        word.enableWordWrapping = false;
+        float room = word.rectTransform.rect.width;
+        while (word.fontSize > MinWordSize && word.GetPreferredValues().X > room)
+        {
+            word.fontSize -= 2f;
+        }
     }
 
     private static DistrictBuildWorldPinView Priced(Transform owner)

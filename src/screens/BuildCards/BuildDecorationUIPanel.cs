@@ -42,11 +42,17 @@ public sealed class BuildDecorationUIPanel : UIPanel, IDecorationBuildScreen
         _isHouseSelected = false;
         var items = BuildingScreenContext.Model.Cities![decorationView.currentCity].Inventory?.GetValueOrDefault(ItemType.Decoration);
         int shown = BuildCardFill.Fill(_cardProtos, items, (card, item) =>
-            card.SetUp((DecorationId)item.Id, ((DecorationId)item.Id).ToString(), this));
+            card.SetUp((DecorationId)item.Id, DecorationName((DecorationId)item.Id), this));
         _noItemsContainer?.SetActive(shown == 0);
     }
 
     public void SetIsHouseSelected() => _isHouseSelected = true;
+
+    /// <summary>The card's name of a decoration: the fountain, the statue and the grove, in the player's language.</summary>
+    public static string DecorationName(DecorationId id) =>
+        (int)id >= 0 && (int)id < DecorationNameKeys.Length ? Translations.Get(DecorationNameKeys[(int)id]) : id.ToString();
+
+    private static readonly string[] DecorationNameKeys = ["DECORATION_NAME_1", "DECORATION_NAME_2", "DECORATION_NAME_3"];
 
     public override void OnPop()
     {

@@ -30,7 +30,7 @@ public sealed class BuildDistrictUIPanel : UIPanel
     {
         _districtView = districtView;
         var items = BuildingScreenContext.Model.Cities![districtView.currentCity].Inventory?.GetValueOrDefault(ItemType.House);
-        int shown = BuildCardFill.Fill(_cardProtos, items, (card, item) => card.SetUp((HouseId)item.Id, ((HouseId)item.Id).ToString(), this));
+        int shown = BuildCardFill.Fill(_cardProtos, items, (card, item) => card.SetUp((HouseId)item.Id, BuildingScreenContext.Names.GetHouseName((HouseId)item.Id), this));
         _noItemsContainer?.SetActive(shown == 0);
     }
 }

@@ -8,18 +8,19 @@ using Korvo.Schema;
 using Korvo.Screens.Hud;
 using Korvo.Screens.Raid;
 using Korvo.Screens.ResearchPopups;
+using UI;
 
 namespace Korvo.Game.Tests.Playthrough;
 
 /// <summary>
-/// The HUD, the popups of the city and a whole raid, met in each language at 1280x720 over the grown city:
+/// The HUD, the popups of the city and a whole raid, met in each language at both window sizes over the grown city:
 /// no raw key anywhere on screen or in the world, nothing overflowing its box, its panel or the window.
 /// </summary>
 [Collection(StaticStateCollection.Name)]
 public sealed class CityAndRaidLanguageTests
 {
     [Theory]
-    [MemberData(nameof(ScreenLanguageTests.Languages), MemberType = typeof(ScreenLanguageTests))]
+    [MemberData(nameof(ScreenLanguageTests.LanguagesAndSizes), MemberType = typeof(ScreenLanguageTests))]
     public void TheHudThePopupsAndARaidFit(string culture, int width, int height)
     {
         using var walk = new ScreenWalk(culture, width, height);
@@ -27,11 +28,13 @@ public sealed class CityAndRaidLanguageTests
         var rig = walk.Rig;
         var ui = rig.Ui;
         var hud = (CityUIPanel)ui.FindPanel(PanelType.CityPanel);
+        walk.OutsideNames.Add(city.View.Profile!.NickName!);
 
         // Every widget shows from the seventh district on.
         city.City.GameState = GameState.SeventhDistrictBuilded;
         walk.Settle();
         LookAtTheCity(walk, "city");
+        TheWidestFigures(walk);
 
         Open(walk, "settings", () => hud._settingButton!.onClick.Invoke(), PanelType.SettingsPopup);
         Close(walk);
@@ -66,6 +69,7 @@ public sealed class CityAndRaidLanguageTests
         // The raid.
         rig.Model.LastRaidTime = 0;
         walk.StepUntil(() => Rivals.Selected?.City != null, "a roster of rivals");
+        walk.OutsideNames.UnionWith(Rivals.Previews.Select(p => p.Name).OfType<string>());
         walk.Settle();
         hud._raidButton!.onClick.Invoke();
         walk.StepUntil(() => walk.Top == PanelType.PvpRoulettePopup && !ui.IsProcessingQueue, "the roulette");
@@ -87,6 +91,18 @@ public sealed class CityAndRaidLanguageTests
 
         Assert.True(walk.Problems.Count == 0, string.Join("\n", walk.Problems));
         Assert.Empty(walk.Tables.MissingTerms);
+    }
+
+    /// <summary>The HUD's figures at their widest short forms below a quadrillion, past any price of the balance.</summary>
+    private static void TheWidestFigures(ScreenWalk walk)
+    {
+        var ui = walk.Rig.Ui;
+        var wide = new[] { "88.88T", "888T" };
+        var money = (MoneyUIWidget)ui.FindWidget(WidgetType.MoneyWidget);
+        walk.TryTexts("money", money._text!, wide);
+        walk.TryTexts("income", money._incomePerSecond!, wide.Select(w => w + Translations.Get(MoneyUIWidget.LABEL_PER_MINUTE)));
+        walk.TryTexts("research points", ((RPUIWidget)ui.FindWidget(WidgetType.RPWidget))._text!, wide.Select(w => w + "/" + w));
+        walk.TryTexts("diamonds", ((DiamondUIWidget)ui.FindWidget(WidgetType.DiamondWidget))._text!, wide);
     }
 
     private static bool Tap(RaidWorldPinView pin)
@@ -114,7 +130,13 @@ public sealed class CityAndRaidLanguageTests
         {
             walk.Look(where + ": bubbles", bubbles.transform);
         }
-        walk.LookForKeys(where + ": world", EngineObject.FindObjectsOfType<TextLabel>());
+        var labels = EngineObject.FindObjectsOfType<TextLabel>();
+        walk.LookForKeys(where + ": world", labels);
+        foreach (var label in labels.Where(l => l.enabled && l.gameObject.activeInHierarchy && l.text.Length > 0
+                     && l.GetComponentInParent<Canvas>() is { renderMode: RenderMode.WorldSpace }))
+        {
+            walk.LookAtText(where + ": world", label);
+        }
     }
 
     private static void Open(ScreenWalk walk, string where, Action open, PanelType type)

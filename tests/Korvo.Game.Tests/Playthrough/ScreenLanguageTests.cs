@@ -3,6 +3,7 @@ using Korvo.Foundation;
 using Korvo.Presentation;
 using Korvo.Schema;
 using Korvo.Screens.BuildingInfo;
+using System.Text.RegularExpressions;
 using GameLogics;
 using Korvo.Screens.Managers;
 using Korvo.Screens.Products;
@@ -80,6 +81,11 @@ public sealed class ScreenLanguageTests
             Building(walk, "business " + round, district.businessView!, PanelType.BusinessInfoPopup);
             Building(walk, "house " + round, house, PanelType.DistrictInfoPopup);
         }
+        var slot = view._decorationViews.First(d => d.gameObject.activeInHierarchy && d.Model == null);
+        Visit(walk, "decoration slot", slot.OnHomeCameraClick, PanelType.BuildDecorationPanel);
+        walk.Rig.Ui.PopPanel(false);
+        walk.Settle();
+
         Assert.Contains(walk.Visited, v => v.EndsWith("products, researching", StringComparison.Ordinal));
         Assert.Contains(walk.Visited, v => v.EndsWith("managers, hired", StringComparison.Ordinal));
         Assert.True(walk.Problems.Count == 0, string.Join("\n", walk.Problems));
@@ -114,17 +120,26 @@ public sealed class ScreenLanguageTests
         var upgrade = ui.FindPanel(PanelType.UpgradeBusinessPopup);
         var title = (TextLabel)upgrade.GetType().GetField("_titleText")!.GetValue(upgrade)!;
         walk.TryTexts("business upgrade title", title, InPlaceOf(title.text, businesses[0], businesses));
+        var cost = (TextLabel)upgrade.GetType().GetField("_costText")!.GetValue(upgrade)!;
+        walk.TryTexts("business upgrade cost", cost, Widest(cost.text));
         ui.PopPanel(false);
         walk.Settle();
         info._productButton!.onClick.Invoke();
         walk.Settle();
         var list = ((ProductResearchUIPopup)ui.FindPanel(PanelType.ProductResearchPanel))._productsList!.Cards;
         walk.TryTexts("product card name", list[0]._productName!, products);
+        foreach (var card in list.Cards.Take(list.ShownCount))
+        {
+            walk.TryTexts("product card price", card._productPrice!, Widest(card._productPrice!.text));
+            walk.TryTexts("product card research", card._researchButtonText!, Widest(card._researchButtonText!.text));
+            walk.TryTexts("product card finish", card._finishButtonText!, Widest(card._finishButtonText!.text));
+        }
         ui.PopPanel(false);
         walk.Settle();
         info._managerButton!.onClick.Invoke();
         walk.Settle();
         var screen = (ManagerAssignUIPanel)ui.FindPanel(PanelType.ManagerAssignPanel);
+        walk.TryTexts("manager hire cost", screen._hireButtonText!, Widest(screen._hireButtonText!.text));
         screen._hireButton!.onClick.Invoke();
         walk.Settle();
         walk.TryTexts("manager screen title", screen._managerTypeText!, types);
@@ -150,6 +165,12 @@ public sealed class ScreenLanguageTests
 
         Assert.True(walk.Problems.Count == 0, string.Join("\n", walk.Problems));
     }
+
+    /// <summary>A shown amount at its widest short forms below a quadrillion, past any price of the balance; none without an amount.</summary>
+    private static IEnumerable<string> Widest(string shown) =>
+        Regex.IsMatch(shown, @"\d[\d.]*[A-Za-z]{0,2}$")
+            ? new[] { "88.88T", "888T" }.Select(w => Regex.Replace(shown, @"\d[\d.]*[A-Za-z]{0,2}$", w))
+            : [];
 
     /// <summary>Taps a building, looks at its info popup and at every screen its buttons lead to.</summary>
     private static void Building(ScreenWalk walk, string where, IHomeCameraClickReceiver building, PanelType info)

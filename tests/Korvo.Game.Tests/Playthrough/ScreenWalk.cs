@@ -18,19 +18,23 @@ public sealed class ScreenWalk : IDisposable
     private readonly CultureInfo _before = CultureInfo.CurrentUICulture;
     private readonly List<string> _problems = new();
     private readonly HashSet<string> _shown = new();
+    private readonly bool _russian;
 
-    public ScreenWalk(string culture, int width, int height, bool boot = false)
+    public ScreenWalk(string culture, int width, int height, bool boot = false, IPreferences? preferences = null)
     {
         // Frequent labels are translated once per process; each walk starts in its own language.
         LocalizationCache.ResetAll();
         // The texts follow the system's language, as on a player's computer.
         CultureInfo.CurrentUICulture = new CultureInfo(culture);
+        _russian = culture.StartsWith("ru", StringComparison.Ordinal);
         Width = width;
         Height = height;
-        Rig = new GameRig(boot: boot);
-        var ui = UIModule.For(Rig.Host.Engine);
-        ui.ScreenSize = new Vector2(width, height);
-        ui.FontMetrics = WindowFontMetrics.Shared;
+        Rig = new GameRig(boot: boot, preferences: preferences, prepare: host =>
+        {
+            var ui = UIModule.For(host.Engine);
+            ui.ScreenSize = new Vector2(width, height);
+            ui.FontMetrics = WindowFontMetrics.Shared;
+        });
     }
 
     public GameRig Rig { get; }
@@ -46,6 +50,15 @@ public sealed class ScreenWalk : IDisposable
 
     /// <summary>Every problem found so far, one line each, named by where it was seen.</summary>
     public IReadOnlyList<string> Problems => _problems;
+
+    /// <summary>The settings' line of the player's id and server, which the support reads, not the player.</summary>
+    public const string PlayerIdLine = "ID: ";
+
+    /// <summary>
+    /// Names shown as they are in every language: the game's and the social network's, and those that come from
+    /// outside the tables (rivals, the player's nick name).
+    /// </summary>
+    public HashSet<string> OutsideNames { get; } = new(StringComparer.Ordinal) { "Korvo", "Facebook" };
 
     /// <summary>Where the walk looked, in order.</summary>
     public List<string> Visited { get; } = new();
@@ -67,12 +80,17 @@ public sealed class ScreenWalk : IDisposable
         }
     }
 
-    /// <summary>Looks at the top screen's panel (or the screen itself when it has no panel).</summary>
+    /// <summary>Looks at a shown screen.</summary>
     public void LookAtScreen(string where, PanelType type)
     {
         var screen = Rig.Ui.FindPanel(type);
         Assert.True(screen.gameObject.activeInHierarchy, where + ": " + type + " is not shown");
-        Look(where, screen.transform.Find("Panel") ?? screen.transform);
+        // The whole screen for what lies beside its panel (hints, buttons at the edges), then the panel for what leaves it.
+        Look(where, screen.transform);
+        if (screen.transform.Find("Panel") is { } panel)
+        {
+            _problems.AddRange(LayoutAudit.Problems((RectTransform)panel, Width, Height).Select(p => where + ": " + p).Except(_problems).ToList());
+        }
     }
 
     /// <summary>Records the shown labels among <paramref name="labels"/> whose text is a key.</summary>
@@ -85,6 +103,11 @@ public sealed class ScreenWalk : IDisposable
             {
                 _problems.Add($"{where}: raw key \"{label.text}\" on {label.gameObject.name}");
             }
+            else if (_russian && HasLatinWord(label.text) && !OutsideNames.Any(n => label.text.Contains(n, StringComparison.Ordinal))
+                     && !label.text.StartsWith(PlayerIdLine, StringComparison.Ordinal))
+            {
+                _problems.Add($"{where}: English in the Russian screen \"{label.text}\" on {label.gameObject.name}");
+            }
         }
     }
 
@@ -95,17 +118,23 @@ public sealed class ScreenWalk : IDisposable
     public void TryTexts(string where, TextLabel label, IEnumerable<string> texts)
     {
         var own = label.text;
-        var have = label.rectTransform.rect;
         foreach (var text in texts)
         {
             label.text = text;
-            var need = label.GetPreferredValues();
-            if (need.X > have.width + LayoutAudit.Tolerance || need.Y > have.height + LayoutAudit.Tolerance)
-            {
-                _problems.Add($"{where}: \"{text}\" needs {need} in {have.width}x{have.height}");
-            }
+            LookAtText(where, label);
         }
         label.text = own;
+    }
+
+    /// <summary>Records the label when its text needs more room than its box has.</summary>
+    public void LookAtText(string where, TextLabel label)
+    {
+        var have = label.rectTransform.rect;
+        var need = label.GetPreferredValues();
+        if (need.X > have.width + LayoutAudit.Tolerance || need.Y > have.height + LayoutAudit.Tolerance)
+        {
+            _problems.Add($"{where}: \"{label.text}\" on {label.gameObject.name} needs {need} in {have.width}x{have.height}");
+        }
     }
 
     /// <summary>Records a problem the walk itself found.</summary>
@@ -135,6 +164,9 @@ public sealed class ScreenWalk : IDisposable
     /// <summary>A key as the tables write them: "Area/Name" or "LABEL_NAME", never a sentence.</summary>
     public static bool LooksLikeKey(string? text) => text != null
         && (Regex.IsMatch(text, "^[A-Za-z][A-Za-z0-9_]*/[A-Za-z0-9_/]+$") || Regex.IsMatch(text, "^[A-Z0-9]+(_[A-Z0-9]+)+$"));
+
+    /// <summary>A word of two or more Latin letters outside the rich-text tags; short amounts ("1.5K") have one.</summary>
+    public static bool HasLatinWord(string text) => Regex.IsMatch(Regex.Replace(text, "<[^>]*>", " "), "[A-Za-z]{2,}");
 
     public static IEnumerable<TextLabel> ShownLabels(Transform root) =>
         root.gameObject.GetComponentsInChildren<TextLabel>()

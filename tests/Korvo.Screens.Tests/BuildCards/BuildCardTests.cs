@@ -28,7 +28,7 @@ public sealed class BuildCardTests : IDisposable
         Decorations[1].Amount = 0;
         var panel = Open();
         Assert.Equal(new[] { true, false, true }, Shown(panel));
-        Assert.Equal("decoration3", panel._cardProtos![2].Name);
+        Assert.Equal(BuildDecorationUIPanel.DecorationName(DecorationId.decoration3), panel._cardProtos![2].Name);
         Assert.False(panel._noItemsContainer!.isActive);
 
         foreach (var item in Decorations)

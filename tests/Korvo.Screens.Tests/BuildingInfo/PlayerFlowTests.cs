@@ -82,7 +82,7 @@ public sealed class PlayerFlowTests : IDisposable
     {
         var slot = new TestBuildingView<Decoration>(() => null);
         var panel = _rig.Open<BuildDecorationUIPanel>(PanelType.BuildDecorationPanel, p => p.SetUp(null, slot));
-        Assert.Equal(new[] { "decoration1", "decoration2", "decoration3" },
+        Assert.Equal(new[] { DecorationId.decoration1, DecorationId.decoration2, DecorationId.decoration3 }.Select(BuildDecorationUIPanel.DecorationName),
             panel._cardProtos!.Cards.Where(c => c.gameObject.activeSelf).Select(c => c.Name));
 
         _rig.Tap(panel._cardProtos[1]._selectButton!);

@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace Korvo.Engine.Raylib;
+
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+/// <summary>
+/// Triangles drawn as quads (the last corner twice) from raylib's shapes texture, the same texture and mode
+/// that rectangles, discs and letters use, so they join the running batch instead of starting a draw call.
+/// </summary>
+internal static class ShapeQuads
+{
+    /// <summary>Begins quads from the shapes texture; returns the texture coordinate of its white texel.</summary>
+    public static Vector2 Begin()
+    {
+        Texture2D tex = RL.GetShapesTexture();
+        Rectangle rec = RL.GetShapesTextureRectangle();
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        return tex.Width > 0 && tex.Height > 0
+            ? new Vector2((rec.X + rec.Width * 0.5f) / tex.Width, (rec.Y + rec.Height * 0.5f) / tex.Height)
+            : Vector2.Zero;
+    }
+
+    /// <summary>One triangle, corners counter-clockwise on the screen.</summary>
+    public static void Triangle(Vector2 uv, Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Corner(uv, a);
+        Corner(uv, b);
+        Corner(uv, c);
+        Corner(uv, c);
+    }
+
+    public static void End()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(Vector2 uv, Vector2 p)
+    {
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+}
