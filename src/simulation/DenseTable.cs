@@ -38,6 +38,12 @@ internal sealed class DenseTable<T>
 
     public T this[int key] => (uint)key < (uint)_values.Length && _present[key] ? _values[key] : _map[key];
 
+    /// <summary>The keys below this are held in the array.</summary>
+    public int DenseLength => _values.Length;
+
+    /// <summary>Whether the map has the key, for a key below <see cref="DenseLength"/>.</summary>
+    public bool Has(int key) => _present[key];
+
     /// <summary>The number of entries of the map.</summary>
     public int Count => _map.Count;
 }

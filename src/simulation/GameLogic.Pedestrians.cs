@@ -31,8 +31,14 @@ public sealed partial class GameLogic
             stackalloc double[WalkDurations.CachedPlatforms]);
 
         List<Pedestrian> walkers = district.Pedestrians!;
+        Span<Pedestrian> walking = CollectionsMarshal.AsSpan(walkers);
         Span<int> noted = stackalloc int[NotedWalkers];
-        int count = Walk(CollectionsMarshal.AsSpan(walkers), walk, dt, noted);
+        int count = Walk(walking, walk.Table, dt, noted);
+        if (count < 0)
+        {
+            // Walkers of a platform beyond the table walk here; their arrivals are found by settling all.
+            WalkTheOthers(walking, walk, dt);
+        }
         if (count != 0)
         {
             int full = 0;
@@ -40,7 +46,7 @@ public sealed partial class GameLogic
             {
                 full++;
             }
-            Settle(walkers, count < 0 ? default : noted[..count], queue, full == capacity);
+            Settle(walkers, count < 0 || count > noted.Length ? default : noted[..count], queue, full == capacity);
         }
         AdvanceQueue(district, queue, capacity, dt);
     }
@@ -50,18 +56,27 @@ public sealed partial class GameLogic
         || state == PedestrianState.GoToHomeWithoutGood;
 
     /// <summary>
-    /// One tick of walking for every walker on its way; notes, in order, the positions of the others
-    /// and of those whose leg is done. Returns their number, or -1 when more than fit.
+    /// One tick of walking for every walker on its way whose platform has a duration in the table;
+    /// notes, in order, the positions of the others and of those whose leg is done. Returns their
+    /// number (more than were noted when they did not fit), or -1 when some walker's platform is not
+    /// in the table. The loop makes no calls: it runs for every walker of every district in every tick.
     /// </summary>
-    private static int Walk(Span<Pedestrian> pedestrians, WalkDurations walk, double dt, Span<int> noted)
+    private static int Walk(Span<Pedestrian> pedestrians, ReadOnlySpan<double> durations, double dt, Span<int> noted)
     {
         int count = 0;
+        bool others = false;
         for (int i = 0; i < pedestrians.Length; i++)
         {
             Pedestrian pedestrian = pedestrians[i];
             if (Walks(pedestrian.CurrentState))
             {
-                double d = walk.Of(pedestrian.Platform);
+                int platform = pedestrian.Platform;
+                double d = (uint)platform < (uint)durations.Length ? durations[platform] : 0;
+                if (d == 0)
+                {
+                    others = true;
+                    continue;
+                }
                 double progress = (d * pedestrian.NormalizedProgress + dt) / d;
                 pedestrian.NormalizedProgress = progress;
                 if (progress < 1)
@@ -69,16 +84,28 @@ public sealed partial class GameLogic
                     continue;
                 }
             }
-            if (count >= 0)
+            if (count < noted.Length)
             {
-                count = count < noted.Length ? count : -1;
-                if (count >= 0)
-                {
-                    noted[count++] = i;
-                }
+                noted[count] = i;
+            }
+            count++;
+        }
+        return others ? -1 : count;
+    }
+
+    /// <summary>The walkers that <see cref="Walk"/> left: those of a platform without a duration in the table.</summary>
+    private static void WalkTheOthers(Span<Pedestrian> pedestrians, WalkDurations walk, double dt)
+    {
+        foreach (Pedestrian pedestrian in pedestrians)
+        {
+            int platform = pedestrian.Platform;
+            bool tabled = (uint)platform < (uint)walk.Table.Length && walk.Table[platform] != 0;
+            if (Walks(pedestrian.CurrentState) && !tabled)
+            {
+                double d = walk.Of(platform);
+                pedestrian.NormalizedProgress = (d * pedestrian.NormalizedProgress + dt) / d;
             }
         }
-        return count;
     }
 
     /// <summary>

@@ -161,16 +161,19 @@ public sealed class SkillSystem
     public void EndPass(double deltaTime, ModelCoef target)
     {
         ProcessRegistered(deltaTime);
-        target.DistrictPedestreanDurationDecreaseCoeff = Decreasing(0);
-        target.DistrictSpawnPeriodDecreaseCoeff = Decreasing(1);
-        target.DistrictUpgradeCostDecreaseCoeff = Decreasing(2);
-        target.BankCashCarDurationDecreaseCoeff = Decreasing(3);
-        target.BankUpgradeCostDecreaseCoeff = Decreasing(4);
-        target.BankLoadingUnloadingDurationDecreaseCoeff = Decreasing(5);
-        target.BankCashCarCapacityIncreaseCoeff = Increasing(6);
-        target.BusinessManagingDurationDecreaseCoeff = Decreasing(7);
-        target.BusinessProductCostIncreaseCoeff = Increasing(8);
-        target.BusinessUpgradeCostDecreaseCoeff = Decreasing(9);
+        Span<double> bounded = stackalloc double[EffectCount];
+        bounded[0] = Decreasing(0);
+        bounded[1] = Decreasing(1);
+        bounded[2] = Decreasing(2);
+        bounded[3] = Decreasing(3);
+        bounded[4] = Decreasing(4);
+        bounded[5] = Decreasing(5);
+        bounded[6] = Increasing(6);
+        bounded[7] = Decreasing(7);
+        bounded[8] = Increasing(8);
+        bounded[9] = Decreasing(9);
+        // In field order, as the ten setters would.
+        target.SetCoefficients(bounded);
     }
 
     public void Update(double deltaTime, ModelCoef modelCoef)

@@ -158,6 +158,30 @@ public class PedestrianWalkTests
         Assert.Equal(Sim.Dt / 0.48, queued.NormalizedProgress, 12);
     }
 
+    [Theory]
+    [InlineData(40)]
+    [InlineData(100)]
+    public void WalkersOfAnUncommonPlatformWalkAndArriveAsTheOthers(int platform)
+    {
+        GameConfig config = new ConfigBuilder().Build();
+        config.PedestrianConfig!.DurationToBusiness![platform] = 0.8;
+        Pedestrian far = new() { CurrentState = PedestrianState.GoToBusiness, NormalizedProgress = 0.5, Platform = platform };
+        Pedestrian arriving = new() { CurrentState = PedestrianState.GoToBusiness, NormalizedProgress = 1 - 0.001, Platform = platform };
+        Pedestrian near = Walker(PedestrianState.GoToBusiness, 0.5);
+        Pedestrian home = Walker(PedestrianState.GoToHomeWithGood, 1 - 0.001);
+        GameModel model = new ModelBuilder(config)
+            .City(CityId.City001).WithLab(0).WithBank(0)
+            .WithDistrict(change: d => d.Pedestrians!.AddRange(new[] { far, arriving, near, home }))
+            .Build();
+        var sim = new Sim(model, config);
+        sim.Ticks(1);
+        Assert.Equal((0.8 * 0.5 + Sim.Dt) / 0.8, far.NormalizedProgress);
+        Assert.Equal(near.NormalizedProgress, far.NormalizedProgress);
+        Assert.Equal(PedestrianState.ReadyToEnqueue, arriving.CurrentState);
+        // The one that arrived home left; the others keep their order, the arrival entering the queue next tick.
+        Assert.Equal(new[] { far, arriving, near }, sim.District(0).Pedestrians!);
+    }
+
     [Fact]
     public void UnknownPedestrianStateFailsTheTick()
     {
