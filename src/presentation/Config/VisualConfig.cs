@@ -77,7 +77,9 @@ public sealed class VisualConfig : global::UI.IUIVisualConfig
 
     public float GetCameraFovPerState(GameState state) => cameraFovPerState[state];
 
-    public Sprite? GetNotificationIconByType(NotificationType notificationType) => _notificationIcons[(int)notificationType - 1];
+    /// <summary>The notice's type icon; none when no icon is authored for the type.</summary>
+    public Sprite? GetNotificationIconByType(NotificationType notificationType) =>
+        (int)notificationType >= 1 && (int)notificationType <= _notificationIcons.Count ? _notificationIcons[(int)notificationType - 1] : null;
 
     public AssetReference? GetAvatarById(AvatarId avatarId) => _avatarVisualConfig.avatars[(int)avatarId];
 

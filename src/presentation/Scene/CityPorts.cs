@@ -88,7 +88,7 @@ public interface ICityCamera : global::UI.ICityCamera
 
     void SelectObject(ISelectableObject selectable);
 
-    /// <summary>Forgets the selected object without telling it (its info popup closed by itself).</summary>
+    /// <summary>Forgets the selected object without telling it (its info popup closed).</summary>
     void DeselectCurrentObject();
 }
 

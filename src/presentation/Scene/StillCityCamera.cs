@@ -46,14 +46,14 @@ public sealed class StillCityCamera : Component, ICityCamera
 
     public void ResetEnemyCamera() => Target = CityCameraTarget.Map;
 
-    public void DeselectCurrentObject() => Selected = null;
-
     public void SelectObject(ISelectableObject selectable)
     {
         Selected?.OnDeselect();
         Selected = selectable;
         selectable.OnSelect();
     }
+
+    public void DeselectCurrentObject() => Selected = null;
 
     protected override void LateUpdate()
     {

@@ -55,7 +55,7 @@ internal static class CityViewLinks
     {
         public void LookAt(int target, bool autoRotation) => camera.LookAt((CityCameraTarget)target, autoRotation);
 
-        /// <summary>The city camera forgets its selection when the building's popup closes by itself.</summary>
+        /// <summary>The building's popup closed: the camera forgets the building, so the next tap reaches the city again.</summary>
         public void DeselectCurrentObject() => camera.DeselectCurrentObject();
     }
 }

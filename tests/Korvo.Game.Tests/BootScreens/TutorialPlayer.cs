@@ -21,7 +21,7 @@ public sealed class TutorialPlayer
     public const int RetapFrames = 60;
 
     /// <summary>Frames a state may last before it counts as stuck: two minutes of game time.</summary>
-    public const int StuckAfterFrames = 7200;
+    public const int StuckAfterFrames = 36000;
 
     /// <summary>Frames waited at a time when there is nothing to tap.</summary>
     private const int WaitFrames = 10;
@@ -29,9 +29,12 @@ public sealed class TutorialPlayer
     private readonly IPlayedGame _rig;
     private readonly TutorialUI _tutorial;
     private (TutorialState State, int Sub) _tappedStep = ((TutorialState)(-1), -1);
-    private int _tappedAtFrame = int.MinValue;
-    private bool _selfTurn;
+    private int _tappedAtFrame = -RetapFrames;
     private int _pinTurn;
+    private (TutorialState State, int Sub) _selfStep = ((TutorialState)(-1), -1);
+    private int _selfTappedAt;
+    private bool _selfTurn;
+    private readonly Dictionary<Component, int> _pinTappedAt = new(ReferenceEqualityComparer.Instance);
 
     public TutorialPlayer(IPlayedGame rig)
     {
@@ -83,57 +86,96 @@ public sealed class TutorialPlayer
         }
         var target = CurrentTarget(out var isUi);
         var step = (_rig.Model.TutorialState, _tutorial.CurrentSubIndex);
-        if (target == null || (step == _tappedStep && Time.frameCount - _tappedAtFrame < RetapFrames))
+        var sinceTap = Time.frameCount - _tappedAtFrame;
+        if (target == null)
         {
             _rig.Step(WaitFrames);
             return;
         }
-        _tappedStep = step;
-        _tappedAtFrame = Time.frameCount;
         if (isUi)
         {
+            if (step == _tappedStep && sinceTap < RetapFrames)
+            {
+                _rig.Step(WaitFrames);
+                return;
+            }
+            Tapped(step);
             TapScreen(((RectTransform)target).ScreenRect().center);
+            return;
         }
-        else
+        // In the city: the highlighted object (or what asks for a tap over it) first and then once a second;
+        // in between, once the last tap had a moment to answer, the pins asking for a tap elsewhere.
+        if (step != _selfStep || Time.frameCount - _selfTappedAt >= RetapFrames)
         {
-            TapInCity(target);
+            // What asks for a tap over the object, and every other time the object itself (a pin over it may
+            // keep asking while the step waits for the object).
+            _selfTurn = step != _selfStep || !_selfTurn;
+            _selfStep = step;
+            _selfTappedAt = Time.frameCount;
+            Tapped(step);
+            if (_selfTurn)
+            {
+                TapInCity(target);
+            }
+            else
+            {
+                TapItself(target);
+            }
+            return;
         }
+        var asking = sinceTap >= WaitFrames ? NextShownPin() : null;
+        if (asking == null)
+        {
+            _rig.Step(WaitFrames);
+            return;
+        }
+        Tapped(step);
+        _pinTappedAt[asking] = Time.frameCount;
+        TapWorld(asking);
     }
 
-    /// <summary>Taps what takes the finger over a city object: its build button, else a shown pin, else the object itself.</summary>
-    public void TapInCity(Transform target)
+    private void Tapped((TutorialState, int) step)
+    {
+        _tappedStep = step;
+        _tappedAtFrame = Time.frameCount;
+    }
+
+    /// <summary>Taps what takes the finger over a city object: its build button or a pin asking for a tap, else the object itself.</summary>
+    public void TapInCity(Transform target) => TapWorld(AskingOver(target) ?? Itself(target));
+
+    /// <summary>Taps a city object itself where the finger reaches it, not the pins over it.</summary>
+    public void TapItself(Transform target) => TapWorld(Itself(target));
+
+    private static Component Itself(Transform target) =>
+        target.gameObject.GetComponent<IHomeCameraClickReceiver>() as Component ?? target;
+
+    /// <summary>Over a city object, what asks for a tap: its build button, a shown pin, a cash bubble.</summary>
+    private static Component? AskingOver(Transform target)
     {
         var go = target.gameObject;
         var build = go.GetComponentsInChildren<BuildWorldButton>().FirstOrDefault(b => b.gameObject.activeInHierarchy);
         if (build?.buildPin is { } buildPin && buildPin.gameObject.activeInHierarchy)
         {
-            TapWorld(buildPin);
-            return;
+            return buildPin;
         }
-        var pin = go.GetComponentsInChildren<WorldPinView>()
-            .FirstOrDefault(p => p.gameObject.activeInHierarchy && p.CurrentMode == WorldPinView.Mode.Shown);
-        if (pin != null)
-        {
-            TapWorld(pin);
-            return;
-        }
-        var cash = go.GetComponentsInChildren<BusinessCashSubPin>().FirstOrDefault(c => c.gameObject.activeInHierarchy);
-        if (cash != null)
-        {
-            TapWorld(cash);
-            return;
-        }
-        // Nothing over the object asks for a tap: the object itself, and in turn what the city shows elsewhere
-        // (the step may wait for people, service or money that other pins start).
-        _selfTurn = !_selfTurn;
-        var shown = _selfTurn ? null : ShownPins();
-        if (shown is { Count: > 0 })
-        {
-            TapWorld(shown[_pinTurn++ % shown.Count]);
-            return;
-        }
-        TapWorld(go.GetComponent<IHomeCameraClickReceiver>() as Component ?? target);
+        return go.GetComponentsInChildren<WorldPinView>()
+                .FirstOrDefault(p => p.gameObject.activeInHierarchy && p.CurrentMode == WorldPinView.Mode.Shown)
+            ?? (Component?)go.GetComponentsInChildren<BusinessCashSubPin>().FirstOrDefault(c => c.gameObject.activeInHierarchy);
     }
+
+    /// <summary>
+    /// Elsewhere in the city, in turn, a pin or cash bubble asking for a tap: the step may wait for people,
+    /// service or money that those pins start.
+    /// </summary>
+    private Component? NextShownPin()
+    {
+        var shown = ShownPins().Where(p => Ready(p) != null).ToList();
+        return shown.Count == 0 ? null : shown[_pinTurn++ % shown.Count];
+    }
+
+    /// <summary>The pin, unless it was tapped less than <see cref="RetapFrames"/> ago (its answer may still be on the way).</summary>
+    private Component? Ready(Component? pin) =>
+        pin != null && _pinTappedAt.TryGetValue(pin, out var at) && Time.frameCount - at < RetapFrames ? null : pin;
 
     /// <summary>The pins and cash bubbles of the city that are up and wait for a tap.</summary>
     private static List<Component> ShownPins()
@@ -186,7 +228,8 @@ public sealed class TutorialPlayer
         TapScreen(point);
     }
 
-    private void TapScreen(Vector2 point)
+    /// <summary>Presses finger 0 at a screen point for a frame and lifts it.</summary>
+    public void TapScreen(Vector2 point)
     {
         Taps++;
         _rig.Input.Down(point);

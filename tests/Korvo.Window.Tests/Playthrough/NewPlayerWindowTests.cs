@@ -18,8 +18,8 @@ public sealed class NewPlayerWindowTests
     /// <summary>Frames a tutorial state may take before the walk counts it as stuck (two minutes of game time at 0.1 s a frame).</summary>
     private const int StuckAfterFrames = 1200;
 
-    /// <summary>As far as the tutorial plays by taps on the shipped balance: the raid and the product research behind it.</summary>
-    private const TutorialState LastPlayedState = TutorialState.CollectingMoneyForManager;
+    /// <summary>The whole tutorial, the raid, the product research and the manager included.</summary>
+    private const TutorialState LastPlayedState = TutorialState.Finish;
 
     [WindowFact]
     public void A_guest_plays_the_tutorial_in_the_window_and_a_restart_continues_the_saved_city()
