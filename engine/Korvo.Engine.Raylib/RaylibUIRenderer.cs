@@ -100,7 +100,7 @@ public sealed class RaylibUIRenderer
         RL.DrawRectangleRec(new Rectangle(r.X + rad, r.Y, r.Width - 2f * rad, r.Height), color);
         RL.DrawRectangleRec(new Rectangle(r.X, r.Y + rad, rad, r.Height - 2f * rad), color);
         RL.DrawRectangleRec(new Rectangle(r.Right - rad, r.Y + rad, rad, r.Height - 2f * rad), color);
-        const int segments = 8;
+        int segments = ShapeQuads.Segments(rad, 90f);
         RL.DrawCircleSector(new Vector2(r.X + rad, r.Y + rad), rad, 180f, 270f, segments, color);
         RL.DrawCircleSector(new Vector2(r.Right - rad, r.Y + rad), rad, 270f, 360f, segments, color);
         RL.DrawCircleSector(new Vector2(r.Right - rad, r.Bottom - rad), rad, 0f, 90f, segments, color);

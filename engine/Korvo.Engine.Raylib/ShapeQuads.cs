@@ -33,6 +33,24 @@ internal static class ShapeQuads
         Corner(uv, c);
     }
 
+    /// <summary>
+    /// Segments for an arc of a radius in pixels, so that its outline stays within a quarter pixel of the true
+    /// circle: small discs (a glyph, a corner) need far fewer than raylib's fixed 36 a circle.
+    /// </summary>
+    public static int Segments(float radius, float degrees)
+    {
+        const float error = 0.25f;
+        if (radius <= error) return 1;
+        float cos = 2f * MathF.Pow(1f - error / radius, 2f) - 1f;
+        float step = MathF.Acos(Math.Clamp(cos, -1f, 1f));
+        int full = step > 0f ? (int)MathF.Ceiling(MathF.Tau / step) : 36;
+        return Math.Clamp((int)MathF.Ceiling(full * degrees / 360f), 1, Math.Max(1, (int)MathF.Ceiling(36 * degrees / 360f)));
+    }
+
+    /// <summary>A full disc with as many segments as its size needs.</summary>
+    public static void Disc(Vector2 centre, float radius, Color color) =>
+        RL.DrawCircleSector(centre, radius, 0f, 360f, Segments(radius, 360f), color);
+
     public static void End()
     {
         Rlgl.End();

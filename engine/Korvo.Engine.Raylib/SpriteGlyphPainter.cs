@@ -19,8 +19,8 @@ public static class SpriteGlyphPainter
         switch (name)
         {
             case SpriteGlyphSet.Money:
-                RL.DrawCircleV(c, s * 0.46f, Tint(196, 140, 20, alpha));
-                RL.DrawCircleV(c, s * 0.38f, Tint(250, 204, 60, alpha));
+                ShapeQuads.Disc(c, s * 0.46f, Tint(196, 140, 20, alpha));
+                ShapeQuads.Disc(c, s * 0.38f, Tint(250, 204, 60, alpha));
                 RL.DrawRectangleV(new Vector2(c.X - s * 0.05f, c.Y - s * 0.26f), new Vector2(s * 0.10f, s * 0.52f),
                     Tint(170, 110, 10, alpha));
                 RL.DrawRectangleV(new Vector2(c.X - s * 0.17f, c.Y - s * 0.05f), new Vector2(s * 0.34f, s * 0.10f),
@@ -30,8 +30,8 @@ public static class SpriteGlyphPainter
                 // A round-bottomed flask: neck, bulb, liquid.
                 RL.DrawRectangleV(new Vector2(c.X - s * 0.09f, c.Y - s * 0.44f), new Vector2(s * 0.18f, s * 0.34f),
                     Tint(225, 240, 235, alpha));
-                RL.DrawCircleV(new Vector2(c.X, c.Y + s * 0.14f), s * 0.32f, Tint(225, 240, 235, alpha));
-                RL.DrawCircleV(new Vector2(c.X, c.Y + s * 0.16f), s * 0.26f, Tint(40, 190, 90, alpha));
+                ShapeQuads.Disc(new Vector2(c.X, c.Y + s * 0.14f), s * 0.32f, Tint(225, 240, 235, alpha));
+                ShapeQuads.Disc(new Vector2(c.X, c.Y + s * 0.16f), s * 0.26f, Tint(40, 190, 90, alpha));
                 RL.DrawRectangleV(new Vector2(c.X - s * 0.13f, c.Y - s * 0.46f), new Vector2(s * 0.26f, s * 0.07f),
                     Tint(120, 130, 140, alpha));
                 return true;

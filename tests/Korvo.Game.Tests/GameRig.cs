@@ -66,7 +66,30 @@ public sealed class GameRig : IPlayedGame, IDisposable
 
     public GameModel Model => Scene.Dispatcher.GameLogic!.GameModel;
 
-    public void Step(int frames = 1) => Host.Step(frames, FrameTime);
+    /// <summary>The game time of one frame; a longer one plays more ticks a frame (at most 201).</summary>
+    public float StepTime { get; set; } = FrameTime;
+
+    /// <summary>Runs after every frame (a playthrough's records look at each frame's state).</summary>
+    public Action? AfterFrame { get; set; }
+
+    /// <summary>The game seconds played since the rig started.</summary>
+    public double PlayedSeconds { get; private set; }
+
+    public void Step(int frames = 1)
+    {
+        if (AfterFrame == null)
+        {
+            Host.Step(frames, StepTime);
+            PlayedSeconds += frames * (double)StepTime;
+            return;
+        }
+        for (int i = 0; i < frames; i++)
+        {
+            Host.Step(1, StepTime);
+            PlayedSeconds += StepTime;
+            AfterFrame();
+        }
+    }
 
     /// <summary>Steps until the game runs.</summary>
     public void StepToGameReady(int maxFrames = 600)

@@ -13,7 +13,8 @@ using Mesh = Korvo.Engine.Mesh;
 using Texture2D = Korvo.Engine.Texture2D;
 
 /// <summary>Counts of the last 3D pass, for benchmarks and tests.</summary>
-public readonly record struct WorldDrawStats(int MeshBatches, int MeshInstances, int Sprites, int Particles, int Width, int Height);
+/// <param name="MeshesCulled">Mesh instances left out because they lie wholly outside the camera's view.</param>
+public readonly record struct WorldDrawStats(int MeshBatches, int MeshInstances, int Sprites, int Particles, int Width, int Height, int MeshesCulled = 0);
 
 /// <summary>
 /// Draws the 3D world of the main camera after the window is cleared and before the UI: into a render
@@ -26,6 +27,7 @@ public sealed class RaylibWorldRenderer : IDisposable
     readonly Engine engine;
     readonly RaylibHost host;
     readonly MeshCache meshes = new();
+    readonly ViewCulling culling = new();
     readonly Dictionary<(Mesh Mesh, Texture2D? Texture), List<Matrix4x4>> batches = [];
     readonly List<(Mesh, Texture2D?)> batchOrder = [];
     readonly Dictionary<Mesh, List<Matrix4x4>> outlines = [];
@@ -166,7 +168,7 @@ public sealed class RaylibWorldRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         SetLighting(camera, world.Settings, world.Globals);
-        var (batchCount, instances) = DrawMeshes(world);
+        var (batchCount, instances, culled) = DrawMeshes(world, camera);
         Rlgl.DisableBackfaceCulling();
         var spriteCount = DrawSprites(world);
         Rlgl.DrawRenderBatchActive();
@@ -177,7 +179,7 @@ public sealed class RaylibWorldRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
         RL.EndTextureMode();
-        return new WorldDrawStats(batchCount, instances, spriteCount, particleCount, into.Texture.Width, into.Texture.Height);
+        return new WorldDrawStats(batchCount, instances, spriteCount, particleCount, into.Texture.Width, into.Texture.Height, culled);
     }
 
     void EnsureTarget(int w, int h)
@@ -272,7 +274,7 @@ public sealed class RaylibWorldRenderer : IDisposable
         return (c, block.TryGetVector(TextureOffsetId, out var offset) ? offset.X : 0f);
     }
 
-    unsafe (int Batches, int Instances) DrawMeshes(WorldModule world)
+    unsafe (int Batches, int Instances, int Culled) DrawMeshes(WorldModule world, Camera camera)
     {
         foreach (var list in batches.Values)
         {
@@ -284,6 +286,8 @@ public sealed class RaylibWorldRenderer : IDisposable
             list.Clear();
         }
         outlineOrder.Clear();
+        culling.Begin(camera);
+        var culled = 0;
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -291,26 +295,41 @@ public sealed class RaylibWorldRenderer : IDisposable
             {
                 continue;
             }
-            var key = (mesh, r.sharedMaterial?.mainTexture);
-            if (!batches.TryGetValue(key, out var list))
+            var placed = r.transform.localToWorldMatrix;
+            var outlined = OutlineLook(r, out var outlineColor, out var thickness);
+            var bodyShows = culling.Visible(mesh, placed);
+            var hullShows = outlined && (bodyShows || culling.Visible(mesh, placed, thickness));
+            if (!bodyShows)
             {
-                list = [];
-                batches[key] = list;
+                culled++;
             }
-            if (list.Count == 0)
+            if (!bodyShows && !hullShows)
             {
-                batchOrder.Add(key);
+                continue;
             }
             var (c, offsetU) = InstanceLook(r);
-            var m = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
+            var m = Matrix4x4.Transpose(placed);
             // The projective terms of an affine transform are free: they carry the instance's tint and
             // texture offset, and the shader puts them back to 0 and 1.
             m.M41 = c.r;
             m.M42 = c.g;
             m.M43 = c.b;
             m.M44 = offsetU;
-            list.Add(m);
-            if (OutlineLook(r, out var outlineColor, out var thickness))
+            if (bodyShows)
+            {
+                var key = (mesh, r.sharedMaterial?.mainTexture);
+                if (!batches.TryGetValue(key, out var list))
+                {
+                    list = [];
+                    batches[key] = list;
+                }
+                if (list.Count == 0)
+                {
+                    batchOrder.Add(key);
+                }
+                list.Add(m);
+            }
+            if (hullShows)
             {
                 if (!outlines.TryGetValue(mesh, out var hull))
                 {
@@ -355,7 +374,7 @@ public sealed class RaylibWorldRenderer : IDisposable
             SetHull(0f);
             Rlgl.SetCullFace(1);
         }
-        return (drawn, total);
+        return (drawn, total, culled);
     }
 
     unsafe bool DrawBatch(Mesh mesh, List<Matrix4x4> list, RlTexture? texture)

@@ -71,7 +71,7 @@ public sealed class TutorialWalkTests
     }
 
     /// <summary>The states in the order they were entered; a state entered straight after its predecessor without a stop stays one entry.</summary>
-    private static List<TutorialState> Collapse(List<TutorialState> reached)
+    internal static List<TutorialState> Collapse(List<TutorialState> reached)
     {
         var list = new List<TutorialState>();
         foreach (var s in reached)

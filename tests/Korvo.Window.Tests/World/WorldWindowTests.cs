@@ -139,12 +139,14 @@ public sealed class WorldWindowTests(ITestOutputHelper output)
                 var s = world.LastStats;
                 double fps = frames / watch.Elapsed.TotalSeconds;
                 lines.Add($"world frame rate: {fps:0.0} fps over {frames} frames, 3D pass {s.Width}x{s.Height} in a 1280x720 window, " +
-                          $"{s.MeshInstances} instances in {s.MeshBatches} draws, {s.Particles} particles");
+                          $"{s.MeshInstances} instances in {s.MeshBatches} draws ({s.MeshesCulled} outside the view), {s.Particles} particles");
             }
             foreach (var line in lines) output.WriteLine(line);
             File.WriteAllLines(Path.Combine(Path.GetTempPath(), "korvo-window-tests", "world-fps.txt"), lines);
             var stats = world.LastStats;
-            Assert.Equal(31 * 31 + 150, stats.MeshInstances);
+            // The ground reaches past the window's edges: what lies wholly outside is left out, and counted.
+            Assert.Equal(31 * 31 + 150, stats.MeshInstances + stats.MeshesCulled);
+            Assert.True(stats.MeshesCulled > 0, "nothing outside the view was left out");
             engine.Quit();
         }
     }
