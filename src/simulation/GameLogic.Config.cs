@@ -38,10 +38,10 @@ public sealed partial class GameLogic
         _policeDepLevels ??= new DenseTable<PoliceDepConfig>(_gameConfig.PoliceDepConfigs!.Levels!);
 
     // The walking durations by platform, made at the first look-up.
-    private DenseTable<double>? _walkDurations;
+    private WalkDurations? _walking;
 
-    private DenseTable<double> WalkDurationTable =>
-        _walkDurations ??= new DenseTable<double>(_gameConfig.PedestrianConfig!.DurationToBusiness!);
+    private WalkDurations Walking =>
+        _walking ??= new WalkDurations(new DenseTable<double>(_gameConfig.PedestrianConfig!.DurationToBusiness!));
 
     // The road layouts by road index, made at the first look-up.
     private DenseTable<RoadStructConfig>? _roads;

@@ -27,17 +27,17 @@ public sealed partial class GameLogic
         Business business = district.Business!;
         int capacity = BusinessLevelOf(business).QueueCapacity;
         List<PedestrianSlot> queue = business.Queue!;
-        var walk = new WalkDurations(WalkDurationTable, tap, district.DistrictCoef!.DistrictPedestreanDurationDecreaseCoeff,
-            stackalloc double[WalkDurations.CachedPlatforms]);
+        double coefficient = district.DistrictCoef!.DistrictPedestreanDurationDecreaseCoeff;
+        ReadOnlySpan<double> durations = Walking.For(tap, coefficient);
 
         List<Pedestrian> walkers = district.Pedestrians!;
         Span<Pedestrian> walking = CollectionsMarshal.AsSpan(walkers);
         Span<int> noted = stackalloc int[NotedWalkers];
-        int count = Walk(walking, walk.Table, dt, noted);
+        int count = Walk(walking, durations, dt, noted);
         if (count < 0)
         {
             // Walkers of a platform beyond the table walk here; their arrivals are found by settling all.
-            WalkTheOthers(walking, walk, dt);
+            WalkTheOthers(walking, durations, tap, coefficient, dt);
         }
         if (count != 0)
         {
@@ -94,15 +94,16 @@ public sealed partial class GameLogic
     }
 
     /// <summary>The walkers that <see cref="Walk"/> left: those of a platform without a duration in the table.</summary>
-    private static void WalkTheOthers(Span<Pedestrian> pedestrians, WalkDurations walk, double dt)
+    private void WalkTheOthers(Span<Pedestrian> pedestrians, ReadOnlySpan<double> durations, double tap, double coefficient,
+        double dt)
     {
         foreach (Pedestrian pedestrian in pedestrians)
         {
             int platform = pedestrian.Platform;
-            bool tabled = (uint)platform < (uint)walk.Table.Length && walk.Table[platform] != 0;
+            bool tabled = (uint)platform < (uint)durations.Length && durations[platform] != 0;
             if (Walks(pedestrian.CurrentState) && !tabled)
             {
-                double d = walk.Of(platform);
+                double d = Walking.Of(platform, tap, coefficient);
                 pedestrian.NormalizedProgress = (d * pedestrian.NormalizedProgress + dt) / d;
             }
         }

@@ -1,33 +1,34 @@
 namespace GameLogics;
 
 /// <summary>
-/// The walking duration of one district's walkers in one tick, by platform: the tap factor times
-/// the platform's time to the business times the district's coefficient, in that order, worked
-/// out once per platform rather than once per walker. <see cref="Table"/> holds it for the small
-/// platform numbers of the configuration (0 where it has none).
+/// The walking duration of a district's walkers in a tick, by platform: the tap factor times the
+/// platform's time to the business times the district's coefficient, in that order. The durations of
+/// the configuration's small platform numbers are kept for the last tap factor and coefficient asked
+/// (0 where the configuration has no platform): districts and ticks mostly share them.
 /// </summary>
-internal readonly ref struct WalkDurations
+internal sealed class WalkDurations(DenseTable<double> table)
 {
     public const int CachedPlatforms = 16;
 
-    private readonly DenseTable<double> _table;
-    private readonly double _tap;
-    private readonly double _coefficient;
+    private readonly double[] _durations = new double[Math.Min(CachedPlatforms, table.DenseLength)];
+    // NaN matches nothing: the first request fills the durations.
+    private double _tap = double.NaN;
+    private double _coefficient = double.NaN;
 
-    public WalkDurations(DenseTable<double> table, double tap, double coefficient, Span<double> cache)
+    /// <summary>The durations by platform for this tap factor and coefficient.</summary>
+    public ReadOnlySpan<double> For(double tap, double coefficient)
     {
-        _table = table;
-        _tap = tap;
-        _coefficient = coefficient;
-        int filled = Math.Min(cache.Length, table.DenseLength);
-        for (int platform = 0; platform < filled; platform++)
+        if (tap != _tap || coefficient != _coefficient)
         {
-            cache[platform] = table.Has(platform) ? Of(platform) : 0;
+            for (int platform = 0; platform < _durations.Length; platform++)
+            {
+                _durations[platform] = table.Has(platform) ? Of(platform, tap, coefficient) : 0;
+            }
+            _tap = tap;
+            _coefficient = coefficient;
         }
-        Table = cache[..filled];
+        return _durations;
     }
 
-    public ReadOnlySpan<double> Table { get; }
-
-    public double Of(int platform) => _tap * _table[platform] * _coefficient;
+    public double Of(int platform, double tap, double coefficient) => tap * table[platform] * coefficient;
 }

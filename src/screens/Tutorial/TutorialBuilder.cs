@@ -91,6 +91,7 @@ public static class TutorialBuilder
         dialog._nextText = next;
         dialog._backgroundButton = background;
         dialog._mascot = Mascot(dialog.transform);
+        dialog._box = boxRect;
         dialog.gameObject.SetActive(false);
         return dialog;
     }

@@ -19,6 +19,16 @@ public sealed class TutorialDialog : CachedBehaviour
     /// <summary>The mascot beside the text, when the dialog has one.</summary>
     public TutorialMascot? _mascot;
 
+    /// <summary>The speech box, moved with the mascot between the bottom and the top of the screen.</summary>
+    public RectTransform? _box;
+
+    /// <summary>Distance of the speech box's centre from the screen edge it sits at; at the top it also clears the HUD.</summary>
+    public float _bottomOffset = 125f;
+    public float _topOffset = 275f;
+
+    /// <summary>Whether the dialog sits at the top of the screen (out of the way of something low on it).</summary>
+    public bool IsAtTop { get; private set; }
+
     public Button? BackgroundButton => _backgroundButton;
 
     public string Text => _text?.text ?? string.Empty;
@@ -42,6 +52,30 @@ public sealed class TutorialDialog : CachedBehaviour
         if (onBackgroundButtonClick != null)
         {
             _backgroundButton.onClick.AddListener(onBackgroundButtonClick);
+        }
+    }
+
+    /// <summary>Puts the speech box along the bottom edge or, under the HUD, along the top one; the mascot stays beside it.</summary>
+    public void PlaceAtTop(bool top)
+    {
+        IsAtTop = top;
+        if (_box == null)
+        {
+            return;
+        }
+        var mascot = _mascot != null ? (RectTransform)_mascot.transform : null;
+        var mascotRise = mascot != null ? mascot.anchoredPosition.Y - _box.anchoredPosition.Y : 0f;
+        var anchor = new System.Numerics.Vector2(0.5f, top ? 1f : 0f);
+        var y = top ? -_topOffset : _bottomOffset;
+        foreach (var (rect, rise) in new[] { (_box, 0f), (mascot, mascotRise) })
+        {
+            if (rect == null)
+            {
+                continue;
+            }
+            rect.anchorMin = anchor;
+            rect.anchorMax = anchor;
+            rect.anchoredPosition = new System.Numerics.Vector2(rect.anchoredPosition.X, y + rise);
         }
     }
 

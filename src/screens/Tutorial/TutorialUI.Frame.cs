@@ -73,9 +73,11 @@ public sealed partial class TutorialUI
         return true;
     }
 
-    private Vector2 TargetPoint(Transform target)
+    private Vector2 TargetPoint(Transform target) => TargetPoint(target, _stateInfo.isUiTarget);
+
+    private Vector2 TargetPoint(Transform target, bool isUiTarget)
     {
-        if (_stateInfo.isUiTarget)
+        if (isUiTarget)
         {
             var screen = target is RectTransform rect ? rect.ScreenRect().center : new Vector2(target.position.X, target.position.Y);
             var viewport = _camera.ScreenToViewportPoint(new Vector3(screen, 0f));
@@ -109,7 +111,30 @@ public sealed partial class TutorialUI
         }
         if (!string.IsNullOrEmpty(_stateInfo.tutorialTextKey))
         {
+            PlaceDialog(records);
             tutorialDialog?.ShowText(Localization.Translate(_stateInfo.tutorialTextKey), OnDialogTap, _stateInfo.mascot);
+        }
+    }
+
+    /// <summary>
+    /// Keeps Rocco's dialog off what the state is about: the first thing the state highlights that is shown now,
+    /// when it lies in the lower part of the screen, puts the dialog at the top; one in the upper part, at the
+    /// bottom. A state that highlights nothing shown leaves the dialog where it was.
+    /// </summary>
+    private void PlaceDialog(IReadOnlyList<TutorialStateInfo> records)
+    {
+        if (tutorialDialog == null)
+        {
+            return;
+        }
+        foreach (var record in records)
+        {
+            if (!record.HasTarget || (record.target ?? _targets.Find(record.targetName)) is not { } target)
+            {
+                continue;
+            }
+            tutorialDialog.PlaceAtTop(TargetPoint(target, record.isUiTarget).Y < LowOnScreen);
+            return;
         }
     }
 

@@ -28,6 +28,9 @@ public sealed partial class TutorialUI : CachedBehaviour, global::UI.ITutorialUI
     public float _maskCollapseSpeed = 2400f;
     public CanvasGroup? _overlayGroup;
 
+    /// <summary>Below this height (0 bottom, 1 top) a highlighted target sends the dialog to the top of the screen.</summary>
+    public const float LowOnScreen = 0.5f;
+
     private readonly List<int> _emptyList = new();
     private readonly TutorialTargets _targets = new();
     private TutorialState _prevState = TutorialState.Finish;

@@ -40,6 +40,38 @@ public sealed class TutorialOverlayTests
     }
 
     [Fact]
+    public void The_dialog_keeps_off_what_the_state_highlights_and_stays_put_when_it_highlights_nothing()
+    {
+        using var rig = new OverlayRig(new()
+        {
+            [TutorialState.TapOnMajor] = [Say("low"), Highlight("Target", new Vector2(80f, 80f))],
+            [TutorialState.MajorBuilding] = [Say("none")],
+            [TutorialState.MajorInfo] = [Say("high"), Highlight("Target", new Vector2(80f, 80f))],
+        }, TutorialState.TapOnMajor);
+        rig.Step();
+        Assert.True(rig.Dialog.IsAtTop);
+        Assert.False(Overlaps(rig.Dialog._box!, rig.Target));
+
+        rig.Model.TutorialState = TutorialState.MajorBuilding;
+        rig.Step();
+        Assert.Equal("none", rig.Dialog.Text);
+        Assert.True(rig.Dialog.IsAtTop);
+
+        rig.Target.anchoredPosition = new Vector2(300f, 250f);
+        rig.Model.TutorialState = TutorialState.MajorInfo;
+        rig.Step();
+        Assert.Equal("high", rig.Dialog.Text);
+        Assert.False(rig.Dialog.IsAtTop);
+        Assert.False(Overlaps(rig.Dialog._box!, rig.Target));
+    }
+
+    private static bool Overlaps(Korvo.Engine.UI.RectTransform a, Korvo.Engine.UI.RectTransform b)
+    {
+        var (ra, rb) = (a.ScreenRect(), b.ScreenRect());
+        return ra.xMin < rb.xMax && rb.xMin < ra.xMax && ra.yMin < rb.yMax && rb.yMin < ra.yMax;
+    }
+
+    [Fact]
     public void A_timed_record_moves_to_the_next_record_and_a_timed_last_record_asks_for_the_next_state()
     {
         using var rig = new OverlayRig(new() { [TutorialState.Initial] = [Say("a", 0.5f), Say("b", 0.5f)] });
