@@ -45,7 +45,7 @@ public sealed class BustedWorldPinView : WorldPinView, IBustedPin
         buttonsBlock?.SetActive(true);
         _record = Rivals.Raider;
         if (pointsText != null) pointsText.text = points.ToShortString();
-        if (playerNameText != null) playerNameText.text = _record?.Name ?? string.Empty;
+        if (playerNameText != null) NameFit.Fit(playerNameText, _record?.Name ?? string.Empty);
         SetAvatar(_record?.Picture ?? defaultAvatar);
     }
 
@@ -54,7 +54,7 @@ public sealed class BustedWorldPinView : WorldPinView, IBustedPin
     {
         buttonsBlock?.SetActive(false);
         _avatarLoad = PinRules.Helper?.GetVisualConfig()?.StartLoad(profile.AvatarId, SetAvatar);
-        if (playerNameText != null) playerNameText.text = profile.NickName ?? string.Empty;
+        if (playerNameText != null) NameFit.Fit(playerNameText, profile.NickName ?? string.Empty);
     }
 
     /// <summary>Follows the raider's picture and quarantine; a raider that is gone leaves the pin as it is.</summary>

@@ -47,7 +47,7 @@ public sealed class RaidWorldPinView : WorldPinView, IRaidPin
         successBlock?.SetActive(false);
         SetAvatar(rival.Picture ?? defaultAvatar);
         SetText(pointsText, (rival.City?.ResearchLab?.ResearchPoints ?? 0).ToShortString());
-        SetText(playerNameText, rival.Name);
+        SetName(playerNameText, rival.Name);
         _glowPending = false;
     }
 
@@ -58,14 +58,14 @@ public sealed class RaidWorldPinView : WorldPinView, IRaidPin
         successBlock?.SetActive(true);
         if (Authenticator.FacebookAllowed && FacebookManager.LoggedIn)
         {
-            SetText(currentPlayerNameText, FacebookManager.Name ?? string.Empty);
+            SetName(currentPlayerNameText, FacebookManager.Name);
             SetAvatar(FacebookManager.Picture);
         }
         else
         {
             var source = PinRules.Helper?.GetVisualConfig();
             _avatarLoad = source?.StartLoad(profile.AvatarId, SetAvatar);
-            SetText(currentPlayerNameText, profile.NickName ?? string.Empty);
+            SetName(currentPlayerNameText, profile.NickName);
         }
         SetText(claimedPointsText, points.ToShortString());
         _glowPending = true;
@@ -104,5 +104,11 @@ public sealed class RaidWorldPinView : WorldPinView, IRaidPin
     private static void SetText(TextLabel? label, string text)
     {
         if (label != null) label.text = text;
+    }
+
+    /// <summary>A player's name on one line of the pin, however long it came from the server.</summary>
+    private static void SetName(TextLabel? label, string? name)
+    {
+        if (label != null) global::UI.Elements.NameFit.Fit(label, name ?? string.Empty);
     }
 }

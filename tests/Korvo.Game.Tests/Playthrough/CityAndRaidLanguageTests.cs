@@ -80,6 +80,13 @@ public sealed class CityAndRaidLanguageTests
         walk.Settle();
         LookAtTheCity(walk, "rival's city");
         walk.LookAtScreen("raid", PanelType.PvpPanel);
+        var raidPin = EngineObject.FindObjectOfType<RaidWorldPinView>()!;
+        foreach (var name in LongNames)
+        {
+            raidPin.SetUpRecord(new Rivals.Rival(new PlayerPreview { Id = "long", Name = name, City = Rivals.Selected!.City }));
+            walk.LookAtText("raid pin name", raidPin.playerNameText!);
+        }
+        raidPin.SetUpRecord(Rivals.Selected!);
         walk.StepUntil(() => EngineObject.FindObjectOfType<RaidWorldPinView>() is { } pin && Tap(pin), "the raid pin");
         walk.Settle();
         LookAtTheCity(walk, "rival's city, looted");
@@ -103,7 +110,17 @@ public sealed class CityAndRaidLanguageTests
         walk.TryTexts("income", money._incomePerSecond!, wide.Select(w => w + Translations.Get(MoneyUIWidget.LABEL_PER_MINUTE)));
         walk.TryTexts("research points", ((RPUIWidget)ui.FindWidget(WidgetType.RPWidget))._text!, wide.Select(w => w + "/" + w));
         walk.TryTexts("diamonds", ((DiamondUIWidget)ui.FindWidget(WidgetType.DiamondWidget))._text!, wide);
+        var profile = (PlayerProfileUIWidget)ui.FindWidget(WidgetType.PlayerProfileWidget);
+        foreach (var nick in LongNames)
+        {
+            profile.SetUp(new Profile { NickName = nick, GameModel = walk.Rig.Model });
+            walk.LookAtText("player name", profile._playerName!);
+        }
+        profile.SetUp(((GameView)walk.Rig.Scene.View).Profile!);
     }
+
+    /// <summary>Names as long as the server or a social network may send.</summary>
+    private static readonly string[] LongNames = ["Konstantin Konstantinopolsky", "Александра Константинопольская"];
 
     private static bool Tap(RaidWorldPinView pin)
     {

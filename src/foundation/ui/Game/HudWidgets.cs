@@ -192,7 +192,7 @@ public class PlayerProfileUIWidget : GameViewWidget, IProfileWidget, ISocialProf
     /// <summary>The local profile: its nick name, rating "0" and its avatar once loaded, unless a social sign-in came first.</summary>
     public void SetUp(Profile profile)
     {
-        MoneyUIWidget.SetText(_playerName, profile.NickName ?? string.Empty);
+        SetName(profile.NickName);
         MoneyUIWidget.SetText(_playerRating, "0");
         IRivalAvatarSource? avatars = UIController.Instance?.UiHelper.GetVisualConfig();
         if (avatars == null)
@@ -211,7 +211,7 @@ public class PlayerProfileUIWidget : GameViewWidget, IProfileWidget, ISocialProf
     /// <summary>The social account's name and picture.</summary>
     public void SetUp()
     {
-        MoneyUIWidget.SetText(_playerName, FacebookManager.Name ?? string.Empty);
+        SetName(FacebookManager.Name);
         if (_playerAvatar != null)
         {
             _playerAvatar.texture = FacebookManager.Picture;
@@ -219,4 +219,13 @@ public class PlayerProfileUIWidget : GameViewWidget, IProfileWidget, ISocialProf
     }
 
     public bool IsAvatarLoading => _textureLoadOperation is { IsDone: false };
+
+    /// <summary>The name on one line of the widget, however long the server's or the network's name is.</summary>
+    private void SetName(string? name)
+    {
+        if (_playerName != null)
+        {
+            NameFit.Fit(_playerName, name ?? string.Empty);
+        }
+    }
 }
