@@ -30,56 +30,67 @@ public sealed class CitySteps(GameRig rig, CityPlayer player)
 
     private City City => player.City;
 
-    /// <summary>Upgrades the first district's business from its info screen and its upgrade popup.</summary>
+    /// <summary>Upgrades a district's business from its info screen and its upgrade popup.</summary>
     public void UpgradeBusiness(int district)
     {
         var business = City.Districts![district].Business!;
         int level = business.Level;
-        double cost = Config.BusinessConfig!.Businesses![business.BusinessId][level + 1].UpgradeCost;
-        OpenFromInfo<BusinessInfoUIPopup>(() => player.Money >= cost, "the business upgrade's " + cost, View.districtViews[district].businessView!,
-            PanelType.BusinessInfoPopup, info => info._upgradeButton, PanelType.UpgradeBusinessPopup);
-        player.Press(player.Panel<BusinessUpgradeUIPopup>(PanelType.UpgradeBusinessPopup)._upgradeButton, "the buy button");
-        player.Settle();
-        Assert.Equal(level + 1, business.Level);
-        AssertActions(new[] { OperationCode.ExpandBusiness }, new[] { district });
+        var id = "business" + (district + 1);
+        Upgrade<BusinessInfoUIPopup, BusinessUpgradeUIPopup>(new Upgrading(() => business.Level,
+                Config.BusinessConfig!.Businesses![business.BusinessId][level + 1].UpgradeCost, View.districtViews[district].businessView!,
+                PanelType.BusinessInfoPopup, PanelType.UpgradeBusinessPopup, OperationCode.ExpandBusiness, new[] { district }, id),
+            info => info._upgradeButton, popup => popup._upgradeButton);
         if (level == 1)
         {
-            Assert.Contains("Upgrade_Building id:business" + (district + 1), Record.StepEvents);
+            Assert.Contains("Upgrade_Building id:" + id, Record.StepEvents);
         }
-        Assert.Contains("Open_BuildingMenu buildingId:business" + (district + 1), Record.StepEvents);
-        player.BackToCity();
     }
 
     /// <summary>Upgrades a district from a tap on its house, its info screen and its upgrade popup.</summary>
     public void UpgradeDistrict(int district)
     {
         var model = City.Districts![district];
-        int level = model.Level;
-        double cost = Config.DistrictConfig!.Levels![district][level + 1].UpgradeCost;
         var house = View.districtViews[district].Houses.Values.First(h => h.gameObject.activeInHierarchy);
-        OpenFromInfo<DistrictInfoUIPopup>(() => player.Money >= cost, "the district upgrade's " + cost, house,
-            PanelType.DistrictInfoPopup, info => info._upgradeButton, PanelType.UpgradeDistrictPopup);
-        player.Press(player.Panel<DistrictUpgradeUIPopup>(PanelType.UpgradeDistrictPopup)._upgradeButton, "the buy button");
-        player.Settle();
-        Assert.Equal(level + 1, model.Level);
-        AssertActions(new[] { OperationCode.ExpandDistrict }, new[] { district });
-        Assert.Contains(Record.StepEvents, r => r.StartsWith("Open_BuildingMenu buildingId:house", StringComparison.Ordinal));
-        player.BackToCity();
+        Upgrade<DistrictInfoUIPopup, DistrictUpgradeUIPopup>(new Upgrading(() => model.Level,
+                Config.DistrictConfig!.Levels![district][model.Level + 1].UpgradeCost, house,
+                PanelType.DistrictInfoPopup, PanelType.UpgradeDistrictPopup, OperationCode.ExpandDistrict, new[] { district }, model.HouseId.ToString()),
+            info => info._upgradeButton, popup => popup._upgradeButton);
     }
 
-    /// <summary>Upgrades the research lab from its info screen.</summary>
+    /// <summary>Upgrades the bank from its info screen and its upgrade panel.</summary>
+    public void UpgradeBank()
+    {
+        var bank = City.Bank!;
+        Upgrade<BankInfoUIPopup, BankUpgradeUIPanel>(new Upgrading(() => bank.Level, Config.BankConfig!.Levels![bank.Level + 1].UpgradeCost,
+                View.bankView!, PanelType.BankInfoPopup, PanelType.UpgradeBankPanel, OperationCode.ExpandBank, Array.Empty<int>(), "Bank"),
+            info => info._upgradeButton, panel => panel._upgradeButton);
+    }
+
+    /// <summary>Upgrades the research lab from its info screen and its upgrade panel.</summary>
     public void UpgradeLab()
     {
         var lab = City.ResearchLab!;
-        int level = lab.Level;
-        double cost = Config.ResearchLabConfigs!.Levels![level + 1].UpgradeCost;
-        OpenFromInfo<ResearchLabInfoUIPopup>(() => player.Money >= cost, "the lab upgrade's " + cost, View.researchLabView!,
-            PanelType.ResearchLabInfoPopup, info => info._upgradeButton, PanelType.UpgradeResearchLabPanel);
-        player.Press(player.Panel<ResearchLabUpgradeUIPanel>(PanelType.UpgradeResearchLabPanel)._upgradeButton, "the buy button");
+        Upgrade<ResearchLabInfoUIPopup, ResearchLabUpgradeUIPanel>(new Upgrading(() => lab.Level,
+                Config.ResearchLabConfigs!.Levels![lab.Level + 1].UpgradeCost, View.researchLabView!, PanelType.ResearchLabInfoPopup,
+                PanelType.UpgradeResearchLabPanel, OperationCode.ExpandResearchLab, Array.Empty<int>(), "CityHall"),
+            info => info._upgradeButton, panel => panel._upgradeButton);
+    }
+
+    /// <summary>One building's upgrade: its level, price, where it is tapped, its two screens, its command and its report id.</summary>
+    private sealed record Upgrading(Func<int> Level, double Cost, Component Building, PanelType Info, PanelType Popup,
+        OperationCode Code, int[] Params, string ReportId);
+
+    /// <summary>Earns the price, opens the building's info screen and upgrade screen, buys, and checks the level, command and reports.</summary>
+    private void Upgrade<TInfo, TPopup>(Upgrading upgrade, Func<TInfo, CityButton?> upgradeButton, Func<TPopup, CityButton?> buyButton)
+        where TInfo : class where TPopup : class
+    {
+        int level = upgrade.Level();
+        OpenFromInfo(() => player.Money >= upgrade.Cost, upgrade.Popup + "'s " + upgrade.Cost, upgrade.Building, upgrade.Info, upgradeButton, upgrade.Popup);
+        player.Press(buyButton(player.Panel<TPopup>(upgrade.Popup)), "the buy button");
         player.Settle();
-        Assert.Equal(level + 1, lab.Level);
-        AssertActions(new[] { OperationCode.ExpandResearchLab }, Array.Empty<int>());
-        Assert.Contains("Open_BuildingMenu buildingId:CityHall", Record.StepEvents);
+        Assert.Equal(level + 1, upgrade.Level());
+        AssertActions(new[] { upgrade.Code }, upgrade.Params);
+        Assert.Contains("Open_BuildingMenu buildingId:" + upgrade.ReportId, Record.StepEvents);
         player.BackToCity();
     }
 
@@ -90,7 +101,7 @@ public sealed class CitySteps(GameRig rig, CityPlayer player)
     public void HireManager(ManagerType type, int district)
     {
         var model = City.Districts![district];
-        double cost = Config.HireCostConfig!.HireCost![type][OwnedOfType(type)];
+        double cost = HirePrice(type) ?? throw new InvalidOperationException("no " + type + " manager to hire");
         Func<Manager?> slot = () => type == ManagerType.Business ? model.Business!.Manager : model.Manager;
         Func<bool> affordable = () => player.Money >= cost;
         var what = "the manager's " + cost;
@@ -116,8 +127,8 @@ public sealed class CitySteps(GameRig rig, CityPlayer player)
         player.BackToCity();
     }
 
-    /// <summary>Founds the next district by its build pin and waits for the business to stand.</summary>
-    public void BuildDistrict(int district)
+    /// <summary>Founds the next district by its build pin and (unless told not to) waits for the business to stand.</summary>
+    public void BuildDistrict(int district, bool waitForIt = true)
     {
         var button = (BuildWorldButton)View.districtViews[district]._buildWorldButton!;
         player.EarnUntil(() => player.ResearchPoints >= button.BuildCost, "the district's " + button.BuildCost + " research points", MaxEarningWait);
@@ -127,13 +138,17 @@ public sealed class CitySteps(GameRig rig, CityPlayer player)
         Assert.Equal(district + 1, City.Districts!.Count);
         AssertActions(new[] { OperationCode.BuildBusiness }, new[] { 0 });
         Assert.Contains("Build_Business_Start businessId:business" + (district + 1), Record.StepEvents);
+        if (!waitForIt)
+        {
+            return;
+        }
         var business = City.Districts[district].Business!;
         player.EarnUntil(() => !business.IsUnderConstruction, "the business to be built", Config.BuildCostConfigs!.BusinessCost![business.BusinessId].BuildDurationSec + 60);
         player.EarnUntil(() => Record.StepEvents.Contains("Build_Business_Complete businessId:business" + (district + 1)), "the business's pin to see it built", 30);
     }
 
-    /// <summary>Builds the houses of a founded district by their build pin and waits for them.</summary>
-    public void BuildHouses(int district)
+    /// <summary>Builds the houses of a founded district by their build pin and (unless told not to) waits for them.</summary>
+    public void BuildHouses(int district, bool waitForIt = true)
     {
         var slot = View.districtViews[district];
         var button = slot.platformViews.Values.Select(p => p._buildWorldButton).OfType<BuildWorldButton>()
@@ -144,14 +159,18 @@ public sealed class CitySteps(GameRig rig, CityPlayer player)
         player.Settle();
         AssertActions(new[] { OperationCode.BuildHouse }, new[] { district, 0 });
         Assert.Contains(Record.StepEvents, r => r.StartsWith("Build_House_Start businessId:business" + (district + 1), StringComparison.Ordinal));
+        if (!waitForIt)
+        {
+            return;
+        }
         var model = City.Districts![district];
         player.EarnUntil(() => !model.IsUnderConstruction && model.Platforms!.Count > 0, "the houses to be built",
             Config.BuildCostConfigs!.DistrictCost![(HouseId)district].BuildDurationSec + 60);
         player.EarnUntil(() => Record.StepEvents.Any(r => r.StartsWith("Build_House_Complete", StringComparison.Ordinal)), "the district to see its houses built", 30);
     }
 
-    /// <summary>Starts the next product's research on the business's product screen and waits for it.</summary>
-    public void ResearchProduct(int district)
+    /// <summary>Starts the next product's research on the business's product screen and (unless told not to) waits for it.</summary>
+    public void ResearchProduct(int district, bool waitForIt = true)
     {
         var business = City.Districts![district].Business!;
         int level = business.ProductLevel;
@@ -166,6 +185,10 @@ public sealed class CitySteps(GameRig rig, CityPlayer player)
         AssertActions(new[] { OperationCode.ResearchProduct }, new[] { district, 0 });
         Assert.Contains($"Unlock_Product_Start businessId:business{district + 1}, productNumber:{level + 1}", Record.StepEvents);
         player.BackToCity();
+        if (!waitForIt)
+        {
+            return;
+        }
         player.EarnUntil(() => business.ProductLevel == level + 1, "the product research", next.UnlockDuration + 60);
         Assert.False(business.IsProductResearching);
     }
@@ -234,6 +257,15 @@ public sealed class CitySteps(GameRig rig, CityPlayer player)
     private GameConfig Config => rig.Scene.Dispatcher.GameLogic!.GameConfig;
 
     private ProductId ProductOf(Business business) => Config.BusinessPropertiesConfigs!.Properties![business.BusinessId].ProductId;
+
+    /// <summary>The price of the next manager of the type; null when every one of them is hired.</summary>
+    public double? HirePrice(ManagerType type)
+    {
+        int owned = OwnedOfType(type);
+        int offered = Config.ManagerConfigs!.ManagersMap!.Values.Count(m => m.Type == type && !m.IsPremium);
+        return owned < offered && Config.HireCostConfig!.HireCost!.TryGetValue(type, out var prices) && prices.TryGetValue(owned, out var price)
+            ? price : null;
+    }
 
     /// <summary>The managers of the type the city owns, in its inventory and on its buildings (the hire price's row).</summary>
     private int OwnedOfType(ManagerType type)

@@ -108,12 +108,7 @@ public sealed class NewPlayerPlaythroughTests
     /// </summary>
     private static void PlayTutorial(GameRig rig, CityPlayer player)
     {
-        var tutorialPlayer = new TutorialPlayer(rig);
-        tutorialPlayer.PlayUntil(TutorialState.CollectingMoneyForManager);
-        player.EarnUntil(() => rig.Model.TutorialState == TutorialState.CollectedMoneyForManager, "the first manager's price",
-            Pacing.TutorialTimer(rig.Scene.Dispatcher.GameLogic!.GameConfig));
-        var reached = tutorialPlayer.PlayUntil(TutorialState.Finish);
-        Assert.Equal(Enumerable.Range(0, (int)TutorialState.Finish + 1).Select(i => (TutorialState)i), TutorialWalkTests.Collapse(reached));
+        TutorialRun.Play(rig, player);
 
         // Before the first money a build pin queues its build even when the points are short (the simulation drops
         // it and the pin takes the next tap), so the tutorial's actions come in this order, some of them repeated.
