@@ -20,8 +20,15 @@ public sealed class TutorialPlayer
     /// <summary>Frames before the same highlight is tapped again: one second, as a player waits for an answer.</summary>
     public const int RetapFrames = 60;
 
-    /// <summary>Frames a state may last before it counts as stuck: two minutes of game time.</summary>
+    /// <summary>Frames a state may last before it counts as stuck: ten minutes of game time (saving up for a manager takes about five).</summary>
     public const int StuckAfterFrames = 36000;
+
+    /// <summary>Taps on the highlighted object at <see cref="RetapFrames"/> before the player taps it only every <see cref="SelfBackOff"/> seconds.</summary>
+    private const int SelfTapsBeforeBackOff = 4;
+    private const int SelfBackOff = 5;
+
+    /// <summary>Frames without any progress (state, sub-step, money in the bank or the businesses) after which a state counts as stuck.</summary>
+    public const int NoProgressFrames = 7200;
 
     /// <summary>Frames waited at a time when there is nothing to tap.</summary>
     private const int WaitFrames = 10;
@@ -34,6 +41,7 @@ public sealed class TutorialPlayer
     private (TutorialState State, int Sub) _selfStep = ((TutorialState)(-1), -1);
     private int _selfTappedAt;
     private bool _selfTurn;
+    private int _selfTaps;
     private readonly Dictionary<Component, int> _pinTappedAt = new(ReferenceEqualityComparer.Instance);
 
     public TutorialPlayer(IPlayedGame rig)
@@ -50,7 +58,8 @@ public sealed class TutorialPlayer
 
     /// <summary>
     /// Plays until the tutorial is in <paramref name="state"/> (Finish for the whole tutorial) and returns the
-    /// states met on the way; fails when a state lasts longer than <see cref="StuckAfterFrames"/>.
+    /// states met on the way; fails when a state lasts longer than <see cref="StuckAfterFrames"/> or nothing moves
+    /// on for <see cref="NoProgressFrames"/>.
     /// </summary>
     public List<TutorialState> PlayUntil(TutorialState state)
     {
@@ -59,6 +68,8 @@ public sealed class TutorialPlayer
             Reached.Add(_rig.Model.TutorialState);
         }
         var enteredAt = Time.frameCount;
+        var progressAt = Time.frameCount;
+        var progress = Progress();
         while (_rig.Model.TutorialState != state)
         {
             Act();
@@ -67,7 +78,12 @@ public sealed class TutorialPlayer
                 Reached.Add(_rig.Model.TutorialState);
                 enteredAt = Time.frameCount;
             }
-            if (Time.frameCount - enteredAt > StuckAfterFrames)
+            if (Progress() is var now && now != progress)
+            {
+                progress = now;
+                progressAt = Time.frameCount;
+            }
+            if (Time.frameCount - enteredAt > StuckAfterFrames || Time.frameCount - progressAt > NoProgressFrames)
             {
                 throw new Xunit.Sdk.XunitException(Stuck());
             }
@@ -105,11 +121,14 @@ public sealed class TutorialPlayer
         }
         // In the city: the highlighted object (or what asks for a tap over it) first and then once a second;
         // in between, once the last tap had a moment to answer, the pins asking for a tap elsewhere.
-        if (step != _selfStep || Time.frameCount - _selfTappedAt >= RetapFrames)
+        // After a few taps that led nowhere the player taps the object less often (it waits for something else).
+        var selfEvery = _selfTaps < SelfTapsBeforeBackOff ? RetapFrames : RetapFrames * SelfBackOff;
+        if (step != _selfStep || Time.frameCount - _selfTappedAt >= selfEvery)
         {
             // What asks for a tap over the object, and every other time the object itself (a pin over it may
             // keep asking while the step waits for the object).
             _selfTurn = step != _selfStep || !_selfTurn;
+            _selfTaps = step != _selfStep ? 1 : _selfTaps + 1;
             _selfStep = step;
             _selfTappedAt = Time.frameCount;
             Tapped(step);
@@ -236,6 +255,15 @@ public sealed class TutorialPlayer
         _rig.Step();
         _rig.Input.Up();
         _rig.Step();
+    }
+
+    /// <summary>What moves while the tutorial is on its way: its state and sub-step, and the money the city makes.</summary>
+    private (TutorialState, int, double) Progress()
+    {
+        var model = _rig.Model;
+        var city = model.Cities![model.CurrentCityId];
+        var money = (city.Bank?.Money ?? 0) + (city.Districts?.Sum(d => d.Business?.Money ?? 0) ?? 0);
+        return (model.TutorialState, _tutorial.CurrentSubIndex, money);
     }
 
     private string Stuck()

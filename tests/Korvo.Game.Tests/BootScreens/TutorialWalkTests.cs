@@ -11,10 +11,10 @@ namespace Korvo.Game.Tests.BootScreens;
 public sealed class TutorialWalkTests
 {
     /// <summary>
-    /// A generous ceiling: most taps go into saving up for the first manager, a sale at a time (house, business,
-    /// cash), about 600 of them on the shipped balance.
+    /// A player who taps what the tutorial shows needs a few hundred taps (about 400 on the shipped balance, most
+    /// of them saving up for the first manager a sale at a time).
     /// </summary>
-    private const int TapBudget = 1500;
+    private const int TapBudget = 600;
 
     [Fact]
     public void The_whole_tutorial_is_played_by_taps_in_order_and_then_a_business_opens_its_info()

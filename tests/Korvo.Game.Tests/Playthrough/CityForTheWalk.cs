@@ -28,37 +28,44 @@ public sealed class CityForTheWalk
         var rig = walk.Rig;
         rig.StepToGameReady();
         var city = new CityForTheWalk(walk, (GameView)rig.Scene.View);
-        rig.Model.Hard = 1e5;
-        city.Order(OperationCode.BuildResearchLab);
-        city.Order(OperationCode.SkipBuildingResearchLab);
-        city.City.ResearchLab!.ResearchPoints = 1e5;
-        city.Order(OperationCode.BuildBusiness, 1);
-        city.Order(OperationCode.BuildHouse, 0, 1);
-        if (city.City.GameState < GameState.FirstCustomerServed)
-        {
-            city.City.GameState = GameState.FirstCustomerServed;
-        }
-        city.Order(OperationCode.BuildBank);
-        city.Order(OperationCode.SkipBuildingBank);
-        city.City.Bank!.Money = 1234567;
-        city.City.ResearchLab.ResearchPoints = 45678;
-        rig.Model.Hard = 1250;
-        // The money reached the bank once: the city's screens open on a tap from here on.
-        if (city.City.GameState < GameState.FirstMoneyCollected)
-        {
-            city.City.GameState = GameState.FirstMoneyCollected;
-        }
-        rig.Model.TutorialState = TutorialState.Finish;
-        rig.Scene.Tutorial?.Init();
+        Grow(rig);
         walk.Settle();
         walk.StepUntil(() => city.View.bankView?.Model != null && city.View.districtViews[0].businessView?.Model != null, "the views bound");
         return city;
     }
 
-    /// <summary>Queues a command for the city and lets the loop apply it.</summary>
-    public void Order(OperationCode code, params int[] parameters)
+    /// <summary>Grows the first city of a running game to the walk's city and ends its tutorial.</summary>
+    public static void Grow(IPlayedGame game)
     {
-        InputHolder.AddCommand(new InputCommand { Code = code, City = CityId.City001, Params = parameters.ToList() });
-        Walk.Rig.Step(3);
+        var model = game.Model;
+        var city = model.Cities![CityId.City001];
+        void Order(OperationCode code, params int[] parameters)
+        {
+            InputHolder.AddCommand(new InputCommand { Code = code, City = CityId.City001, Params = parameters.ToList() });
+            game.Step(3);
+        }
+
+        model.Hard = 1e5;
+        Order(OperationCode.BuildResearchLab);
+        Order(OperationCode.SkipBuildingResearchLab);
+        city.ResearchLab!.ResearchPoints = 1e5;
+        Order(OperationCode.BuildBusiness, 1);
+        Order(OperationCode.BuildHouse, 0, 1);
+        if (city.GameState < GameState.FirstCustomerServed)
+        {
+            city.GameState = GameState.FirstCustomerServed;
+        }
+        Order(OperationCode.BuildBank);
+        Order(OperationCode.SkipBuildingBank);
+        city.Bank!.Money = 1234567;
+        city.ResearchLab.ResearchPoints = 45678;
+        model.Hard = 1250;
+        // The money reached the bank once: the city's screens open on a tap from here on.
+        if (city.GameState < GameState.FirstMoneyCollected)
+        {
+            city.GameState = GameState.FirstMoneyCollected;
+        }
+        model.TutorialState = TutorialState.Finish;
+        game.Scene.Tutorial?.Init();
     }
 }

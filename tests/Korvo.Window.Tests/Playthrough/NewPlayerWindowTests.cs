@@ -15,10 +15,10 @@ namespace Korvo.Window.Tests.Playthrough;
 [Collection(WindowCollection.Name)]
 public sealed class NewPlayerWindowTests
 {
-    /// <summary>Frames a tutorial state may take before the walk counts it as stuck (two minutes of game time at 0.1 s a frame).</summary>
-    private const int StuckAfterFrames = 1200;
+    /// <summary>Frames a tutorial state may take before the walk counts it as stuck (two minutes of game time at 0.05 s a frame).</summary>
+    private const int StuckAfterFrames = 2400;
 
-    /// <summary>As far as the tutorial plays by taps on the shipped balance: the raid and the product research behind it.</summary>
+    /// <summary>As far as the walk plays in the window: through the raid and the product research to the money for a manager.</summary>
     private const TutorialState LastPlayedState = TutorialState.CollectingMoneyForManager;
 
     [WindowFact]
@@ -74,8 +74,8 @@ public sealed class NewPlayerWindowTests
     private static List<TutorialState> PlayTutorial(WindowGame game, StepShots shots)
     {
         var player = new TutorialPlayer(game);
-        // Minutes of game time go by waiting for money and buildings: six ticks a frame, still short taps.
-        game.FrameTime = 0.1f;
+        // Minutes of game time go by waiting for money and buildings: three ticks a frame, still short taps.
+        game.FrameTime = 0.05f;
         var tutorial = game.Scene.Tutorial!;
         var reached = new List<TutorialState> { game.Model.TutorialState };
         int framesInState = 0;

@@ -42,6 +42,7 @@ public sealed class StepShots
         Taken.Add(png);
         var problems = new List<string>();
         problems.AddRange(RawKeys());
+        problems.AddRange(_game.Log.Errors.Select(e => "error logged: " + e.Message));
         var image = RL.LoadImage(png);
         try
         {

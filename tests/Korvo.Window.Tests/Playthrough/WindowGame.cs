@@ -27,6 +27,7 @@ public sealed class WindowGame : IPlayedGame, IDisposable
     {
         Folder = folder;
         Directory.CreateDirectory(folder);
+        Log = Korvo.Engine.Log.Capture();
         GameRig.ResetStatics();
         ServiceReset.All();
         Window = RaylibWindow.TryOpen(new WindowOptions { Width = Width, Height = Height, Resizable = false }, out string reason)
@@ -59,6 +60,9 @@ public sealed class WindowGame : IPlayedGame, IDisposable
     }
 
     public string Folder { get; }
+
+    /// <summary>The engine's log since the start; a playthrough fails on any error line.</summary>
+    public LogCapture Log { get; }
 
     public RaylibWindow Window { get; }
 
@@ -136,6 +140,7 @@ public sealed class WindowGame : IPlayedGame, IDisposable
         {
             GameRig.ResetStatics();
             ServiceReset.All();
+            Log.Dispose();
         }
     }
 }
