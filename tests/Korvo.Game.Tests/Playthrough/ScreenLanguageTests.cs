@@ -34,7 +34,7 @@ public sealed class ScreenLanguageTests
 
     [Theory]
     [MemberData(nameof(Languages))]
-    public void EveryRegisteredScreenShowsNoRawKey(string culture, int width, int height)
+    public void EveryRegisteredScreenShowsNoRawKeyAndNoEnglishInRussian(string culture, int width, int height)
     {
         using var walk = new ScreenWalk(culture, width, height);
         var rig = walk.Rig;
@@ -49,13 +49,7 @@ public sealed class ScreenLanguageTests
             }
             rig.Ui.PushPanel(type, false, false);
             walk.Settle();
-            foreach (var label in ScreenWalk.ShownLabels(rig.Ui.FindPanel(type).transform))
-            {
-                if (ScreenWalk.LooksLikeKey(label.text))
-                {
-                    walk.Report(type + ": raw key \"" + label.text + "\"");
-                }
-            }
+            walk.LookForKeys(type.ToString(), ScreenWalk.ShownLabels(rig.Ui.FindPanel(type).transform));
             rig.Ui.PopPanel(false);
             walk.Settle();
         }

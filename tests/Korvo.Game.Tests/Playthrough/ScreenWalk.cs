@@ -137,8 +137,6 @@ public sealed class ScreenWalk : IDisposable
         }
     }
 
-    /// <summary>Records a problem the walk itself found.</summary>
-    public void Report(string problem) => _problems.Add(problem);
 
     /// <summary>Steps until the transition queue is empty, then half a second for the animations.</summary>
     public void Settle()
