@@ -1,3 +1,5 @@
+using Korvo.Engine;
+using Korvo.Engine.UI;
 using Korvo.Schema;
 using Korvo.Services;
 using UI;
@@ -21,6 +23,7 @@ public sealed class BusinessWorldPinView : WorldPinView, IBusinessPin
     private bool _isFast;
     private ConstructionSubPin _construction;
     private int _shownProductLevel = -1;
+    private AssetReference? _icon;
 
     /// <summary>The product level whose icon the button shows.</summary>
     public int ShownProductLevel => _shownProductLevel;
@@ -77,7 +80,10 @@ public sealed class BusinessWorldPinView : WorldPinView, IBusinessPin
         }
     }
 
-    /// <summary>Remembers the product level the button stands for; the icon follows it.</summary>
+    /// <summary>
+    /// When the product level changed: lets the previous icon go and loads the product's picture from the visual
+    /// configuration into the button (its text stand-in hides once the picture is there).
+    /// </summary>
     public void UpdateButtonImage()
     {
         if (_model == null || _model.ProductLevel == _shownProductLevel)
@@ -85,8 +91,24 @@ public sealed class BusinessWorldPinView : WorldPinView, IBusinessPin
             return;
         }
         _shownProductLevel = _model.ProductLevel;
+        _icon?.ReleaseAsset();
+        _icon = PinRules.Helper?.GetProductIconFromConfig(_model.BusinessId, _shownProductLevel);
+        if (_icon is { } icon && icon.RuntimeKeyIsValid())
+        {
+            int level = _shownProductLevel;
+            icon.LoadAssetAsync<Sprite>().Completed += h =>
+            {
+                if (level != _shownProductLevel || h.Result == null || buttonImage == null) return;
+                buttonImage.sprite = h.Result;
+                buttonImage.color = Color.white;
+                if (buttonImage.GetComponentInChildren<TextLabel>(true) is { } standIn) standIn.gameObject.SetActive(false);
+            };
+        }
         ProductIconChanged?.Invoke(_model.BusinessId, _shownProductLevel);
     }
+
+    /// <summary>The picture the button shows, or null.</summary>
+    public Sprite? ButtonSprite => buttonImage?.sprite;
 
     /// <summary>Told when the button should show another product's icon (the business view loads it).</summary>
     public event Action<BusinessId, int>? ProductIconChanged;

@@ -8,7 +8,8 @@ namespace Korvo.Presentation.Pins;
 /// <summary>
 /// Hangs the pins and build buttons over the city scene's views, where a slot is still empty, and lists
 /// every pin's billboard with the city camera: status pins over the landmarks, houses and businesses, the
-/// construction pins, the raid and busted pins over the lab, and a build button on every buildable platform.
+/// construction pins, the raid and busted pins over the lab, a build button on every buildable platform, and
+/// the info posts beside the buildings.
 /// </summary>
 public static class CityPinsInstaller
 {
@@ -16,8 +17,12 @@ public static class CityPinsInstaller
     public static readonly Vector3 HousePin = new(0f, 6f, 0f);
     public static readonly Vector3 BusinessPin = new(0f, 8f, 0f);
 
+    /// <summary>Product levels of each business on the shipped balance, each with its picture.</summary>
+    public const int ProductLevels = 5;
+
     public static void Install(GameView view, KorvoOrbitCamera camera)
     {
+        ProductIcons.Install(view.VisualConfig, Korvo.Engine.Engine.Current.Assets, ProductLevels);
         void Listed(WorldCanvasRotateToCamera? billboard)
         {
             if (billboard != null) camera.AddPinToProcess(billboard);
@@ -42,6 +47,7 @@ public static class CityPinsInstaller
         {
             decoration._worldPinView ??= Pin<DecorationWorldPinView>(decoration.transform, HousePin, "+", Palette.Research, Listed);
         }
+        Korvo.Presentation.Posts.InfoPostsInstaller.Install(view, Listed);
     }
 
     private static void InstallDistrict(DistrictView district, Action<WorldCanvasRotateToCamera?> listed)

@@ -6,9 +6,10 @@ using Korvo.Engine.UI;
 namespace Korvo.Presentation.Pins;
 
 /// <summary>
-/// Builds the look of a world pin: a small world canvas over its owner with a dark body, a progress bar
-/// along its foot, an icon button, a fast marker, and a sphere collider the city camera's taps hit. The
-/// canvas is 100 units square and 0.04 world units per unit, half a hex tile across.
+/// Builds the look of a world pin: a small world canvas over its owner with a rounded dark-blue body in a
+/// light rim, a rounded progress bar along its foot, a round icon button in the pin's colour, an orange
+/// fast badge, and a sphere collider the city camera's taps hit. The canvas is 100 units square and 0.04
+/// world units per unit, half a hex tile across.
 /// </summary>
 public static class PinVisuals
 {
@@ -16,6 +17,8 @@ public static class PinVisuals
     public const float Scale = 0.04f;
     public static readonly Color Body = new(0.18f, 0.23f, 0.35f, 0.92f);
     public static readonly Color Text = new(0.97f, 0.95f, 0.92f, 1f);
+    public static readonly Color Rim = new(0.97f, 0.95f, 0.92f, 0.95f);
+    public static readonly Color Primary = new(1f, 0.71f, 0.28f, 1f);
 
     /// <summary>A world canvas with fade and billboard, at a local position under the parent.</summary>
     public static (GameObject Root, Canvas Canvas, WorldCanvasRotateToCamera Billboard) Canvas(Transform parent, string name, Vector3 localPosition, Vector2? size = null)
@@ -40,13 +43,17 @@ public static class PinVisuals
         pin.canvasGroup = billboard.canvasGroup;
         var block = UIFactory.CreateObject("Block", root.transform, stretch: true);
         pin.pinBlock = block.AddComponent<PinPart>();
-        UIFactory.CreateImage("Body", block.transform, Body, Vector2.Zero, new Vector2(CanvasSize, CanvasSize)).raycastTarget = false;
+        Rounded(block.transform, "Rim", Rim, Vector2.Zero, new Vector2(CanvasSize, CanvasSize), 26f);
+        Rounded(block.transform, "Body", Body, Vector2.Zero, new Vector2(CanvasSize - 8f, CanvasSize - 8f), 22f);
         pin.radialProgressBar = Bar(block.transform, barColor);
-        pin.buttonImage = UIFactory.CreateImage("Button", block.transform, barColor, new Vector2(0f, 8f), new Vector2(64f, 64f));
+        pin.buttonImage = UIFactory.CreateImage("Button", block.transform, barColor, new Vector2(0f, 8f), new Vector2(62f, 62f));
+        // A coin-round button in the pin's colour.
+        pin.buttonImage.cornerRadius = 31f;
         Label(pin.buttonImage.transform, icon, 40f);
         var fast = UIFactory.CreateObject("Fast", block.transform);
-        UIFactory.Place(fast, new Vector2(30f, 30f), new Vector2(36f, 36f));
-        Label(fast.transform, ">>", 24f);
+        UIFactory.Place(fast, new Vector2(34f, 34f), new Vector2(34f, 34f));
+        Rounded(fast.transform, "Badge", Primary, Vector2.Zero, new Vector2(34f, 34f), 17f);
+        Label(fast.transform, ">>", 22f).color = Body;
         pin.fastyGameObject = fast.AddComponent<PinPart>();
         pin.pinCollider = Collider(root.transform, 0.7f);
         pin.effectAnchor = root.transform;
@@ -56,9 +63,10 @@ public static class PinVisuals
     /// <summary>A bar along the foot of the pin, filled from the left.</summary>
     public static PinProgressBar Bar(Transform parent, Color color)
     {
-        var track = UIFactory.CreateImage("Bar", parent, new Color(0f, 0f, 0f, 0.35f), new Vector2(0f, -38f), new Vector2(84f, 14f));
+        var track = UIFactory.CreateImage("Bar", parent, new Color(0f, 0f, 0f, 0.35f), new Vector2(0f, -34f), new Vector2(76f, 14f));
+        track.cornerRadius = 7f;
         track.raycastTarget = false;
-        var fill = UIFactory.CreateImage("Fill", track.transform, color, Vector2.Zero, new Vector2(84f, 14f));
+        var fill = UIFactory.CreateImage("Fill", track.transform, color, Vector2.Zero, new Vector2(76f, 14f));
         fill.type = ImageType.Filled;
         fill.fillAmount = 0f;
         fill.raycastTarget = false;
@@ -75,6 +83,15 @@ public static class PinVisuals
         label.color = Text;
         label.raycastTarget = false;
         return label;
+    }
+
+    /// <summary>A plain rounded plate that takes no pointer.</summary>
+    public static Image Rounded(Transform parent, string name, Color color, Vector2 at, Vector2 size, float radius)
+    {
+        var image = UIFactory.CreateImage(name, parent, color, at, size);
+        image.cornerRadius = radius;
+        image.raycastTarget = false;
+        return image;
     }
 
     /// <summary>A tap target of a radius in world units on the pin's own object, where the camera finds its receiver.</summary>

@@ -2,6 +2,7 @@ using GameLogics;
 using Korvo.Foundation;
 using Korvo.Screens.Building;
 using Korvo.Schema;
+using Thrift.Protocol;
 using Korvo.Services;
 
 namespace Korvo.Screens.Upgrade;
@@ -12,6 +13,12 @@ public sealed class BankUpgradeUIPanel : UpgradeUIPopup<Bank>
     public override PanelType PanelType => PanelType.UpgradeBankPanel;
 
     public override (string FirstName, string SecondName) RowNames => ("LABEL_CAR_CAPACITY", "LABEL_CAR_SPEED");
+
+    /// <summary>The generic set-up of an info post's tap: the post's own building (and district position).</summary>
+    public override void SetUp(TBase model, GameConfig gameConfig, CityId cityId, int[] customParameters)
+    {
+        if (model is Bank building) SetUp(building);
+    }
 
     public void SetUp(Bank model)
     {

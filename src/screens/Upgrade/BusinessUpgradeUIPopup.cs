@@ -3,6 +3,7 @@ using Korvo.Foundation;
 using Korvo.Screens.Building;
 using Korvo.Screens.Products;
 using Korvo.Schema;
+using Thrift.Protocol;
 using Korvo.Services;
 
 namespace Korvo.Screens.Upgrade;
@@ -15,6 +16,12 @@ public sealed class BusinessUpgradeUIPopup : UpgradeUIPopup<Business>
     public override PanelType PanelType => PanelType.UpgradeBusinessPopup;
 
     public override (string FirstName, string SecondName) RowNames => ("LABEL_PRODUCTION_SPEED", "LABEL_PRODUCT_COST");
+
+    /// <summary>The generic set-up of an info post's tap: the post's own building (and district position).</summary>
+    public override void SetUp(TBase model, GameConfig gameConfig, CityId cityId, int[] customParameters)
+    {
+        if (model is Business building) SetUp(building, customParameters.Length > 0 ? customParameters[0] : 0);
+    }
 
     public void SetUp(Business model, int districtIndex)
     {

@@ -3,6 +3,7 @@ using Korvo.Engine.UI;
 using Korvo.Foundation;
 using Korvo.Screens.Building;
 using Korvo.Schema;
+using Thrift.Protocol;
 using Korvo.Services;
 
 namespace Korvo.Screens.Upgrade;
@@ -23,6 +24,12 @@ public sealed class DistrictUpgradeUIPopup : UpgradeUIPopup<District>
     public override PanelType PanelType => PanelType.UpgradeDistrictPopup;
 
     public override (string FirstName, string SecondName) RowNames => ("LABEL_PEDESTRIAN_SPEED", "LABEL_PEDESTRIAN_BANDWIDTH");
+
+    /// <summary>The generic set-up of an info post's tap: the post's own building (and district position).</summary>
+    public override void SetUp(TBase model, GameConfig gameConfig, CityId cityId, int[] customParameters)
+    {
+        if (model is District building) SetUp(building, customParameters.Length > 0 ? customParameters[0] : 0);
+    }
 
     public void SetUp(District model, int districtIndex)
     {

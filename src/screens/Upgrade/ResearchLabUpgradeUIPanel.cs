@@ -2,6 +2,7 @@ using GameLogics;
 using Korvo.Foundation;
 using Korvo.Screens.Building;
 using Korvo.Schema;
+using Thrift.Protocol;
 using Korvo.Services;
 
 namespace Korvo.Screens.Upgrade;
@@ -12,6 +13,12 @@ public sealed class ResearchLabUpgradeUIPanel : UpgradeUIPopup<ResearchLab>
     public override PanelType PanelType => PanelType.UpgradeResearchLabPanel;
 
     public override (string FirstName, string SecondName) RowNames => ("LABEL_RP_CAPACITY", "LABEL_RP_PER_MINUTE");
+
+    /// <summary>The generic set-up of an info post's tap: the post's own building (and district position).</summary>
+    public override void SetUp(TBase model, GameConfig gameConfig, CityId cityId, int[] customParameters)
+    {
+        if (model is ResearchLab building) SetUp(building);
+    }
 
     public void SetUp(ResearchLab model)
     {

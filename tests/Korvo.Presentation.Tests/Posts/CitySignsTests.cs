@@ -1,0 +1,112 @@
+using Korvo.Engine;
+using Korvo.Presentation.Cameras;
+using Korvo.Presentation.Pins;
+using Korvo.Presentation.Posts;
+using Korvo.Schema;
+using Thrift.Protocol;
+
+namespace Korvo.Presentation.Tests.Posts;
+
+/// <summary>
+/// The signs the city scene hangs over its buildings: info posts bound to the shown city's finished buildings, and
+/// the business pins' product pictures from the visual configuration.
+/// </summary>
+[Collection(CityExtrasCollection.Name)]
+public sealed class CitySignsTests : IDisposable
+{
+    private readonly CityExtrasRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    private (CityScene3D Scene, InfoPostBinder[] Posts) City()
+    {
+        CityScene3D scene = null!;
+        _rig.Host.Engine.Build(() =>
+        {
+            scene = CitySceneBuilder.Build(CityLayout.LoadDefault());
+            _rig.Controller.camera = CityExtrasInstaller.Install(scene.View, _rig.Controller.transform);
+        });
+        _rig.Controller.SetUp(scene.View);
+        scene.View.SetModel(new Profile { GameModel = _rig.Model, NickName = "Vera" }, CityExtrasRig.Config);
+        scene.View.UpdateView();
+        _rig.Step(2);
+        return (scene, scene.View.GetComponentsInChildren<InfoPostBinder>(true));
+    }
+
+    private static InfoPostBinder Of<T>(InfoPostBinder[] posts, int district = -1) where T : InfoPostWorldViewAbstract =>
+        Assert.Single(posts, p => p.post is T && p.districtIndex == district);
+
+    private static bool Shows(InfoPostBinder p) => p.shown!.gameObject.activeInHierarchy && p.tapTarget!.enabled;
+
+    [Fact]
+    public void EveryLandmarkDistrictAndBusinessHasAPostThatFollowsItsFinishedBuilding()
+    {
+        _rig.WithFirstDistrict();
+        var (scene, posts) = City();
+        int districts = scene.View.districtViews.Count;
+        Assert.Equal(4 + 2 * districts, posts.Length);
+
+        var business = Of<BusinessInfoPostWorldView>(posts, 0);
+        Assert.Same(_rig.City.Districts![0].Business, business.Bound);
+        Assert.True(Shows(business));
+        Assert.Same(_rig.City.Districts[0], Of<DistrictInfoPostWorldView>(posts, 0).Bound);
+        // A slot without a district has nothing to show.
+        Assert.False(Shows(Of<DistrictInfoPostWorldView>(posts, districts - 1)));
+
+        _rig.City.Districts[0].Business!.IsUnderConstruction = true;
+        _rig.Step();
+        Assert.False(Shows(business));
+
+        // A new model (a rejected sync) rebinds the post to the new building object.
+        _rig.City.Districts[0].Business!.IsUnderConstruction = false;
+        var replaced = TMemoryBuffer.DeSerialize<GameModel>(TMemoryBuffer.Serialize(_rig.Model));
+        scene.View.SetModel(new Profile { GameModel = replaced, NickName = "Vera" }, CityExtrasRig.Config);
+        scene.View.UpdateView();
+        _rig.Step();
+        Assert.Same(replaced.Cities![CityId.City001].Districts![0].Business, business.Bound);
+        Assert.True(Shows(business));
+    }
+
+    [Fact]
+    public void PostsStayHiddenInTheRivalsCity()
+    {
+        _rig.WithFirstDistrict();
+        var (scene, posts) = City();
+        var rival = TMemoryBuffer.DeSerialize<City>(TMemoryBuffer.Serialize(_rig.City));
+        scene.View.SetEnemyCity(rival);
+        for (int i = 0; i < 600 && !scene.View.IsRivalCity; i++)
+        {
+            scene.View.UpdateView();
+            _rig.Step();
+        }
+        Assert.True(scene.View.IsRivalCity);
+        _rig.Step();
+        Assert.DoesNotContain(posts, Shows);
+    }
+
+    [Fact]
+    public void ABusinessPinShowsThePictureOfItsProductLevelFromTheVisualConfiguration()
+    {
+        _rig.WithFirstDistrict();
+        var (scene, _) = City();
+        var business = _rig.City.Districts![0].Business!;
+        var pin = Assert.IsType<BusinessWorldPinView>(scene.View.districtViews[0].businessView!._worldPin);
+        business.Manager = null;
+        business.IsManaging = false;
+        business.ProductLevel = 2;
+        business.Queue = [new PedestrianSlot { Pedestrian = new Pedestrian { CurrentState = PedestrianState.Ready } }];
+        pin.Init(business, null, null);
+        pin.UpdatePin();
+        _rig.Step(3);
+        Assert.Equal(ProductIcons.Key(0, 2), pin.ButtonSprite?.name);
+
+        business.ProductLevel = 3;
+        pin.UpdatePin();
+        _rig.Step(3);
+        Assert.Equal(ProductIcons.Key(0, 3), pin.ButtonSprite?.name);
+        // Every business has a picture for each product level, and they differ by level.
+        var config = scene.View.VisualConfig;
+        Assert.NotNull(config.GetBusinessProductTexture(BusinessId.business12, CityPinsInstaller.ProductLevels));
+        Assert.NotEqual(ProductIcons.Draw(0, 1).Pixels, ProductIcons.Draw(0, 2).Pixels);
+    }
+}
