@@ -14,32 +14,8 @@ public static class AtomicFile
     public static void WriteAllText(string path, string contents, UnixFileMode? mode) =>
         WriteAllBytes(path, new UTF8Encoding(false).GetBytes(contents), mode);
 
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> contents, UnixFileMode? mode = null)
-    {
-        var directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(directory);
-        var temp = TemporaryPath(path);
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-        if (mode.HasValue && !OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = mode.Value;
-        }
-        try
-        {
-            using (var stream = new FileStream(temp, options))
-            {
-                stream.Write(contents);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
-        FlushFolder(directory);
-    }
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> contents, UnixFileMode? mode = null) =>
+        new AtomicFileWriter(path, mode).Write(contents);
 
     /// <summary>The temporary file a write of <paramref name="path"/> uses: hidden, beside it, unique to the write.</summary>
     public static string TemporaryPath(string path)
@@ -51,11 +27,21 @@ public static class AtomicFile
     /// <summary>Flushes a folder's entries (the renames in it) to the disk; nothing on systems without folder handles.</summary>
     public static void FlushFolder(string directory)
     {
+        if (OperatingSystem.IsLinux())
+        {
+            FlushFolder(directory, Encoding.UTF8.GetBytes(directory + "\0"));
+        }
+    }
+
+    /// <param name="directory">the folder, for the error</param>
+    /// <param name="nativeDirectory">the folder as the system takes it: UTF-8 ending in a NUL byte</param>
+    internal static void FlushFolder(string directory, byte[] nativeDirectory)
+    {
         if (!OperatingSystem.IsLinux())
         {
             return;
         }
-        int fd = Open(directory, ReadOnly | DirectoryOnly | CloseOnExec);
+        int fd = Open(nativeDirectory, ReadOnly | DirectoryOnly | CloseOnExec);
         if (fd < 0)
         {
             // A folder that cannot be read (only written) cannot be flushed; the rename in it has been made.
@@ -75,7 +61,7 @@ public static class AtomicFile
         }
     }
 
-    private static void TryDelete(string path)
+    internal static void TryDelete(string path)
     {
         try
         {
@@ -94,7 +80,7 @@ public static class AtomicFile
     private const int InvalidArgument = 22;
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+    private static extern int Open(byte[] path, int flags);
 
     [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
     private static extern int Fsync(int fd);

@@ -24,6 +24,7 @@ public sealed class LocalProfileController
 
     // The save is written every second; its bytes go through one buffer kept for the next save.
     private readonly StructWriteBuffer _saveBuffer = new();
+    private readonly SealedFileWriter _saveFile;
 
     /// <param name="gameConfigJson">the local JSON balance document</param>
     /// <param name="dataFolder">the application's data folder; the platform's when null</param>
@@ -33,12 +34,13 @@ public sealed class LocalProfileController
         _gameConfigJson = gameConfigJson;
         _folder = dataFolder ?? DataFolders.PersistentDataPath;
         _activeFolder = _folder;
+        _saveFile = new SealedFileWriter(Path.Combine(_folder, LocalGameModelPath));
         _quit = quit ?? DataFolders.Quit;
         DataFolders.RegisterDeveloperAction(DeleteActionName, DeleteLocalData);
         _allowToSave = true;
     }
 
-    public string FilePath => Path.Combine(_folder, LocalGameModelPath);
+    public string FilePath => _saveFile.Path;
 
     /// <summary>Whether <see cref="Sync"/> writes; cleared by <see cref="DeleteLocalData"/>.</summary>
     public static bool AllowToSave => _allowToSave;
@@ -66,8 +68,7 @@ public sealed class LocalProfileController
         {
             return;
         }
-        Directory.CreateDirectory(_folder);
-        SealedFile.Write(FilePath, _saveBuffer.Write(_localGameModel).Span);
+        _saveFile.Write(_saveBuffer.Write(_localGameModel).Span);
     }
 
     /// <summary>Deletes the stored state, stops all further saving and ends the application.</summary>

@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using Korvo.Engine;
 
 namespace Korvo.Network.Local;
 
@@ -16,18 +15,7 @@ public static class SealedFile
     public static string SealPath(string path) => path + SealSuffix;
 
     /// <summary>Writes the seal, then the content, each in one step.</summary>
-    public static void Write(string path, ReadOnlySpan<byte> content)
-    {
-        var hash = Convert.ToHexString(SHA256.HashData(content));
-        var lines = new List<string> { hash };
-        if (File.Exists(path))
-        {
-            // Up to two earlier hashes: the file on disk matches one of them even after a crash between the renames.
-            lines.AddRange(ReadSeal(path).Where(h => h != hash).Take(2));
-        }
-        AtomicFile.WriteAllText(SealPath(path), string.Join("\n", lines) + "\n", null);
-        AtomicFile.WriteAllBytes(path, content);
-    }
+    public static void Write(string path, ReadOnlySpan<byte> content) => new SealedFileWriter(path).Write(content);
 
     /// <summary>The file's content; an <see cref="InvalidDataException"/> when its seal lists another hash.</summary>
     public static byte[] Read(string path)
@@ -44,7 +32,8 @@ public static class SealedFile
     /// <summary>Removes the seal, as when its file is deleted or moved aside.</summary>
     public static void DeleteSeal(string path) => File.Delete(SealPath(path));
 
-    private static List<string> ReadSeal(string path)
+    /// <summary>The hashes the seal of the file lists, trimmed and upper-cased; none when it has no seal.</summary>
+    internal static List<string> ReadSeal(string path)
     {
         var sealPath = SealPath(path);
         if (!File.Exists(sealPath))

@@ -1,0 +1,72 @@
+using System.Text;
+
+namespace Korvo.Engine;
+
+/// <summary>
+/// Replaces one file in one step, as <see cref="AtomicFile"/> does, with everything about the path worked out
+/// once, so a file written again and again (a save every second) costs no garbage. The temporary file keeps
+/// its unique name from write to write of this writer (only one of them exists at a time); a write that fails,
+/// or one that overlaps another write of the same writer, takes a new name.
+/// </summary>
+public sealed class AtomicFileWriter
+{
+    private readonly string _directory;
+    private readonly byte[] _nativeDirectory;
+    private readonly FileStreamOptions _options;
+    private string? _temporary;
+    private int _writing;
+
+    public AtomicFileWriter(string path, UnixFileMode? mode = null)
+    {
+        FullPath = System.IO.Path.GetFullPath(path);
+        _directory = System.IO.Path.GetDirectoryName(FullPath)!;
+        _nativeDirectory = Encoding.UTF8.GetBytes(_directory + "\0");
+        // No buffer of the stream's own: the content is written straight from the caller's span.
+        _options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 };
+        if (mode.HasValue && !OperatingSystem.IsWindows())
+        {
+            _options.UnixCreateMode = mode.Value;
+        }
+    }
+
+    /// <summary>The file written, as a full path.</summary>
+    public string FullPath { get; }
+
+    /// <summary>Writes the content to a temporary file, flushes it to the disk, renames it over the file and flushes the folder.</summary>
+    public void Write(ReadOnlySpan<byte> contents)
+    {
+        if (!Directory.Exists(_directory))
+        {
+            Directory.CreateDirectory(_directory);
+        }
+        bool alone = Interlocked.Exchange(ref _writing, 1) == 0;
+        string temporary = alone ? _temporary ??= AtomicFile.TemporaryPath(FullPath) : AtomicFile.TemporaryPath(FullPath);
+        try
+        {
+            using (var stream = new FileStream(temporary, _options))
+            {
+                stream.Write(contents);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, FullPath, overwrite: true);
+        }
+        catch
+        {
+            AtomicFile.TryDelete(temporary);
+            if (alone)
+            {
+                // The old name may still be taken by a file that could not be removed.
+                _temporary = null;
+            }
+            throw;
+        }
+        finally
+        {
+            if (alone)
+            {
+                Volatile.Write(ref _writing, 0);
+            }
+        }
+        AtomicFile.FlushFolder(_directory, _nativeDirectory);
+    }
+}
