@@ -101,6 +101,24 @@ public sealed class GameRig : IPlayedGame, IDisposable
         }
     }
 
+    /// <summary>
+    /// The device clock the raid cool-down is read on follows the host's frames (set to the game's time), as a
+    /// device's clock follows the game played on it; without this it is the machine's clock, far behind fast
+    /// played game time. Call once the game runs.
+    /// </summary>
+    public void PutDeviceClockOnTheHost()
+    {
+        Host.Clock.SetUtcNow(DateTimeOffset.FromUnixTimeMilliseconds(Model.ServerTime).UtcDateTime);
+        var clock = new HostTime(Host.Clock);
+        Ui.UiHelper!.DeviceClock = clock;
+        Scene.Dispatcher.GameLogic!.DeviceClock = clock;
+    }
+
+    private sealed class HostTime(FakeSystemClock clock) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => new(clock.UtcNow, TimeSpan.Zero);
+    }
+
     public void Dispose()
     {
         try

@@ -8,7 +8,7 @@ namespace Korvo.Game.Tests.Playthrough;
 /// <summary>
 /// The balance document plays well for a new player: the tutorial and then the rest of the first hour of game
 /// time, played by taps by a simple player who always buys the cheapest thing on the shopping list and
-/// collects in between (buying the cheapest of what it can afford), never waits for what the city earns longer than the game's own timers it has met.
+/// collects in between (buying the cheapest of what it can afford) and raids again once the cool-down is over, never waits for what the city earns longer than the game's own timers it has met.
 /// </summary>
 [Collection(StaticStateCollection.Name)]
 public sealed class FirstHourPacingTests(ITestOutputHelper output)
@@ -22,6 +22,7 @@ public sealed class FirstHourPacingTests(ITestOutputHelper output)
         var record = PlayRecord.Install();
         using var rig = new GameRig(o => o.Services = new PlayerServices());
         rig.StepToGameReady();
+        rig.PutDeviceClockOnTheHost();
         var player = new CityPlayer(rig, record);
         TutorialRun.Play(rig, player);
         output.WriteLine($"tutorial done at {rig.PlayedSeconds:0} s: {player.State()}");
@@ -33,9 +34,20 @@ public sealed class FirstHourPacingTests(ITestOutputHelper output)
         var timers = new TimersMet(config, Pacing.TutorialTimer(config));
         double longestWait = 0;
         int bought = 0;
+        int raids = 0;
         while (rig.PlayedSeconds < FirstHour)
         {
             timers.Look(player.City);
+            if (RaidReady(rig, config))
+            {
+                // The tutorial's raid is a cool-down ago: the player raids again, and pays no diamonds for it.
+                double hard = rig.Model.Hard;
+                steps.Raid();
+                Assert.Equal(hard, rig.Model.Hard);
+                raids++;
+                output.WriteLine($"{rig.PlayedSeconds,6:0} s: raid");
+                continue;
+            }
             var list = shopping.Build();
             Assert.True(list.Count > 0, "nothing left to buy: " + player.State());
             bool Affordable(Purchase p) => (p.InPoints ? player.ResearchPoints : player.Money) >= p.Cost;
@@ -50,6 +62,14 @@ public sealed class FirstHourPacingTests(ITestOutputHelper output)
         }
         output.WriteLine($"first hour: {bought} purchases, longest wait {longestWait:0} s; {player.State()}");
         Assert.True(bought >= 10, "only " + bought + " purchases in the first hour");
+        Assert.Equal(1, raids);
+    }
+
+    /// <summary>The raid cool-down since the last raid has run out on the device clock (with a second to spare).</summary>
+    private static bool RaidReady(GameRig rig, GameConfig config)
+    {
+        long now = (long)(rig.Host.Clock.UtcNow - DateTime.UnixEpoch).TotalSeconds;
+        return now - rig.Model.LastRaidTime > config.CommonConfig!.RaidCoolDownSec + 1;
     }
 
     /// <summary>The longest construction and research timer the city has gone through so far.</summary>

@@ -104,6 +104,23 @@ public sealed class OrbitCameraTests : IDisposable
     }
 
     [Fact]
+    public void APinInsideTheBuildingTakesTheTapBeforeTheBuilding()
+    {
+        var pin = new GameObject("Pin");
+        pin.AddComponent<Canvas>().renderMode = RenderMode.WorldSpace;
+        pin.AddComponent<SphereCollider>().radius = 0.7f;
+        var pinTarget = pin.AddComponent<TapTarget>();
+        _rig.Step();
+        Press(Centre);
+        Assert.Equal((1, 0), (pinTarget.Taps, _building.Taps));
+
+        // Once the pin is hidden (its collider off), the building is what the finger finds again.
+        pin.GetComponent<SphereCollider>()!.enabled = false;
+        Press(Centre);
+        Assert.Equal((1, 1), (pinTarget.Taps, _building.Taps));
+    }
+
+    [Fact]
     public void OutsideTheReadyStateTapsDoNothingButTheMapLensStillEases()
     {
         MainDispatcher.gameState = MainDispatcher.GameState.UiInitialized;

@@ -15,11 +15,11 @@ namespace Korvo.Window.Tests.Playthrough;
 [Collection(WindowCollection.Name)]
 public sealed class NewPlayerWindowTests
 {
-    /// <summary>Frames a tutorial state may take before the walk counts it as stuck (two minutes of game time at 0.05 s a frame).</summary>
-    private const int StuckAfterFrames = 2400;
+    /// <summary>Game seconds a tutorial state may take before the walk counts it as stuck.</summary>
+    private const double StuckAfterSeconds = 120;
 
     /// <summary>As far as the walk plays in the window: through the raid and the product research to the money for a manager.</summary>
-    private const TutorialState LastPlayedState = TutorialState.CollectingMoneyForManager;
+    private const TutorialState LastPlayedState = TutorialState.Finish;
 
     [WindowFact]
     public void A_guest_plays_the_tutorial_in_the_window_and_a_restart_continues_the_saved_city()
@@ -78,22 +78,24 @@ public sealed class NewPlayerWindowTests
         game.FrameTime = 0.05f;
         var tutorial = game.Scene.Tutorial!;
         var reached = new List<TutorialState> { game.Model.TutorialState };
-        int framesInState = 0;
+        double secondsInState = 0;
         while (game.Model.TutorialState < LastPlayedState)
         {
             var before = game.Model.TutorialState;
+            // Money for the manager comes from the player's own taps: they come at a finger's pace.
+            game.FrameTime = before >= TutorialState.CollectingMoneyForManager ? 1f / 30f : 0.05f;
             int frame = Time.frameCount;
             player.Act();
-            framesInState += Time.frameCount - frame;
+            secondsInState += (Time.frameCount - frame) * game.FrameTime;
             var now = game.Model.TutorialState;
             if (now != before)
             {
                 reached.Add(now);
-                framesInState = 0;
+                secondsInState = 0;
                 StepPanels.Settle(game);
                 shots.Take($"tutorial-{(int)now:00}-{now}", StepPanels.Current(game), city: true);
             }
-            Assert.True(framesInState < StuckAfterFrames, $"stuck in {now} after {string.Join(", ", reached)}; tick {game.Model.TickNumber}, frame {Time.frameCount}, sub-step {tutorial.CurrentSubIndex}, lab {game.Model.Cities![game.Model.CurrentCityId].ResearchLab?.NormalizedProgress}");
+            Assert.True(secondsInState < StuckAfterSeconds, $"stuck in {now} after {string.Join(", ", reached)}; tick {game.Model.TickNumber}, frame {Time.frameCount}, sub-step {tutorial.CurrentSubIndex}, money {game.Model.Cities![game.Model.CurrentCityId].Bank?.Money}");
         }
         game.FrameTime = 1f / 60f;
         return reached;

@@ -45,7 +45,7 @@ public sealed class WindowGame : IPlayedGame, IDisposable
         World = new RaylibWorldRenderer(Engine, Host);
         InputModule.For(Engine).State.Source = Input;
         // The walk plays minutes of game time; the frames between its screenshots need not all be drawn.
-        Host.DrawEvery = 6;
+        Host.DrawEvery = 30;
         var options = new GameSceneOptions
         {
             Network = false,
