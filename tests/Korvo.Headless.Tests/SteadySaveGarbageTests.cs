@@ -41,6 +41,6 @@ public sealed class SteadySaveGarbageTests : IDisposable
             Directory.GetFiles(_folder).Select(Path.GetFileName).Order());
     }
 
-    // What the runtime's file calls make of their own: the stream and handle of each file opened (480 B today).
-    private const long SaveBound = 1024;
+    // What the runtime's file calls make of their own: the handle of each file opened (288 B today).
+    private const long SaveBound = 512;
 }

@@ -12,7 +12,8 @@ public sealed class AtomicFileWriter
 {
     private readonly string _directory;
     private readonly byte[] _nativeDirectory;
-    private readonly FileStreamOptions _options;
+    // Only for a file created with a mode of its own: File.OpenHandle cannot give one.
+    private readonly FileStreamOptions? _withMode;
     private string? _temporary;
     private int _writing;
 
@@ -21,11 +22,12 @@ public sealed class AtomicFileWriter
         FullPath = System.IO.Path.GetFullPath(path);
         _directory = System.IO.Path.GetDirectoryName(FullPath)!;
         _nativeDirectory = Encoding.UTF8.GetBytes(_directory + "\0");
-        // No buffer of the stream's own: the content is written straight from the caller's span.
-        _options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 };
         if (mode.HasValue && !OperatingSystem.IsWindows())
         {
-            _options.UnixCreateMode = mode.Value;
+            _withMode = new FileStreamOptions
+            {
+                Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0, UnixCreateMode = mode.Value,
+            };
         }
     }
 
@@ -43,11 +45,7 @@ public sealed class AtomicFileWriter
         string temporary = alone ? _temporary ??= AtomicFile.TemporaryPath(FullPath) : AtomicFile.TemporaryPath(FullPath);
         try
         {
-            using (var stream = new FileStream(temporary, _options))
-            {
-                stream.Write(contents);
-                stream.Flush(flushToDisk: true);
-            }
+            WriteNew(temporary, contents);
             File.Move(temporary, FullPath, overwrite: true);
         }
         catch
@@ -68,5 +66,20 @@ public sealed class AtomicFileWriter
             }
         }
         AtomicFile.FlushFolder(_directory, _nativeDirectory);
+    }
+
+    // Creates the temporary file, writes the content straight from the caller's span and flushes it to the disk.
+    private void WriteNew(string temporary, ReadOnlySpan<byte> contents)
+    {
+        if (_withMode != null)
+        {
+            using var stream = new FileStream(temporary, _withMode);
+            stream.Write(contents);
+            stream.Flush(flushToDisk: true);
+            return;
+        }
+        using var handle = File.OpenHandle(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        RandomAccess.Write(handle, contents, 0);
+        RandomAccess.FlushToDisk(handle);
     }
 }

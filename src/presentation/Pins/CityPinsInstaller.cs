@@ -64,9 +64,14 @@ public static class CityPinsInstaller
             pin.cashSubPin = CashBubble(pin.transform.parent!, BusinessPin + new Vector3(0f, 4.5f, 0f), listed);
             business._worldPin = pin;
         }
+        // Only the first pad carries the "build a house" button; the others never refresh one, so a button
+        // there would stay shown over their houses, in the rival's city too.
         foreach (var platform in district.platformViews.Values)
         {
-            platform._buildWorldButton ??= BuildButtonTemplate.Build(platform.transform, listed, withPrice: true);
+            if (platform.firstPlatform)
+            {
+                platform._buildWorldButton ??= BuildButtonTemplate.Build(platform.transform, listed, withPrice: true);
+            }
         }
     }
 

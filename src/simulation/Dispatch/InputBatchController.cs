@@ -97,7 +97,14 @@ public sealed class InputBatchController
     }
 
     /// <summary>Writes a batch to a file in one step (see <see cref="AtomicFile"/>), so a crash never leaves half a file.</summary>
-    public static void Write(string path, InputBatch batch) => AtomicFile.WriteAllBytes(path, TMemoryBuffer.Serialize(batch));
+    public static void Write(string path, InputBatch batch)
+    {
+        // Written once at the end of a run: the bytes go straight from the write buffer to the file, not through a copy.
+        using var buffer = new StructWriteBuffer(BatchBufferSize);
+        AtomicFile.WriteAllBytes(path, buffer.Write(batch).Span);
+    }
+
+    private const int BatchBufferSize = 4 * 1024;
 
     /// <summary>
     /// The batch stored in the file, or null when there is none. A file that cannot be read is moved aside

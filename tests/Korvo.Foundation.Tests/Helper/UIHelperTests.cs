@@ -217,6 +217,20 @@ public sealed class UIHelperTests
     }
 
     [Fact]
+    public void NoHireIsOfferedBeyondThePriceTable()
+    {
+        // Two district managers owned, a third left in the table, but no price for a third hire.
+        _view.City.Districts![0].Manager = new Manager { Id = ManagerId.name1 };
+        _view.City.Inventory![ItemType.Manager].Add(new Item { Id = (int)ManagerId.name2, Amount = 1 });
+        _view.gameConfig!.HireCostConfig!.HireCost![ManagerType.District].Remove(2);
+
+        Assert.Contains(ManagerId.name3, _helper.GetNotHiredManagers(CityId.City001));
+        Assert.False(_helper.IsAbleToHire(ManagerType.District));
+        Assert.Equal(double.PositiveInfinity, _helper.GetManagerHireCost(ManagerType.District));
+        Assert.False(_helper.IsEnoughMoney(_helper.GetManagerHireCost(ManagerType.District)));
+    }
+
+    [Fact]
     public void ManagerCountChangeIsReportedOnce()
     {
         var stock = _view.City.Inventory![ItemType.Manager];

@@ -25,6 +25,10 @@ public sealed class GameSceneRaidTests
         // The city view swaps the cities behind the clouds.
         rig.StepUntil(() => rig.View.currentCity == CityId.EnemyCity, "the switch to the rival's city");
         Assert.Same(rival.City, rig.Model.Cities![CityId.EnemyCity]);
+        rig.Step(5);
+        // No build pin over the rival's buildings.
+        Assert.DoesNotContain(rig.Host.FindAll<Korvo.Presentation.BuildButtons.BuildWorldPinView>(false),
+            pin => pin.pinBlock != null && pin.pinBlock.gameObject.activeInHierarchy);
 
         // An emptied lab, so the loot is not cut to what still fits.
         rig.Model.Cities[home].ResearchLab!.ResearchPoints = 0;

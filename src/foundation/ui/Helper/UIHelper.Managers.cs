@@ -90,8 +90,16 @@ public sealed partial class UIHelper
         }
     }
 
+    /// <summary>
+    /// True while a manager of that type is left to hire and the price table has a price for the next one
+    /// (the simulation refuses a hire beyond the table, so the screens must not offer it).
+    /// </summary>
     public bool IsAbleToHire(ManagerType managerType)
     {
+        if (!TryGetManagerHireCost(managerType, out _))
+        {
+            return false;
+        }
         var table = Config.ManagerConfigs!.ManagersMap!;
         List<ManagerId> notHired = GetNotHiredManagers(GetCurrentCityId());
         for (int i = 0; i < notHired.Count; i++)
@@ -104,20 +112,29 @@ public sealed partial class UIHelper
         return false;
     }
 
-    /// <summary>The hire price for the number of managers of that type the city owns, at work or in stock.</summary>
-    public double GetManagerHireCost(ManagerType managerType)
+    /// <summary>
+    /// The hire price for the number of managers of that type the city owns, at work or in stock; infinite
+    /// (never affordable) once the price table has no price for that count.
+    /// </summary>
+    public double GetManagerHireCost(ManagerType managerType) =>
+        TryGetManagerHireCost(managerType, out double price) ? price : double.PositiveInfinity;
+
+    private bool TryGetManagerHireCost(ManagerType managerType, out double price)
     {
         var table = Config.ManagerConfigs!.ManagersMap!;
         List<Manager> all = GetAllManagers(GetCurrentCityId());
         int owned = 0;
         for (int i = 0; i < all.Count; i++)
         {
-            if (table[all[i].Id].Type == managerType)
+            if (table.TryGetValue(all[i].Id, out ManagerConfig? config) && config.Type == managerType)
             {
                 owned++;
             }
         }
-        return Config.HireCostConfig!.HireCost![managerType][owned];
+        price = 0;
+        return Config.HireCostConfig?.HireCost is { } costs
+               && costs.TryGetValue(managerType, out Dictionary<int, double>? prices)
+               && prices.TryGetValue(owned, out price);
     }
 
     public Manager? GetCurrentManager(ManagerType type, int districtIndex) => type switch
