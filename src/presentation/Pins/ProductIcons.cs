@@ -45,9 +45,10 @@ public static class ProductIcons
     /// <summary>The picture of one product kind with its level's pips.</summary>
     public static Texture2D Draw(int kind, int level)
     {
+        int shape = ((kind % Kinds) + Kinds) % Kinds;
         var canvas = new IconCanvas(Size);
-        canvas.Disc(32, 32, 30, Badges[((kind % Kinds) + Kinds) % Kinds]);
-        switch (((kind % Kinds) + Kinds) % Kinds)
+        canvas.Disc(32, 32, 30, Badges[shape]);
+        switch (shape)
         {
             case 0: // a cup on its saucer
                 canvas.Box(20, 22, 38, 44, Symbol);
