@@ -85,7 +85,8 @@ public sealed partial class GameLogic
         {
             tap = BusinessTapFactor;
         }
-        BusinessLevel lvl = BusinessLevelOf(business);
+        DistrictFlow flow = FlowOf(district);
+        BusinessLevel lvl = BusinessLevelOf(flow, business);
         if (managed && !business.IsManaging)
         {
             business.IsManaging = true;
@@ -109,6 +110,8 @@ public sealed partial class GameLogic
         p.NormalizedProgress = 0;
         district.Pedestrians!.Add(p);
         front.Pedestrian = null;
+        flow.Walkers.Add(p.Platform, Walking);
+        flow.Queue.Set(lvl.QueueCapacity - 1, null);
         double multiplier = ProductLevelsOf(business)[business.ProductLevel].Multiplier;
         business.Money += lvl.MoneyPerPed * multiplier * district.DistrictCoef!.BusinessProductCostIncreaseCoeff;
         business.IsManaging = false;
