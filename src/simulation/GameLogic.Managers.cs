@@ -251,21 +251,22 @@ public sealed partial class GameLogic
     }
 
     /// <summary>The district's skill pass: the city-wide values stacked with its managers' skills.</summary>
-    private void ProcessDistrictManagers(City city, District district, double dt)
+    private void ProcessDistrictManagers(City city, District district, int districtIndex, double dt)
     {
         district.DistrictCoef ??= new ModelCoef();
         city.DecorationCoef ??= new ModelCoef();
-        _skillSystem.BeginPass(district.DistrictCoef, city.DecorationCoef);
-        AddManagerSkill(district.Business?.Manager);
-        AddManagerSkill(district.Manager);
-        _skillSystem.EndPass(dt, district.DistrictCoef);
+        SkillPass pass = _passes.District(districtIndex);
+        pass.Begin();
+        NoteManagerSkill(pass, district.Business?.Manager);
+        NoteManagerSkill(pass, district.Manager);
+        pass.Run(_skillSystem, dt, district.DistrictCoef, city.DecorationCoef, _passes.City);
     }
 
-    private void AddManagerSkill(Manager? manager)
+    private void NoteManagerSkill(SkillPass pass, Manager? manager)
     {
         if (manager?.Skill != null)
         {
-            _managerSkills.AddSkill((int)manager.Id, manager.Skill);
+            pass.Note(_managerSkills.Entry((int)manager.Id), manager.Skill);
         }
     }
 }

@@ -18,6 +18,10 @@ public sealed partial class GameLogic
     private readonly SkillEntryCache _managerSkills;
     private readonly SkillEntryCache _decorationSkills;
 
+    // The skill passes by the cities' positions in the model's map, and those of the city being advanced.
+    private readonly List<CitySkillPasses> _skillPasses = new();
+    private CitySkillPasses _passes = null!;
+
     // The codes among the current city's commands of this tick.
     private readonly IssuedCodes _issuedCodes = new();
 
@@ -100,9 +104,11 @@ public sealed partial class GameLogic
 
     private void Tick(double dt, TickCommands? inputCommands)
     {
+        int cityIndex = 0;
         foreach (var pair in _gameModel.Cities!)
         {
             City city = pair.Value;
+            _passes = SkillPassesAt(cityIndex++);
             CityCommands? commands = null;
             inputCommands?.TryGetValue(pair.Key, out commands);
             _issuedCodes.Note(commands);
@@ -128,7 +134,7 @@ public sealed partial class GameLogic
             for (int districtIndex = 0; districtIndex < city.Districts!.Count; districtIndex++)
             {
                 District district = city.Districts[districtIndex];
-                ProcessDistrictManagers(city, district, dt);
+                ProcessDistrictManagers(city, district, districtIndex, dt);
                 ProcessDistrict(commands, city, district, districtIndex, dt);
                 // Walking, entering the queue, arriving and leaving the walking list, then the queue.
                 MovePedestrians(commands, district, districtIndex, dt);
@@ -142,6 +148,21 @@ public sealed partial class GameLogic
         KeepArrivals();
         _gameModel.ServerTime += (int)(dt * 1000);
         _gameModel.TickNumber += 1;
+    }
+
+    /// <summary>
+    /// Whether a skill pass that would change nothing is left out (always, but for tests that compare
+    /// against running every pass); read when a city is first advanced.
+    /// </summary>
+    internal bool LeavesOutSteadySkillPasses { get; set; } = true;
+
+    private CitySkillPasses SkillPassesAt(int cityIndex)
+    {
+        if (cityIndex == _skillPasses.Count)
+        {
+            _skillPasses.Add(new CitySkillPasses(LeavesOutSteadySkillPasses));
+        }
+        return _skillPasses[cityIndex];
     }
 
     /// <summary>A quarantined lab accumulates no research time.</summary>

@@ -51,7 +51,7 @@ public sealed class SkillSystem
     /// </summary>
     public SkillEntry AddSkill(string skillId, ModelSkill modelSkill)
     {
-        SkillEntry entry = Find(skillId);
+        SkillEntry entry = Entry(skillId);
         AddSkill(entry, modelSkill);
         return entry;
     }
@@ -83,7 +83,11 @@ public sealed class SkillSystem
         _filledCount++;
     }
 
-    private SkillEntry Find(string skillId)
+    /// <summary>
+    /// The entry that stands for the skill id. An id gets its place in the registration order when
+    /// its entry is first asked for, so a caller asks just before registering a state under it.
+    /// </summary>
+    public SkillEntry Entry(string skillId)
     {
         for (int i = 0; i < _recent.Length; i++)
         {
@@ -160,8 +164,17 @@ public sealed class SkillSystem
     /// </summary>
     public void EndPass(double deltaTime, ModelCoef target)
     {
+        Span<double> written = stackalloc double[EffectCount];
+        EndPass(deltaTime, target, written);
+    }
+
+    /// <summary>
+    /// <see cref="EndPass(double, ModelCoef)"/>, giving back the ten values written into the target in
+    /// field order.
+    /// </summary>
+    public void EndPass(double deltaTime, ModelCoef target, Span<double> bounded)
+    {
         ProcessRegistered(deltaTime);
-        Span<double> bounded = stackalloc double[EffectCount];
         bounded[0] = Decreasing(0);
         bounded[1] = Decreasing(1);
         bounded[2] = Decreasing(2);
@@ -182,8 +195,15 @@ public sealed class SkillSystem
         ApplyModelCoeffs(modelCoef);
     }
 
+    /// <summary>
+    /// Whether every state of the last pass was left as it was by it and will be by the next one: each
+    /// is passive, or activated-type and inactive. A pass over such states gives the same values again.
+    /// </summary>
+    public bool LastPassSteady { get; private set; }
+
     private void ProcessRegistered(double deltaTime)
     {
+        bool steady = true;
         for (int r = 0; r < _filledCount; r++)
         {
             SkillEntry registered = _filled[r];
@@ -209,8 +229,13 @@ public sealed class SkillSystem
                 {
                     ProcessCooldown(config, skill, deltaTime);
                 }
+                if (config.IsActive && skill.State != SkillState.Inactive)
+                {
+                    steady = false;
+                }
             }
         }
+        LastPassSteady = steady;
     }
 
     private void ProcessSkill(SkillConfig config)

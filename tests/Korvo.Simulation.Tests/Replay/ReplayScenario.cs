@@ -25,10 +25,14 @@ public sealed class ReplayScenario(string name, int ticks, Func<Sim> start, Acti
 
     public int Ticks { get; } = ticks;
 
-    /// <summary>Runs every tick; <paramref name="afterTick"/> sees the simulation after each one.</summary>
-    public Sim Run(Action<Sim, int>? afterTick = null)
+    /// <summary>
+    /// Runs every tick; <paramref name="beforeFirstTick"/> sees the simulation when it is made,
+    /// <paramref name="afterTick"/> after each tick.
+    /// </summary>
+    public Sim Run(Action<Sim, int>? afterTick = null, Action<Sim>? beforeFirstTick = null)
     {
         Sim sim = start();
+        beforeFirstTick?.Invoke(sim);
         for (int t = 0; t < Ticks; t++)
         {
             issue(sim, t);

@@ -1,0 +1,129 @@
+using System.Runtime.CompilerServices;
+
+namespace GameLogics;
+
+/// <summary>
+/// One skill pass of the simulation (the city-wide pass, a bank's or a district's), kept from tick to
+/// tick with what it was last computed from. The pass notes its skill states every tick; when they,
+/// the preset and the target are what they were, every state is passive or inactive, and the target
+/// still holds what the pass wrote, running it again would write the same ten doubles and advance no
+/// state, so it is left out.
+/// </summary>
+internal sealed class SkillPass(bool leavesOutSteadyRuns = true)
+{
+    private const int Coefficients = 10;
+
+    // The states registered at the last run, in registration order, with their phase after it.
+    private SkillSystem.SkillEntry[] _entries = new SkillSystem.SkillEntry[2];
+    private ModelSkill[] _states = new ModelSkill[2];
+    private SkillState[] _phases = new SkillState[2];
+    private int _count;
+
+    // This tick's notes: how many, and whether one differs from the last run.
+    private int _noted;
+    private bool _differs;
+
+    // What the last run was computed from and what it wrote.
+    private ModelCoef? _target;
+    private ModelCoef? _preset;
+    private int _presetVersion;
+    private bool _steady;
+    private Written _written;
+
+    /// <summary>Changes whenever the values this pass leaves in its target may have changed.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Starts this tick's notes.</summary>
+    public void Begin()
+    {
+        _noted = 0;
+        _differs = false;
+    }
+
+    /// <summary>Notes a state the pass registers, in the order the pass registers them.</summary>
+    public void Note(SkillSystem.SkillEntry entry, ModelSkill state)
+    {
+        int at = _noted++;
+        if (!_differs && at < _count && ReferenceEquals(_entries[at], entry) && ReferenceEquals(_states[at], state)
+            && _phases[at] == state.State)
+        {
+            return;
+        }
+        _differs = true;
+        if (at == _entries.Length)
+        {
+            Array.Resize(ref _entries, at * 2);
+            Array.Resize(ref _states, at * 2);
+            Array.Resize(ref _phases, at * 2);
+        }
+        _entries[at] = entry;
+        _states[at] = state;
+    }
+
+    /// <summary>
+    /// Runs the pass on the noted states unless it would change nothing. The preset is the city-wide
+    /// coefficients with the pass that writes them, or null for the city-wide pass itself.
+    /// </summary>
+    public void Run(SkillSystem skills, double dt, ModelCoef target, ModelCoef? preset, SkillPass? presetPass)
+    {
+        int presetVersion = presetPass?.Version ?? 0;
+        // A target that is its own preset changes the preset for every later pass of the tick.
+        bool ownPreset = ReferenceEquals(target, preset);
+        if (leavesOutSteadyRuns && !_differs && _noted == _count && _steady && !ownPreset
+            && ReferenceEquals(target, _target) && ReferenceEquals(preset, _preset) && presetVersion == _presetVersion
+            && target.Holds(_written))
+        {
+            return;
+        }
+        _count = _noted;
+        skills.BeginPass(target, preset);
+        for (int i = 0; i < _count; i++)
+        {
+            skills.AddSkill(_entries[i], _states[i]);
+        }
+        Written written = default;
+        skills.EndPass(dt, target, written);
+        for (int i = 0; i < _count; i++)
+        {
+            _phases[i] = _states[i].State;
+        }
+        if (!ReferenceEquals(target, _target) || !SameBits(written, _written))
+        {
+            Version++;
+        }
+        _steady = skills.LastPassSteady;
+        _written = written;
+        _target = target;
+        _preset = preset;
+        _presetVersion = presetVersion;
+        if (ownPreset)
+        {
+            presetPass?.Forget();
+        }
+    }
+
+    /// <summary>The target was written by another pass: the next run cannot be left out.</summary>
+    private void Forget()
+    {
+        _target = null;
+        Version++;
+    }
+
+    private static bool SameBits(ReadOnlySpan<double> a, ReadOnlySpan<double> b)
+    {
+        for (int i = 0; i < Coefficients; i++)
+        {
+            if (BitConverter.DoubleToInt64Bits(a[i]) != BitConverter.DoubleToInt64Bits(b[i]))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    [InlineArray(Coefficients)]
+    private struct Written
+    {
+        private double _first;
+    }
+}
