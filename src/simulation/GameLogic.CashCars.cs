@@ -15,18 +15,20 @@ public sealed partial class GameLogic
     {
         List<District> districts = run.City.Districts!;
         DenseTable<RoadStructConfig> roads = Roads;
+        CarDurations durations = _memo.Cars;
+        durations.Use(run.Tap, run.Level.DurationMultiplier, run.Coef.BankCashCarDurationDecreaseCoeff);
         for (int i = 0; i < districts.Count; i++)
         {
             run.District = i;
             District district = districts[i];
-            RoadStructConfig road = roads[i + 1];
+            RoadDurations road = durations.Of(i, roads);
             if (district.Business?.CashCar != null)
             {
                 LoadAtBusiness(district.Business, district.Business.CashCar, ref run);
             }
-            DriveIncomeRoad(district, road.FromBankRoad!, ref run);
-            DriveOutcomeRoad(district, road.ToBankRoad!, ref run);
-            DriveTurnRoad(district, road.TurnRoad!, ref run);
+            DriveIncomeRoad(district, road.Income, ref run);
+            DriveOutcomeRoad(district, road.Outcome, ref run);
+            DriveTurnRoad(district, road.Turn, ref run);
         }
     }
 
@@ -86,7 +88,7 @@ public sealed partial class GameLogic
         car.State = CashCarState.OnWay;
     }
 
-    private static void DriveIncomeRoad(District district, BankRoadSectorConfig config, ref CarRun run)
+    private static void DriveIncomeRoad(District district, double[] durations, ref CarRun run)
     {
         List<BankRoadSubSector>? list = district.IncomeRoad?.QueueSector;
         if (list == null)
@@ -95,7 +97,6 @@ public sealed partial class GameLogic
         }
         // The places stay; only the cars on them change.
         Span<BankRoadSubSector> places = CollectionsMarshal.AsSpan(list);
-        ReadOnlySpan<BankRoadSubSectorConfig> durations = CollectionsMarshal.AsSpan(config.QueueSector);
         int last = places.Length - 1;
         Business? business = district.Business;
         for (int s = 0; s < places.Length; s++)
@@ -124,7 +125,7 @@ public sealed partial class GameLogic
         }
     }
 
-    private static void DriveOutcomeRoad(District district, BankRoadSectorConfig config, ref CarRun run)
+    private static void DriveOutcomeRoad(District district, double[] durations, ref CarRun run)
     {
         List<BankRoadSubSector>? list = district.OutcomeRoad?.QueueSector;
         if (list == null)
@@ -133,7 +134,6 @@ public sealed partial class GameLogic
         }
         // The places stay; only the cars on them change.
         Span<BankRoadSubSector> places = CollectionsMarshal.AsSpan(list);
-        ReadOnlySpan<BankRoadSubSectorConfig> durations = CollectionsMarshal.AsSpan(config.QueueSector);
         int last = places.Length - 1;
         for (int s = 0; s < places.Length; s++)
         {
@@ -165,7 +165,7 @@ public sealed partial class GameLogic
         }
     }
 
-    private static void DriveTurnRoad(District district, BankRoadSectorConfig config, ref CarRun run)
+    private static void DriveTurnRoad(District district, double[] durations, ref CarRun run)
     {
         List<BankRoadSubSector>? list = district.TurnRoad?.QueueSector;
         if (list == null)
@@ -174,7 +174,6 @@ public sealed partial class GameLogic
         }
         // The places stay; only the cars on them change.
         Span<BankRoadSubSector> places = CollectionsMarshal.AsSpan(list);
-        ReadOnlySpan<BankRoadSubSectorConfig> durations = CollectionsMarshal.AsSpan(config.QueueSector);
         int last = places.Length - 1;
         for (int s = 0; s < places.Length; s++)
         {
@@ -194,14 +193,13 @@ public sealed partial class GameLogic
     }
 
     /// <summary>Advances the car on place s, if any, by one tick of that place's driving time.</summary>
-    private static BankRoadSubSector ProcessCarOnWay(BankRoadSubSector place, ReadOnlySpan<BankRoadSubSectorConfig> durations,
-        int s, ref CarRun run)
+    private static BankRoadSubSector ProcessCarOnWay(BankRoadSubSector place, double[] durations, int s, ref CarRun run)
     {
         CashCar? car = place.CashCar;
         if (car != null)
         {
             car.State = CashCarState.OnWay;
-            double d = run.Tap * durations[s].Duration * run.Level.DurationMultiplier * run.Coef.BankCashCarDurationDecreaseCoeff;
+            double d = durations[s];
             car.NormalizedProgress = (d * car.NormalizedProgress + run.Dt) / d;
         }
         return place;

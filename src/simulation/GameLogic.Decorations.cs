@@ -14,7 +14,7 @@ public sealed partial class GameLogic
     private void ProcessDecorations(City city, double dt)
     {
         city.DecorationCoef ??= new ModelCoef();
-        SkillPass pass = _passes.City;
+        SkillPass pass = _memo.CityPass;
         pass.Begin();
         foreach (var skill in city.Skills!)
         {

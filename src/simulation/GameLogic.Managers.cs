@@ -255,11 +255,11 @@ public sealed partial class GameLogic
     {
         district.DistrictCoef ??= new ModelCoef();
         city.DecorationCoef ??= new ModelCoef();
-        SkillPass pass = _passes.District(districtIndex);
+        SkillPass pass = _memo.DistrictPass(districtIndex);
         pass.Begin();
         NoteManagerSkill(pass, district.Business?.Manager);
         NoteManagerSkill(pass, district.Manager);
-        pass.Run(_skillSystem, dt, district.DistrictCoef, city.DecorationCoef, _passes.City);
+        pass.Run(_skillSystem, dt, district.DistrictCoef, city.DecorationCoef, _memo.CityPass);
     }
 
     private void NoteManagerSkill(SkillPass pass, Manager? manager)

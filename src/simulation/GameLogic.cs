@@ -18,9 +18,9 @@ public sealed partial class GameLogic
     private readonly SkillEntryCache _managerSkills;
     private readonly SkillEntryCache _decorationSkills;
 
-    // The skill passes by the cities' positions in the model's map, and those of the city being advanced.
-    private readonly List<CitySkillPasses> _skillPasses = new();
-    private CitySkillPasses _passes = null!;
+    // What is kept for the cities by their positions in the model's map, and for the city being advanced.
+    private readonly List<CityMemo> _cityMemos = new();
+    private CityMemo _memo = null!;
 
     // The codes among the current city's commands of this tick.
     private readonly IssuedCodes _issuedCodes = new();
@@ -90,6 +90,8 @@ public sealed partial class GameLogic
             {
                 throw new OverflowException("the tick number has reached its largest value");
             }
+            _tickRival = RivalCity();
+            _inTick = true;
             Tick(dt, inputCommands);
             return true;
         }
@@ -100,6 +102,11 @@ public sealed partial class GameLogic
                 $"Simulation tick {_gameModel.TickNumber} failed; its commands are dropped and the model must be resynchronised: {e.GetType().Name}: {e.Message}");
             return false;
         }
+        finally
+        {
+            _inTick = false;
+            _tickRival = null;
+        }
     }
 
     private void Tick(double dt, TickCommands? inputCommands)
@@ -108,7 +115,7 @@ public sealed partial class GameLogic
         foreach (var pair in _gameModel.Cities!)
         {
             City city = pair.Value;
-            _passes = SkillPassesAt(cityIndex++);
+            _memo = MemoAt(cityIndex++);
             CityCommands? commands = null;
             inputCommands?.TryGetValue(pair.Key, out commands);
             _issuedCodes.Note(commands);
@@ -156,13 +163,13 @@ public sealed partial class GameLogic
     /// </summary>
     internal bool LeavesOutSteadySkillPasses { get; set; } = true;
 
-    private CitySkillPasses SkillPassesAt(int cityIndex)
+    private CityMemo MemoAt(int cityIndex)
     {
-        if (cityIndex == _skillPasses.Count)
+        if (cityIndex == _cityMemos.Count)
         {
-            _skillPasses.Add(new CitySkillPasses(LeavesOutSteadySkillPasses));
+            _cityMemos.Add(new CityMemo(LeavesOutSteadySkillPasses));
         }
-        return _skillPasses[cityIndex];
+        return _cityMemos[cityIndex];
     }
 
     /// <summary>A quarantined lab accumulates no research time.</summary>

@@ -14,9 +14,7 @@ internal sealed class SkillPass(bool leavesOutSteadyRuns = true)
     private const int Coefficients = 10;
 
     // The states registered at the last run, in registration order, with their phase after it.
-    private SkillSystem.SkillEntry[] _entries = new SkillSystem.SkillEntry[2];
-    private ModelSkill[] _states = new ModelSkill[2];
-    private SkillState[] _phases = new SkillState[2];
+    private Registered[] _registered = new Registered[2];
     private int _count;
 
     // This tick's notes: how many, and whether one differs from the last run.
@@ -44,20 +42,20 @@ internal sealed class SkillPass(bool leavesOutSteadyRuns = true)
     public void Note(SkillSystem.SkillEntry entry, ModelSkill state)
     {
         int at = _noted++;
-        if (!_differs && at < _count && ReferenceEquals(_entries[at], entry) && ReferenceEquals(_states[at], state)
-            && _phases[at] == state.State)
+        if (!_differs && at < _count)
         {
-            return;
+            ref Registered last = ref _registered[at];
+            if (ReferenceEquals(last.Entry, entry) && ReferenceEquals(last.State, state) && last.Phase == state.State)
+            {
+                return;
+            }
         }
         _differs = true;
-        if (at == _entries.Length)
+        if (at == _registered.Length)
         {
-            Array.Resize(ref _entries, at * 2);
-            Array.Resize(ref _states, at * 2);
-            Array.Resize(ref _phases, at * 2);
+            Array.Resize(ref _registered, at * 2);
         }
-        _entries[at] = entry;
-        _states[at] = state;
+        _registered[at] = new Registered { Entry = entry, State = state };
     }
 
     /// <summary>
@@ -79,15 +77,15 @@ internal sealed class SkillPass(bool leavesOutSteadyRuns = true)
         skills.BeginPass(target, preset);
         for (int i = 0; i < _count; i++)
         {
-            skills.AddSkill(_entries[i], _states[i]);
+            skills.AddSkill(_registered[i].Entry, _registered[i].State);
         }
         Written written = default;
         skills.EndPass(dt, target, written);
         for (int i = 0; i < _count; i++)
         {
-            _phases[i] = _states[i].State;
+            _registered[i].Phase = _registered[i].State.State;
         }
-        if (!ReferenceEquals(target, _target) || !SameBits(written, _written))
+        if (!ReferenceEquals(target, _target) || !ExactDoubles.Same(written, _written))
         {
             Version++;
         }
@@ -109,16 +107,11 @@ internal sealed class SkillPass(bool leavesOutSteadyRuns = true)
         Version++;
     }
 
-    private static bool SameBits(ReadOnlySpan<double> a, ReadOnlySpan<double> b)
+    private struct Registered
     {
-        for (int i = 0; i < Coefficients; i++)
-        {
-            if (BitConverter.DoubleToInt64Bits(a[i]) != BitConverter.DoubleToInt64Bits(b[i]))
-            {
-                return false;
-            }
-        }
-        return true;
+        public SkillSystem.SkillEntry Entry;
+        public ModelSkill State;
+        public SkillState Phase;
     }
 
     [InlineArray(Coefficients)]
