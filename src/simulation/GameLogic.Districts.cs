@@ -272,18 +272,22 @@ public sealed partial class GameLogic
     {
         bool managed = district.Manager != null || HasCommandFor(commands, OperationCode.ManageHouse, districtIndex);
         DistrictFlow flow = FlowOf(district);
-        HouseRow houses = flow.Houses;
+        ref HouseRow houses = ref flow.Houses;
         double spawnCoeff = district.DistrictCoef!.DistrictSpawnPeriodDecreaseCoeff;
         if (!houses.HasPeriodsFor(spawnCoeff))
         {
             houses.SetPeriods(HouseLevelsOf(district), spawnCoeff);
         }
         houses.Advance(dt);
+        houses.SetWorking(managed);
+        if (!managed)
+        {
+            return;
+        }
         Span<double> progress = houses.Progress;
         for (int i = 0; i < progress.Length; i++)
         {
-            houses.HouseAt(i).IsInProgress = managed;
-            if (managed && progress[i] >= 1)
+            if (progress[i] >= 1)
             {
                 int platform = houses.PlatformAt(i);
                 district.Pedestrians!.Add(NewWalker(platform));
@@ -292,5 +296,15 @@ public sealed partial class GameLogic
                 MoveTutorial(city, TutorialState.ManageHouse, TutorialState.HouseManaging);
             }
         }
+    }
+
+    /// <summary>A district's houses stop working (its manager leaves).</summary>
+    internal void StopHouses(District district)
+    {
+        foreach (var platform in district.Platforms!)
+        {
+            platform.Value.IsInProgress = false;
+        }
+        ForgetWorkingFlags(district);
     }
 }

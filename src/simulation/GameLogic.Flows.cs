@@ -54,6 +54,17 @@ public sealed partial class GameLogic
         }
     }
 
+    private void ForgetWorkingFlags(District district)
+    {
+        for (int i = 0; i < _flows.Count; i++)
+        {
+            if (ReferenceEquals(_flows[i].District, district))
+            {
+                _flows[i].Houses.ForgetWorking();
+            }
+        }
+    }
+
     /// <summary>Before a step that reads or reshapes the houses, walkers or queues in the model itself.</summary>
     private void WriteBackFlows()
     {
@@ -69,7 +80,16 @@ public sealed partial class GameLogic
         DistrictFlow? flow = _lastFlow;
         if (flow == null || !ReferenceEquals(flow.District, district))
         {
-            flow = FindFlow(district);
+            // Ticks meet the districts in the same order: mostly the one after the last.
+            if (_nextFlow < _flows.Count && ReferenceEquals(_flows[_nextFlow].District, district))
+            {
+                flow = _flows[_nextFlow];
+                _nextFlow = _nextFlow + 1 == _flows.Count ? 0 : _nextFlow + 1;
+            }
+            else
+            {
+                flow = FindFlow(district);
+            }
             _lastFlow = flow;
         }
         if (!flow.Visited)
@@ -79,6 +99,7 @@ public sealed partial class GameLogic
             {
                 flow.Forget();
             }
+            flow.Houses.ForgetWorking();
             flow.Visited = true;
         }
         if (!flow.Fresh)
@@ -95,7 +116,7 @@ public sealed partial class GameLogic
     private DistrictFlow FindFlow(District district)
     {
         int n = _flows.Count;
-        for (int probe = 0, i = _nextFlow; probe < n; probe++, i = i + 1 == n ? 0 : i + 1)
+        for (int probe = 0, i = _nextFlow < n ? _nextFlow : 0; probe < n; probe++, i = i + 1 == n ? 0 : i + 1)
         {
             if (ReferenceEquals(_flows[i].District, district))
             {

@@ -37,7 +37,7 @@ public sealed partial class GameLogic
             bool queueFull = flow.Queue.LeadingOccupied() == capacity;
             Settle(district, flow, count > noted.Length ? default : noted[..count], queueFull);
         }
-        AdvanceQueue(district, flow.Queue, capacity, dt);
+        AdvanceQueue(district, ref flow.Queue, capacity, dt);
     }
 
     /// <summary>
@@ -49,7 +49,7 @@ public sealed partial class GameLogic
     {
         List<Pedestrian> walkers = district.Pedestrians!;
         Span<Pedestrian> pedestrians = CollectionsMarshal.AsSpan(walkers);
-        WalkerRow row = flow.Walkers;
+        ref WalkerRow row = ref flow.Walkers;
         Span<double> progress = row.Progress;
         bool all = noted.IsEmpty;
         int candidates = all ? pedestrians.Length : noted.Length;
@@ -62,7 +62,7 @@ public sealed partial class GameLogic
             int i = all ? k : noted[k];
             Pedestrian pedestrian = pedestrians[i];
             bool stays = (WalkerRow.Walks(pedestrian.CurrentState) || WaitsAtBusiness(pedestrian, i, flow, district, queueFull))
-                && !ArrivesHome(pedestrian, i, row, progress[i]);
+                && !ArrivesHome(pedestrian, i, ref row, progress[i]);
             if (stays)
             {
                 continue;
@@ -94,17 +94,21 @@ public sealed partial class GameLogic
     /// Places are visited from the entrance up, so a pedestrian that moves up one place is met
     /// again there and advances once more in the same tick.
     /// </summary>
-    private void AdvanceQueue(District district, QueueRow queue, int capacity, double dt)
+    private void AdvanceQueue(District district, ref QueueRow queue, int capacity, double dt)
     {
         double c = _gameConfig.CommonConfig!.QueuePositionDuration
             * district.DistrictCoef!.DistrictPedestreanDurationDecreaseCoeff;
-        // Every place advances at once; an empty place's value is never read, and a pedestrian
-        // that steps on a place in this pass advances there from 0.
+        // Every place advances at once (an empty place's value is never read); when nobody has reached
+        // the end of a place before a free one or the last place, that is all. Otherwise the pass
+        // below settles them in order, and a pedestrian that steps on a place advances there from 0.
         Span<double> progress = queue.Progress;
-        ProgressMath.Advance(progress, c, dt);
+        ulong notBelowOne = ProgressMath.AdvanceAll(progress, c, dt);
         queue.MarkMoved();
+        if (!queue.MayMove(notBelowOne, capacity))
+        {
+            return;
+        }
         // The places themselves stay; only who stands on them changes.
-        List<PedestrianSlot> places = district.Business!.Queue!;
         bool steppedOn = false;
         for (int j = 1; j - 1 < progress.Length; j++)
         {
@@ -124,14 +128,14 @@ public sealed partial class GameLogic
             if (j == capacity)
             {
                 p.CurrentState = PedestrianState.Ready;
-                progress[j - 1] = 0;
+                queue.SetReady(j - 1);
             }
             else if (j < progress.Length && queue.At(j) == null)
             {
+                List<PedestrianSlot> places = district.Business!.Queue!;
                 places[j].Pedestrian = p;
                 places[j - 1].Pedestrian = null;
-                queue.Set(j, p);
-                queue.Set(j - 1, null);
+                queue.MoveUp(j - 1);
                 steppedOn = true;
             }
             // Otherwise the place ahead is taken (or there is none): p waits at 1 or more.
@@ -176,7 +180,7 @@ public sealed partial class GameLogic
     /// A walker whose leg is done arrives: at the business it waits to enqueue; at home it has
     /// arrived (true) and leaves the district.
     /// </summary>
-    private bool ArrivesHome(Pedestrian pedestrian, int i, WalkerRow row, double progress)
+    private bool ArrivesHome(Pedestrian pedestrian, int i, ref WalkerRow row, double progress)
     {
         if (progress < 1)
         {

@@ -41,11 +41,12 @@ internal sealed class DistrictFlow
         return level;
     }
 
-    public WalkerRow Walkers { get; } = new();
+    // Fields, not properties: the rows are values the steps change in place.
+    public WalkerRow Walkers = new();
 
-    public HouseRow Houses { get; } = new();
+    public HouseRow Houses = new();
 
-    public QueueRow Queue { get; } = new();
+    public QueueRow Queue = new();
 
     public void Attach(District district)
     {

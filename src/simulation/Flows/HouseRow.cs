@@ -5,8 +5,12 @@ namespace GameLogics;
 /// period (its level's period times the district's coefficient), worked out again when the
 /// coefficient changes. The houses' levels change only through placing, which reads the row afresh.
 /// </summary>
-internal sealed class HouseRow
+internal struct HouseRow
 {
+    public HouseRow()
+    {
+    }
+
     private House[] _houses = new House[8];
     private int[] _platforms = new int[8];
     private double[] _progress = new double[8];
@@ -15,6 +19,8 @@ internal sealed class HouseRow
     private bool _periodsSet;
     // Whether the houses counted since the row was read; only then do their values go back.
     private bool _counted;
+    // The working flag every house was given last, or null when a house may hold another.
+    private bool? _working;
 
     public int Count { get; private set; }
 
@@ -44,7 +50,25 @@ internal sealed class HouseRow
         }
         _periodsSet = false;
         _counted = false;
+        _working = null;
     }
+
+    /// <summary>Gives every house the working flag, unless each was given this one last.</summary>
+    public void SetWorking(bool working)
+    {
+        if (_working == working)
+        {
+            return;
+        }
+        for (int i = 0; i < Count; i++)
+        {
+            _houses[i].IsInProgress = working;
+        }
+        _working = working;
+    }
+
+    /// <summary>Someone else set the houses' working flags.</summary>
+    public void ForgetWorking() => _working = null;
 
     /// <summary>Whether the periods were worked out for this coefficient.</summary>
     public bool HasPeriodsFor(double coefficient) =>

@@ -37,9 +37,13 @@ internal static class ProgressMath
         }
     }
 
-    /// <summary>Every element advances by the same duration.</summary>
-    public static void Advance(Span<double> progress, double duration, double dt)
+    /// <summary>
+    /// Every element advances by the same duration; returns a bit for each of the first 64 elements
+    /// whose progress is not below 1 afterwards (so also one that is not a number), all bits beyond 64.
+    /// </summary>
+    public static ulong AdvanceAll(Span<double> progress, double duration, double dt)
     {
+        ulong notBelowOne = progress.Length > 64 ? ulong.MaxValue : 0;
         int n = progress.Length;
         int i = 0;
         if (Vector256.IsHardwareAccelerated && n >= Vector256<double>.Count)
@@ -47,16 +51,28 @@ internal static class ProgressMath
             ref double p0 = ref MemoryMarshal.GetReference(progress);
             Vector256<double> step = Vector256.Create(dt);
             Vector256<double> d = Vector256.Create(duration);
+            Vector256<double> one = Vector256.Create(1.0);
             for (; i <= n - Vector256<double>.Count; i += Vector256<double>.Count)
             {
-                Vector256<double> p = Vector256.LoadUnsafe(ref p0, (nuint)i);
-                ((d * p + step) / d).StoreUnsafe(ref p0, (nuint)i);
+                Vector256<double> next = (d * Vector256.LoadUnsafe(ref p0, (nuint)i) + step) / d;
+                next.StoreUnsafe(ref p0, (nuint)i);
+                ulong below = Vector256.LessThan(next, one).ExtractMostSignificantBits();
+                if (i < 64)
+                {
+                    notBelowOne |= (~below & 0xF) << i;
+                }
             }
         }
         for (; i < n; i++)
         {
-            progress[i] = After(duration, progress[i], dt);
+            double next = After(duration, progress[i], dt);
+            progress[i] = next;
+            if (!(next < 1) && i < 64)
+            {
+                notBelowOne |= 1UL << i;
+            }
         }
+        return notBelowOne;
     }
 
     /// <summary>

@@ -7,8 +7,12 @@ namespace GameLogics;
 /// pedestrian at position i. Only walkers on their way (the mask all ones) advance; their durations
 /// are worked out for one tap factor and coefficient and again when either changes.
 /// </summary>
-internal sealed class WalkerRow
+internal struct WalkerRow
 {
+    public WalkerRow()
+    {
+    }
+
     private double[] _progress = new double[16];
     private double[] _durations = new double[16];
     private ulong[] _walks = new ulong[16];
