@@ -14,6 +14,11 @@ namespace Korvo.Presentation;
 public sealed partial class DistrictView : CachedBehaviour, IHomeCameraClickReceiver
 {
     public HouseView[] _houseViews = [];
+
+    private Pedestrians.DistrictWalkways? _walkways;
+
+    /// <summary>The paths, queue and business as the district's walkers read them.</summary>
+    public Pedestrians.DistrictWalkways Walkways => _walkways ??= new Pedestrians.DistrictWalkways(this);
     public BusinessView? businessView;
     public Spline? businessQueue;
     public Spline[] incomeRoad = [];

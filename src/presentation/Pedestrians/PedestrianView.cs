@@ -44,14 +44,26 @@ public sealed class PedestrianView : PedestrianViewBase
     public IPedestrianDistrict? DistrictView => _districtView;
 
     public override void SetModel(Pedestrian? model, DistrictView? districtView) =>
-        Bind(model, districtView == null ? null : new DistrictWalkways(districtView));
+        Bind(model, districtView?.Walkways);
 
     /// <summary>Binds the walker to its model and the paths it walks (none, none when released).</summary>
     public void Bind(Pedestrian? model, IPedestrianDistrict? districtView)
     {
         _model = model;
         _districtView = districtView;
-        if (thoughtsView != null && districtView != null) thoughtsView.productPictures = districtView.GetBusinessProductTexture;
+        if (thoughtsView != null && districtView != null)
+        {
+            if (districtView is DistrictWalkways walkways)
+            {
+                thoughtsView.productPictures = walkways.ProductPictures;
+                thoughtsView.pictureCache = walkways.Pictures;
+            }
+            else
+            {
+                thoughtsView.productPictures = districtView.GetBusinessProductTexture;
+                thoughtsView.pictureCache = null;
+            }
+        }
     }
 
     public override void Init()
