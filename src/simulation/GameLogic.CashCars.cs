@@ -21,16 +21,24 @@ public sealed partial class GameLogic
         {
             run.District = i;
             District district = districts[i];
+            // The places of the three roads, read together up front: driving changes which car
+            // stands on which place, never the places.
+            Span<BankRoadSubSector> income = PlacesOf(district.IncomeRoad);
+            Span<BankRoadSubSector> outcome = PlacesOf(district.OutcomeRoad);
+            Span<BankRoadSubSector> turn = PlacesOf(district.TurnRoad);
             RoadDurations road = durations.Of(i, roads);
-            if (district.Business?.CashCar != null)
+            Business? business = district.Business;
+            if (business?.CashCar != null)
             {
-                LoadAtBusiness(district.Business, district.Business.CashCar, ref run);
+                LoadAtBusiness(business, business.CashCar, ref run);
             }
-            DriveIncomeRoad(district, road.Income, ref run);
-            DriveOutcomeRoad(district, road.Outcome, ref run);
-            DriveTurnRoad(district, road.Turn, ref run);
+            DriveIncomeRoad(income, business, road.Income, ref run);
+            DriveOutcomeRoad(outcome, road.Outcome, ref run);
+            DriveTurnRoad(turn, outcome, road.Turn, ref run);
         }
     }
+
+    private static Span<BankRoadSubSector> PlacesOf(BankRoadSector? road) => CollectionsMarshal.AsSpan(road?.QueueSector);
 
     private void LoadAtBusiness(Business business, CashCar car, ref CarRun run)
     {
@@ -88,17 +96,9 @@ public sealed partial class GameLogic
         car.State = CashCarState.OnWay;
     }
 
-    private static void DriveIncomeRoad(District district, double[] durations, ref CarRun run)
+    private static void DriveIncomeRoad(Span<BankRoadSubSector> places, Business? business, double[] durations, ref CarRun run)
     {
-        List<BankRoadSubSector>? list = district.IncomeRoad?.QueueSector;
-        if (list == null)
-        {
-            return;
-        }
-        // The places stay; only the cars on them change.
-        Span<BankRoadSubSector> places = CollectionsMarshal.AsSpan(list);
         int last = places.Length - 1;
-        Business? business = district.Business;
         for (int s = 0; s < places.Length; s++)
         {
             BankRoadSubSector place = ProcessCarOnWay(places[s], durations, s, ref run);
@@ -125,15 +125,8 @@ public sealed partial class GameLogic
         }
     }
 
-    private static void DriveOutcomeRoad(District district, double[] durations, ref CarRun run)
+    private static void DriveOutcomeRoad(Span<BankRoadSubSector> places, double[] durations, ref CarRun run)
     {
-        List<BankRoadSubSector>? list = district.OutcomeRoad?.QueueSector;
-        if (list == null)
-        {
-            return;
-        }
-        // The places stay; only the cars on them change.
-        Span<BankRoadSubSector> places = CollectionsMarshal.AsSpan(list);
         int last = places.Length - 1;
         for (int s = 0; s < places.Length; s++)
         {
@@ -165,15 +158,8 @@ public sealed partial class GameLogic
         }
     }
 
-    private static void DriveTurnRoad(District district, double[] durations, ref CarRun run)
+    private static void DriveTurnRoad(Span<BankRoadSubSector> places, Span<BankRoadSubSector> outcome, double[] durations, ref CarRun run)
     {
-        List<BankRoadSubSector>? list = district.TurnRoad?.QueueSector;
-        if (list == null)
-        {
-            return;
-        }
-        // The places stay; only the cars on them change.
-        Span<BankRoadSubSector> places = CollectionsMarshal.AsSpan(list);
         int last = places.Length - 1;
         for (int s = 0; s < places.Length; s++)
         {
@@ -184,7 +170,7 @@ public sealed partial class GameLogic
                 continue;
             }
             // A longer turn road is driven place by place like the others.
-            BankRoadSubSector? next = s != last ? places[s + 1] : FirstPlace(district.OutcomeRoad);
+            BankRoadSubSector? next = s != last ? places[s + 1] : outcome.Length > 0 ? outcome[0] : null;
             if (next != null)
             {
                 MoveToPlace(place, next);

@@ -18,7 +18,7 @@ public sealed partial class GameLogic
         pass.Begin();
         foreach (var skill in city.Skills!)
         {
-            pass.Note(_skillSystem.Entry(skill.Key), skill.Value);
+            pass.Note(_skillSystem, skill.Key, skill.Value);
         }
         List<Decoration> decorations = city.Decorations!;
         for (int i = 0; i < decorations.Count; i++)
@@ -37,7 +37,7 @@ public sealed partial class GameLogic
             }
             if (decoration.Skill != null)
             {
-                pass.Note(_decorationSkills.Entry((int)decoration.Id), decoration.Skill);
+                pass.Note(_decorationSkills, (int)decoration.Id, decoration.Skill);
             }
         }
         pass.Run(_skillSystem, dt, city.DecorationCoef, preset: null, presetPass: null);

@@ -266,7 +266,7 @@ public sealed partial class GameLogic
     {
         if (manager?.Skill != null)
         {
-            pass.Note(_managerSkills.Entry((int)manager.Id), manager.Skill);
+            pass.Note(_managerSkills, (int)manager.Id, manager.Skill);
         }
     }
 }

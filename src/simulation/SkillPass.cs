@@ -38,41 +38,73 @@ internal sealed class SkillPass(bool leavesOutSteadyRuns = true)
         _differs = false;
     }
 
-    /// <summary>Notes a state the pass registers, in the order the pass registers them.</summary>
-    public void Note(SkillSystem.SkillEntry entry, ModelSkill state)
+    /// <summary>
+    /// Notes a state the pass registers under the skill of a small id (a manager's, a decoration's), in
+    /// the order the pass registers them. The id's entry is asked for only when the note differs from
+    /// the last run's: the same note was registered then, so its entry exists.
+    /// </summary>
+    public void Note(SkillEntryCache skillOf, int id, ModelSkill state)
     {
         int at = _noted++;
-        if (!_differs && at < _count)
+        if (!_differs && Same(at, skillOf, id, state))
         {
-            ref Registered last = ref _registered[at];
-            if (ReferenceEquals(last.Entry, entry) && ReferenceEquals(last.State, state) && last.Phase == state.State)
-            {
-                return;
-            }
+            return;
         }
+        Differs(at, skillOf, id, skillOf.Entry(id), state);
+    }
+
+    /// <summary>Notes a state the pass registers under a skill id (a city's skill), as the other overload.</summary>
+    public void Note(SkillSystem skills, string skillId, ModelSkill state)
+    {
+        int at = _noted++;
+        if (!_differs && Same(at, skillId, 0, state))
+        {
+            return;
+        }
+        Differs(at, skillId, 0, skills.Entry(skillId), state);
+    }
+
+    private bool Same(int at, object key, int id, ModelSkill state)
+    {
+        if (at >= _count)
+        {
+            return false;
+        }
+        ref Registered last = ref _registered[at];
+        return ReferenceEquals(last.Key, key) && last.Id == id && ReferenceEquals(last.State, state) && last.Phase == state.State;
+    }
+
+    private void Differs(int at, object key, int id, SkillSystem.SkillEntry entry, ModelSkill state)
+    {
         _differs = true;
         if (at == _registered.Length)
         {
             Array.Resize(ref _registered, at * 2);
         }
-        _registered[at] = new Registered { Entry = entry, State = state };
+        _registered[at] = new Registered { Key = key, Id = id, Entry = entry, State = state };
     }
 
     /// <summary>
     /// Runs the pass on the noted states unless it would change nothing. The preset is the city-wide
     /// coefficients with the pass that writes them, or null for the city-wide pass itself.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Run(SkillSystem skills, double dt, ModelCoef target, ModelCoef? preset, SkillPass? presetPass)
     {
         int presetVersion = presetPass?.Version ?? 0;
         // A target that is its own preset changes the preset for every later pass of the tick.
-        bool ownPreset = ReferenceEquals(target, preset);
-        if (leavesOutSteadyRuns && !_differs && _noted == _count && _steady && !ownPreset
+        if (leavesOutSteadyRuns && !_differs && _noted == _count && _steady && !ReferenceEquals(target, preset)
             && ReferenceEquals(target, _target) && ReferenceEquals(preset, _preset) && presetVersion == _presetVersion
             && target.Holds(_written))
         {
             return;
         }
+        RunAll(skills, dt, target, preset, presetPass, presetVersion);
+    }
+
+    private void RunAll(SkillSystem skills, double dt, ModelCoef target, ModelCoef? preset, SkillPass? presetPass, int presetVersion)
+    {
+        bool ownPreset = ReferenceEquals(target, preset);
         _count = _noted;
         skills.BeginPass(target, preset);
         for (int i = 0; i < _count; i++)
@@ -109,6 +141,9 @@ internal sealed class SkillPass(bool leavesOutSteadyRuns = true)
 
     private struct Registered
     {
+        // What the state is registered by: the id's source and the id, or the skill id and 0.
+        public object Key;
+        public int Id;
         public SkillSystem.SkillEntry Entry;
         public ModelSkill State;
         public SkillState Phase;

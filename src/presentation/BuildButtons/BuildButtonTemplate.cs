@@ -7,7 +7,7 @@ namespace Korvo.Presentation.BuildButtons;
 
 /// <summary>
 /// A build button over a platform: a flat green hexagon that marks an affordable build, and a pin with the
-/// hammer (and the research-point price on district and house sites) that takes the tap.
+/// hammer (and the research-point price on district and house sites); a tap on either uses the button.
 /// </summary>
 public static class BuildButtonTemplate
 {
@@ -30,6 +30,10 @@ public static class BuildButtonTemplate
         mark.transform.localPosition = new Vector3(0f, 0.3f, 0f);
         mark.AddComponent<MeshFilter>().sharedMesh = _hexagon ??= MeshPrimitives.HexPrism(2.2f, 0.15f);
         mark.AddComponent<MeshRenderer>().sharedMaterial = _hexagonMaterial ??= new Material("Lit", "BuildHexagon") { color = Palette.Research };
+        // The glowing spot takes the camera's taps too, as the pin over it does.
+        var spot = go.AddComponent<BoxCollider>();
+        spot.center = mark.transform.localPosition;
+        spot.size = new Vector3(4.4f, 0.6f, 4.4f);
         var button = go.AddComponent<BuildWorldButton>();
         button.hexagon = mark.AddComponent<PinPart>();
         button.buildPin = withPrice
