@@ -173,10 +173,7 @@ public sealed partial class GameLogic
                     {
                         break;
                     }
-                    foreach (var platform in district.Platforms!)
-                    {
-                        platform.Value.IsInProgress = false;
-                    }
+                    StopHouses(district);
                     PushManager(city, district.Manager);
                     district.Manager = PullManager(premium, managerIndex, ManagerType.District, city);
                     break;

@@ -68,6 +68,17 @@ public sealed partial class GameLogic
     /// </summary>
     public bool Update(double dt, TickCommands? inputCommands)
     {
+        bool done = Advance(dt, inputCommands);
+        Publish();
+        return done;
+    }
+
+    /// <summary>
+    /// <see cref="Update"/> for a row of ticks in a row with nothing reading the model in between:
+    /// the values the ticks keep aside reach the model at <see cref="Publish"/>, once after the row.
+    /// </summary>
+    public bool Advance(double dt, TickCommands? inputCommands)
+    {
         if (Fault != null)
         {
             return false;
