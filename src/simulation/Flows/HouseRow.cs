@@ -84,11 +84,11 @@ internal struct HouseRow
         _periodsSet = true;
     }
 
-    /// <summary>Every house counts dt of its spawn period.</summary>
-    public void Advance(double dt)
+    /// <summary>Every house counts dt of its spawn period; false when none has reached 1.</summary>
+    public bool Advance(double dt)
     {
-        ProgressMath.Advance(_progress.AsSpan(0, Count), _periods, dt);
         _counted = true;
+        return ProgressMath.Advance(_progress.AsSpan(0, Count), _periods, dt) != 0;
     }
 
     public void WriteBack()

@@ -14,9 +14,13 @@ internal static class ProgressMath
 {
     public static double After(double duration, double progress, double dt) => (duration * progress + dt) / duration;
 
-    /// <summary>Every element advances by its own duration.</summary>
-    public static void Advance(Span<double> progress, ReadOnlySpan<double> durations, double dt)
+    /// <summary>
+    /// Every element advances by its own duration; returns a bit for each of the first 64 elements
+    /// whose progress has reached 1 afterwards, all bits beyond 64.
+    /// </summary>
+    public static ulong Advance(Span<double> progress, ReadOnlySpan<double> durations, double dt)
     {
+        ulong reached = progress.Length > 64 ? ulong.MaxValue : 0;
         int n = progress.Length;
         int i = 0;
         if (Vector256.IsHardwareAccelerated && n >= Vector256<double>.Count)
@@ -24,17 +28,28 @@ internal static class ProgressMath
             ref double p0 = ref MemoryMarshal.GetReference(progress);
             ref double d0 = ref MemoryMarshal.GetReference(durations[..n]);
             Vector256<double> step = Vector256.Create(dt);
+            Vector256<double> one = Vector256.Create(1.0);
             for (; i <= n - Vector256<double>.Count; i += Vector256<double>.Count)
             {
-                Vector256<double> p = Vector256.LoadUnsafe(ref p0, (nuint)i);
                 Vector256<double> d = Vector256.LoadUnsafe(ref d0, (nuint)i);
-                ((d * p + step) / d).StoreUnsafe(ref p0, (nuint)i);
+                Vector256<double> next = (d * Vector256.LoadUnsafe(ref p0, (nuint)i) + step) / d;
+                next.StoreUnsafe(ref p0, (nuint)i);
+                if (i < 64)
+                {
+                    reached |= (ulong)Vector256.GreaterThanOrEqual(next, one).ExtractMostSignificantBits() << i;
+                }
             }
         }
         for (; i < n; i++)
         {
-            progress[i] = After(durations[i], progress[i], dt);
+            double next = After(durations[i], progress[i], dt);
+            progress[i] = next;
+            if (next >= 1 && i < 64)
+            {
+                reached |= 1UL << i;
+            }
         }
+        return reached;
     }
 
     /// <summary>
