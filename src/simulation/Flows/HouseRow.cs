@@ -34,7 +34,7 @@ internal struct HouseRow
     {
         if (platforms.Count > _houses.Length)
         {
-            int size = Math.Max(platforms.Count, _houses.Length * 2);
+            int size = ProgressMath.Padded(Math.Max(platforms.Count, _houses.Length * 2));
             Array.Resize(ref _houses, size);
             Array.Resize(ref _platforms, size);
             Array.Resize(ref _progress, size);
@@ -88,7 +88,7 @@ internal struct HouseRow
     public bool Advance(double dt)
     {
         _counted = true;
-        return ProgressMath.Advance(_progress.AsSpan(0, Count), _periods, dt) != 0;
+        return ProgressMath.Advance(_progress, _periods, Count, dt) != 0;
     }
 
     public void WriteBack()
