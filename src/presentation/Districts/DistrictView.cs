@@ -45,6 +45,9 @@ public sealed partial class DistrictView : CachedBehaviour, IHomeCameraClickRece
     private readonly Dictionary<int, HouseView> _housesToRemove = new();
     private readonly List<PedestrianViewBase> _pedestrianViews = new();
     private readonly List<PedestrianViewBase> _pedestrianViewsToRemove = new();
+    // Kept from frame to frame: the customers in the model and those that have a view (by reference).
+    private readonly HashSet<Pedestrian> _present = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Pedestrian> _viewed = new(ReferenceEqualityComparer.Instance);
     private int _position;
     private BuildingViewState _prevState;
     private bool _platformsInited;

@@ -157,7 +157,7 @@ public sealed class PedestrianView : PedestrianViewBase
         if (Math.Abs(vfxShift + (p - effectRatio)) < 0.01) teleportEffect?.Play();
         if (r < p && p < gapEnd)
         {
-            transform.position = FarAway;
+            TransformWrites.PlaceAt(transform, FarAway);
             return;
         }
         if (!district.TryGetPaths(model.Platform, out var paths))
@@ -190,7 +190,7 @@ public sealed class PedestrianView : PedestrianViewBase
     private void Put(Spline spline, float ratio)
     {
         var sample = spline.SampleAtDistance(spline.Length * EngineMath.Clamp01(ratio));
-        transform.position = sample.Position;
-        if (sample.Tangent.LengthSquared() > 1e-12f) transform.rotation = Rotation.LookRotation(sample.Tangent, Vector3.UnitY);
+        TransformWrites.PlaceAt(transform, sample.Position);
+        if (sample.Tangent.LengthSquared() > 1e-12f) TransformWrites.TurnTo(transform, Rotation.LookRotation(sample.Tangent, Vector3.UnitY));
     }
 }
