@@ -9,7 +9,7 @@ internal sealed class CityMemo(bool leavesOutSteadyPasses)
 {
     private SkillPass[] _districts = [];
 
-    public SkillPass CityPass { get; } = new(leavesOutSteadyPasses);
+    public SkillPass CityPass { get; } = new(leavesOutSteadyPasses, presetOfOthers: true);
 
     public SkillPass BankPass { get; } = new(leavesOutSteadyPasses);
 

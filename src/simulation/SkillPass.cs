@@ -9,7 +9,7 @@ namespace GameLogics;
 /// still holds what the pass wrote, running it again would write the same ten doubles and advance no
 /// state, so it is left out.
 /// </summary>
-internal sealed class SkillPass(bool leavesOutSteadyRuns = true)
+internal sealed class SkillPass(bool leavesOutSteadyRuns = true, bool presetOfOthers = false)
 {
     private const int Coefficients = 10;
 
@@ -17,9 +17,14 @@ internal sealed class SkillPass(bool leavesOutSteadyRuns = true)
     private Registered[] _registered = new Registered[2];
     private int _count;
 
-    // This tick's notes: how many, and whether one differs from the last run.
+    // The positions of the registered states in the order they are processed.
+    private int[] _order = new int[2];
+
+    // This tick's notes: how many, whether one differs from the last run, and whether a different
+    // state was noted somewhere (so that the processing order must be worked out again).
     private int _noted;
     private bool _differs;
+    private bool _reorder;
 
     // What the last run was computed from and what it wrote.
     private ModelCoef? _target;
@@ -28,7 +33,10 @@ internal sealed class SkillPass(bool leavesOutSteadyRuns = true)
     private bool _steady;
     private Written _written;
 
-    /// <summary>Changes whenever the values this pass leaves in its target may have changed.</summary>
+    /// <summary>
+    /// For a pass whose target is the preset of others (the city-wide pass): changes whenever the values
+    /// it leaves in its target may have changed.
+    /// </summary>
     public int Version { get; private set; }
 
     /// <summary>Starts this tick's notes.</summary>
@@ -46,37 +54,45 @@ internal sealed class SkillPass(bool leavesOutSteadyRuns = true)
     public void Note(SkillEntryCache skillOf, int id, ModelSkill state)
     {
         int at = _noted++;
-        if (!_differs && Same(at, skillOf, id, state))
+        if (!Registers(at, skillOf, id, state))
         {
-            return;
+            Record(at, skillOf, id, skillOf.Entry(id), state);
         }
-        Differs(at, skillOf, id, skillOf.Entry(id), state);
     }
 
     /// <summary>Notes a state the pass registers under a skill id (a city's skill), as the other overload.</summary>
     public void Note(SkillSystem skills, string skillId, ModelSkill state)
     {
         int at = _noted++;
-        if (!_differs && Same(at, skillId, 0, state))
+        if (!Registers(at, skillId, 0, state))
         {
-            return;
+            Record(at, skillId, 0, skills.Entry(skillId), state);
         }
-        Differs(at, skillId, 0, skills.Entry(skillId), state);
     }
 
-    private bool Same(int at, object key, int id, ModelSkill state)
+    /// <summary>Whether the last run registered this state at this place; notes a change of its phase.</summary>
+    private bool Registers(int at, object key, int id, ModelSkill state)
     {
         if (at >= _count)
         {
             return false;
         }
         ref Registered last = ref _registered[at];
-        return ReferenceEquals(last.Key, key) && last.Id == id && ReferenceEquals(last.State, state) && last.Phase == state.State;
+        if (!ReferenceEquals(last.Key, key) || last.Id != id || !ReferenceEquals(last.State, state))
+        {
+            return false;
+        }
+        if (last.Phase != state.State)
+        {
+            _differs = true;
+        }
+        return true;
     }
 
-    private void Differs(int at, object key, int id, SkillSystem.SkillEntry entry, ModelSkill state)
+    private void Record(int at, object key, int id, SkillSystem.SkillEntry entry, ModelSkill state)
     {
         _differs = true;
+        _reorder = true;
         if (at == _registered.Length)
         {
             Array.Resize(ref _registered, at * 2);
@@ -105,30 +121,68 @@ internal sealed class SkillPass(bool leavesOutSteadyRuns = true)
     private void RunAll(SkillSystem skills, double dt, ModelCoef target, ModelCoef? preset, SkillPass? presetPass, int presetVersion)
     {
         bool ownPreset = ReferenceEquals(target, preset);
-        _count = _noted;
-        skills.BeginPass(target, preset);
+        if (_reorder || _noted != _count)
+        {
+            _count = _noted;
+            OrderByRegistration();
+            _reorder = false;
+        }
+        skills.StartAccumulators(target, preset);
         for (int i = 0; i < _count; i++)
         {
-            skills.AddSkill(_registered[i].Entry, _registered[i].State);
+            ref Registered registered = ref _registered[_order[i]];
+            skills.Process(registered.Entry, registered.State, dt);
         }
         Written written = default;
-        skills.EndPass(dt, target, written);
+        skills.WriteCoefficients(target, written);
+        _steady = true;
+        for (int i = 0; i < _count; i++)
+        {
+            _steady &= SkillSystem.StaysAsItIs(_registered[i].Entry, _registered[i].State);
+        }
+        if (presetOfOthers && (!ReferenceEquals(target, _target) || !ExactDoubles.Same(written, _written)))
+        {
+            Version++;
+        }
         for (int i = 0; i < _count; i++)
         {
             _registered[i].Phase = _registered[i].State.State;
         }
-        if (!ReferenceEquals(target, _target) || !ExactDoubles.Same(written, _written))
+        // The next tick compares the target with this run only when it may be left out then (or,
+        // for a preset, to tell whether its values changed); otherwise it runs in any case.
+        if (_steady || presetOfOthers)
         {
-            Version++;
+            _written = written;
         }
-        _steady = skills.LastPassSteady;
-        _written = written;
         _target = target;
         _preset = preset;
         _presetVersion = presetVersion;
         if (ownPreset)
         {
             presetPass?.Forget();
+        }
+    }
+
+    /// <summary>
+    /// The order the skill system processes registered states in: by the entries' registration order,
+    /// the states of one entry in the order noted (a stable sort of the few notes).
+    /// </summary>
+    private void OrderByRegistration()
+    {
+        if (_order.Length < _count)
+        {
+            _order = new int[_registered.Length];
+        }
+        for (int i = 0; i < _count; i++)
+        {
+            int at = i;
+            int order = _registered[i].Entry.Order;
+            while (at > 0 && _registered[_order[at - 1]].Entry.Order > order)
+            {
+                _order[at] = _order[at - 1];
+                at--;
+            }
+            _order[at] = i;
         }
     }
 

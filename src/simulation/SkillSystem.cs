@@ -146,6 +146,15 @@ public sealed class SkillSystem
     public void BeginPass(ModelCoef target, ModelCoef? preset)
     {
         ClearSkills();
+        StartAccumulators(target, preset);
+    }
+
+    /// <summary>
+    /// Starts the accumulators of a pass over the target: at 1, or at the given city-wide values. A
+    /// caller that hands in the states itself (<see cref="Process"/>) registers none.
+    /// </summary>
+    public void StartAccumulators(ModelCoef target, ModelCoef? preset)
+    {
         // A target that is its own preset was reset to 1 before being read.
         if (preset == null || ReferenceEquals(preset, target))
         {
@@ -175,6 +184,12 @@ public sealed class SkillSystem
     public void EndPass(double deltaTime, ModelCoef target, Span<double> bounded)
     {
         ProcessRegistered(deltaTime);
+        WriteCoefficients(target, bounded);
+    }
+
+    /// <summary>Writes the bounded accumulators into the target and gives them back, in field order.</summary>
+    public void WriteCoefficients(ModelCoef target, Span<double> bounded)
+    {
         bounded[0] = Decreasing(0);
         bounded[1] = Decreasing(1);
         bounded[2] = Decreasing(2);
@@ -189,21 +204,22 @@ public sealed class SkillSystem
         target.SetCoefficients(bounded);
     }
 
+    /// <summary>
+    /// Whether a state registered under the entry is left as it is by every pass: its skill is passive, or
+    /// activated-type and inactive. A pass over such states alone gives the same values again. Asked
+    /// after a pass, which has looked up the entry's configuration.
+    /// </summary>
+    public static bool StaysAsItIs(SkillEntry entry, ModelSkill state) =>
+        entry.Config is { } config && (!config.IsActive || state.State == SkillState.Inactive);
+
     public void Update(double deltaTime, ModelCoef modelCoef)
     {
         ProcessRegistered(deltaTime);
         ApplyModelCoeffs(modelCoef);
     }
 
-    /// <summary>
-    /// Whether every state of the last pass was left as it was by it and will be by the next one: each
-    /// is passive, or activated-type and inactive. A pass over such states gives the same values again.
-    /// </summary>
-    public bool LastPassSteady { get; private set; }
-
     private void ProcessRegistered(double deltaTime)
     {
-        bool steady = true;
         for (int r = 0; r < _filledCount; r++)
         {
             SkillEntry registered = _filled[r];
@@ -213,29 +229,34 @@ public sealed class SkillSystem
             {
                 continue;
             }
-            SkillConfig config = registered.Config ??= _skillConfigs.SkillConfigsMap![registered.Id];
             for (int i = 0; i < count; i++)
             {
-                ModelSkill skill = states[i];
-                if (!config.IsActive)
-                {
-                    ProcessSkill(config);
-                }
-                else if (skill.State == SkillState.Active)
-                {
-                    ProcessDuration(config, skill, deltaTime);
-                }
-                else if (skill.State == SkillState.Cooldown)
-                {
-                    ProcessCooldown(config, skill, deltaTime);
-                }
-                if (config.IsActive && skill.State != SkillState.Inactive)
-                {
-                    steady = false;
-                }
+                Process(registered, states[i], deltaTime);
             }
         }
-        LastPassSteady = steady;
+    }
+
+    /// <summary>
+    /// One state of a pass, registered under the entry: a passive skill stacks its effects whatever
+    /// the state holds; an activated one advances its phase and acts while active. A caller that
+    /// hands the states in itself does so in the order registering them would process them: by the
+    /// entries' registration order, the states of one entry in the order added.
+    /// </summary>
+    public void Process(SkillEntry entry, ModelSkill skill, double deltaTime)
+    {
+        SkillConfig config = entry.Config ??= _skillConfigs.SkillConfigsMap![entry.Id];
+        if (!config.IsActive)
+        {
+            ProcessSkill(config);
+        }
+        else if (skill.State == SkillState.Active)
+        {
+            ProcessDuration(config, skill, deltaTime);
+        }
+        else if (skill.State == SkillState.Cooldown)
+        {
+            ProcessCooldown(config, skill, deltaTime);
+        }
     }
 
     private void ProcessSkill(SkillConfig config)
