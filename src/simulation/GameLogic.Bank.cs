@@ -78,9 +78,10 @@ public sealed partial class GameLogic
         city.DecorationCoef ??= new ModelCoef();
         bank.BankCoef ??= new ModelCoef();
         ModelCoef coef = bank.BankCoef;
-        _skillSystem.BeginPass(coef, city.DecorationCoef);
-        AddManagerSkill(bank.Manager);
-        _skillSystem.EndPass(dt, coef);
+        SkillPass pass = _memo.BankPass;
+        pass.Begin();
+        NoteManagerSkill(pass, bank.Manager);
+        pass.Run(_skillSystem, dt, coef, city.DecorationCoef, _memo.CityPass);
 
         double tap = CommandsOf(commands, OperationCode.TapBank) is { Count: > 0 } ? BankTapFactor : 1;
         ExpandBankCommands(entry.Key, bank, commands);

@@ -60,6 +60,8 @@ public sealed partial class GameLogic
     /// <summary>Surplus places go from the end, with whoever stands there; missing ones are appended empty.</summary>
     public void CheckBusinessQueue(Business business)
     {
+        // The queue may change shape: the model must hold its current values.
+        WriteBackFlows();
         int capacity = BusinessLevelOf(business).QueueCapacity;
         List<PedestrianSlot> queue = business.Queue!;
         int d = capacity - queue.Count;

@@ -85,7 +85,8 @@ public sealed partial class GameLogic
         {
             tap = BusinessTapFactor;
         }
-        BusinessLevel lvl = BusinessLevelOf(business);
+        DistrictFlow flow = FlowOf(district);
+        BusinessLevel lvl = BusinessLevelOf(flow, business);
         if (managed && !business.IsManaging)
         {
             business.IsManaging = true;
@@ -94,9 +95,9 @@ public sealed partial class GameLogic
         {
             return;
         }
-        PedestrianSlot front = business.Queue![lvl.QueueCapacity - 1];
-        Pedestrian? p = front.Pedestrian;
-        if (p != null && p.CurrentState == PedestrianState.Ready)
+        int last = lvl.QueueCapacity - 1;
+        Pedestrian? p = flow.Queue.At(last);
+        if (p != null && flow.Queue.IsReady(last))
         {
             double c = tap * lvl.ManageDuration * district.DistrictCoef!.BusinessManagingDurationDecreaseCoeff;
             business.NormalizedProgress = (c * business.NormalizedProgress + dt) / c;
@@ -108,7 +109,9 @@ public sealed partial class GameLogic
         p.CurrentState = PedestrianState.GoToHomeWithGood;
         p.NormalizedProgress = 0;
         district.Pedestrians!.Add(p);
-        front.Pedestrian = null;
+        business.Queue![last].Pedestrian = null;
+        flow.Walkers.Add(p.Platform, Walking);
+        flow.Queue.Set(last, null);
         double multiplier = ProductLevelsOf(business)[business.ProductLevel].Multiplier;
         business.Money += lvl.MoneyPerPed * multiplier * district.DistrictCoef!.BusinessProductCostIncreaseCoeff;
         business.IsManaging = false;

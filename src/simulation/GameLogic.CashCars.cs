@@ -15,20 +15,30 @@ public sealed partial class GameLogic
     {
         List<District> districts = run.City.Districts!;
         DenseTable<RoadStructConfig> roads = Roads;
+        CarDurations durations = _memo.Cars;
+        durations.Use(run.Tap, run.Level.DurationMultiplier, run.Coef.BankCashCarDurationDecreaseCoeff);
         for (int i = 0; i < districts.Count; i++)
         {
             run.District = i;
             District district = districts[i];
-            RoadStructConfig road = roads[i + 1];
-            if (district.Business?.CashCar != null)
+            // The places of the three roads, read together up front: driving changes which car
+            // stands on which place, never the places.
+            Span<BankRoadSubSector> income = PlacesOf(district.IncomeRoad);
+            Span<BankRoadSubSector> outcome = PlacesOf(district.OutcomeRoad);
+            Span<BankRoadSubSector> turn = PlacesOf(district.TurnRoad);
+            RoadDurations road = durations.Of(i, roads);
+            Business? business = district.Business;
+            if (business?.CashCar != null)
             {
-                LoadAtBusiness(district.Business, district.Business.CashCar, ref run);
+                LoadAtBusiness(business, business.CashCar, ref run);
             }
-            DriveIncomeRoad(district, road.FromBankRoad!, ref run);
-            DriveOutcomeRoad(district, road.ToBankRoad!, ref run);
-            DriveTurnRoad(district, road.TurnRoad!, ref run);
+            DriveIncomeRoad(income, business, road.Income, ref run);
+            DriveOutcomeRoad(outcome, road.Outcome, ref run);
+            DriveTurnRoad(turn, outcome, road.Turn, ref run);
         }
     }
+
+    private static Span<BankRoadSubSector> PlacesOf(BankRoadSector? road) => CollectionsMarshal.AsSpan(road?.QueueSector);
 
     private void LoadAtBusiness(Business business, CashCar car, ref CarRun run)
     {
@@ -86,18 +96,9 @@ public sealed partial class GameLogic
         car.State = CashCarState.OnWay;
     }
 
-    private static void DriveIncomeRoad(District district, BankRoadSectorConfig config, ref CarRun run)
+    private static void DriveIncomeRoad(Span<BankRoadSubSector> places, Business? business, double[] durations, ref CarRun run)
     {
-        List<BankRoadSubSector>? list = district.IncomeRoad?.QueueSector;
-        if (list == null)
-        {
-            return;
-        }
-        // The places stay; only the cars on them change.
-        Span<BankRoadSubSector> places = CollectionsMarshal.AsSpan(list);
-        ReadOnlySpan<BankRoadSubSectorConfig> durations = CollectionsMarshal.AsSpan(config.QueueSector);
         int last = places.Length - 1;
-        Business? business = district.Business;
         for (int s = 0; s < places.Length; s++)
         {
             BankRoadSubSector place = ProcessCarOnWay(places[s], durations, s, ref run);
@@ -124,16 +125,8 @@ public sealed partial class GameLogic
         }
     }
 
-    private static void DriveOutcomeRoad(District district, BankRoadSectorConfig config, ref CarRun run)
+    private static void DriveOutcomeRoad(Span<BankRoadSubSector> places, double[] durations, ref CarRun run)
     {
-        List<BankRoadSubSector>? list = district.OutcomeRoad?.QueueSector;
-        if (list == null)
-        {
-            return;
-        }
-        // The places stay; only the cars on them change.
-        Span<BankRoadSubSector> places = CollectionsMarshal.AsSpan(list);
-        ReadOnlySpan<BankRoadSubSectorConfig> durations = CollectionsMarshal.AsSpan(config.QueueSector);
         int last = places.Length - 1;
         for (int s = 0; s < places.Length; s++)
         {
@@ -165,16 +158,8 @@ public sealed partial class GameLogic
         }
     }
 
-    private static void DriveTurnRoad(District district, BankRoadSectorConfig config, ref CarRun run)
+    private static void DriveTurnRoad(Span<BankRoadSubSector> places, Span<BankRoadSubSector> outcome, double[] durations, ref CarRun run)
     {
-        List<BankRoadSubSector>? list = district.TurnRoad?.QueueSector;
-        if (list == null)
-        {
-            return;
-        }
-        // The places stay; only the cars on them change.
-        Span<BankRoadSubSector> places = CollectionsMarshal.AsSpan(list);
-        ReadOnlySpan<BankRoadSubSectorConfig> durations = CollectionsMarshal.AsSpan(config.QueueSector);
         int last = places.Length - 1;
         for (int s = 0; s < places.Length; s++)
         {
@@ -185,7 +170,7 @@ public sealed partial class GameLogic
                 continue;
             }
             // A longer turn road is driven place by place like the others.
-            BankRoadSubSector? next = s != last ? places[s + 1] : FirstPlace(district.OutcomeRoad);
+            BankRoadSubSector? next = s != last ? places[s + 1] : outcome.Length > 0 ? outcome[0] : null;
             if (next != null)
             {
                 MoveToPlace(place, next);
@@ -194,14 +179,13 @@ public sealed partial class GameLogic
     }
 
     /// <summary>Advances the car on place s, if any, by one tick of that place's driving time.</summary>
-    private static BankRoadSubSector ProcessCarOnWay(BankRoadSubSector place, ReadOnlySpan<BankRoadSubSectorConfig> durations,
-        int s, ref CarRun run)
+    private static BankRoadSubSector ProcessCarOnWay(BankRoadSubSector place, double[] durations, int s, ref CarRun run)
     {
         CashCar? car = place.CashCar;
         if (car != null)
         {
             car.State = CashCarState.OnWay;
-            double d = run.Tap * durations[s].Duration * run.Level.DurationMultiplier * run.Coef.BankCashCarDurationDecreaseCoeff;
+            double d = durations[s];
             car.NormalizedProgress = (d * car.NormalizedProgress + run.Dt) / d;
         }
         return place;

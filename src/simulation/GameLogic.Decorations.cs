@@ -14,10 +14,11 @@ public sealed partial class GameLogic
     private void ProcessDecorations(City city, double dt)
     {
         city.DecorationCoef ??= new ModelCoef();
-        _skillSystem.BeginPass(city.DecorationCoef, preset: null);
+        SkillPass pass = _memo.CityPass;
+        pass.Begin();
         foreach (var skill in city.Skills!)
         {
-            _skillSystem.AddSkill(skill.Key, skill.Value);
+            pass.Note(_skillSystem, skill.Key, skill.Value);
         }
         List<Decoration> decorations = city.Decorations!;
         for (int i = 0; i < decorations.Count; i++)
@@ -36,10 +37,10 @@ public sealed partial class GameLogic
             }
             if (decoration.Skill != null)
             {
-                _decorationSkills.AddSkill((int)decoration.Id, decoration.Skill);
+                pass.Note(_decorationSkills, (int)decoration.Id, decoration.Skill);
             }
         }
-        _skillSystem.EndPass(dt, city.DecorationCoef);
+        pass.Run(_skillSystem, dt, city.DecorationCoef, preset: null, presetPass: null);
     }
 
     /// <summary>Each command builds one decoration from an inventory item, paid in research points.</summary>

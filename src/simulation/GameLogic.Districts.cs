@@ -176,6 +176,8 @@ public sealed partial class GameLogic
     /// </summary>
     public void SetDistrict(District district, DistrictLevelConfig districtLevelConfig)
     {
+        // Platform 1's progress is read and the houses change: the model must hold their current values.
+        WriteBackFlows();
         Dictionary<int, House> platforms = district.Platforms!;
         foreach (var entry in districtLevelConfig.Platforms!)
         {
@@ -269,20 +271,40 @@ public sealed partial class GameLogic
     private void SpawnPedestrians(CityCommands? commands, City city, District district, int districtIndex, double dt)
     {
         bool managed = district.Manager != null || HasCommandFor(commands, OperationCode.ManageHouse, districtIndex);
-        DenseTable<HouseLevel> levels = HouseLevelsOf(district);
+        DistrictFlow flow = FlowOf(district);
+        ref HouseRow houses = ref flow.Houses;
         double spawnCoeff = district.DistrictCoef!.DistrictSpawnPeriodDecreaseCoeff;
-        foreach (var entry in district.Platforms!)
+        if (!houses.HasPeriodsFor(spawnCoeff))
         {
-            House house = entry.Value;
-            double period = levels[house.Level].SpawnPeriodSec * spawnCoeff;
-            house.NormalizedProgress = (period * house.NormalizedProgress + dt) / period;
-            house.IsInProgress = managed;
-            if (managed && house.NormalizedProgress >= 1)
+            houses.SetPeriods(HouseLevelsOf(district), spawnCoeff);
+        }
+        houses.Advance(dt);
+        houses.SetWorking(managed);
+        if (!managed)
+        {
+            return;
+        }
+        Span<double> progress = houses.Progress;
+        for (int i = 0; i < progress.Length; i++)
+        {
+            if (progress[i] >= 1)
             {
-                district.Pedestrians!.Add(NewWalker(entry.Key));
-                house.NormalizedProgress = 0;
+                int platform = houses.PlatformAt(i);
+                district.Pedestrians!.Add(NewWalker(platform));
+                flow.Walkers.Add(platform, Walking);
+                progress[i] = 0;
                 MoveTutorial(city, TutorialState.ManageHouse, TutorialState.HouseManaging);
             }
         }
+    }
+
+    /// <summary>A district's houses stop working (its manager leaves).</summary>
+    internal void StopHouses(District district)
+    {
+        foreach (var platform in district.Platforms!)
+        {
+            platform.Value.IsInProgress = false;
+        }
+        ForgetWorkingFlags(district);
     }
 }

@@ -173,10 +173,7 @@ public sealed partial class GameLogic
                     {
                         break;
                     }
-                    foreach (var platform in district.Platforms!)
-                    {
-                        platform.Value.IsInProgress = false;
-                    }
+                    StopHouses(district);
                     PushManager(city, district.Manager);
                     district.Manager = PullManager(premium, managerIndex, ManagerType.District, city);
                     break;
@@ -251,21 +248,22 @@ public sealed partial class GameLogic
     }
 
     /// <summary>The district's skill pass: the city-wide values stacked with its managers' skills.</summary>
-    private void ProcessDistrictManagers(City city, District district, double dt)
+    private void ProcessDistrictManagers(City city, District district, int districtIndex, double dt)
     {
         district.DistrictCoef ??= new ModelCoef();
         city.DecorationCoef ??= new ModelCoef();
-        _skillSystem.BeginPass(district.DistrictCoef, city.DecorationCoef);
-        AddManagerSkill(district.Business?.Manager);
-        AddManagerSkill(district.Manager);
-        _skillSystem.EndPass(dt, district.DistrictCoef);
+        SkillPass pass = _memo.DistrictPass(districtIndex);
+        pass.Begin();
+        NoteManagerSkill(pass, district.Business?.Manager);
+        NoteManagerSkill(pass, district.Manager);
+        pass.Run(_skillSystem, dt, district.DistrictCoef, city.DecorationCoef, _memo.CityPass);
     }
 
-    private void AddManagerSkill(Manager? manager)
+    private void NoteManagerSkill(SkillPass pass, Manager? manager)
     {
         if (manager?.Skill != null)
         {
-            _managerSkills.AddSkill((int)manager.Id, manager.Skill);
+            pass.Note(_managerSkills, (int)manager.Id, manager.Skill);
         }
     }
 }

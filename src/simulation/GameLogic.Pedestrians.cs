@@ -12,6 +12,8 @@ public sealed partial class GameLogic
     // looks at every walker instead of only the noted ones.
     private const int NotedWalkers = 64;
 
+    private readonly int[] _notedWalkers = new int[NotedWalkers];
+
     /// <summary>
     /// The district's walkers: all walk (or, waiting at the business, turn back or enter the queue),
     /// then arrive (at the business they wait to enqueue; at home they are dropped), and those that
@@ -19,94 +21,23 @@ public sealed partial class GameLogic
     /// then the queue moves up. A walker's arrival depends only on its own state, and the queue
     /// holds none of the walkers, so this gives what walking all, dropping, moving the queue up,
     /// then arriving all and dropping again gives. The walking pass notes the few walkers that do
-    /// anything else, and only those are settled.
+    /// anything but walk on, and only those are settled.
     /// </summary>
     private void MovePedestrians(CityCommands? commands, District district, int districtIndex, double dt)
     {
         double tap = HasCommandFor(commands, OperationCode.TapDistrict, districtIndex) ? DistrictTapFactor : 1;
-        Business business = district.Business!;
-        int capacity = BusinessLevelOf(business).QueueCapacity;
-        List<PedestrianSlot> queue = business.Queue!;
+        DistrictFlow flow = FlowOf(district);
+        int capacity = BusinessLevelOf(flow, district.Business!).QueueCapacity;
         double coefficient = district.DistrictCoef!.DistrictPedestreanDurationDecreaseCoeff;
-        ReadOnlySpan<double> durations = Walking.For(tap, coefficient);
 
-        List<Pedestrian> walkers = district.Pedestrians!;
-        Span<Pedestrian> walking = CollectionsMarshal.AsSpan(walkers);
-        Span<int> noted = stackalloc int[NotedWalkers];
-        int count = Walk(walking, durations, dt, noted);
-        if (count < 0)
-        {
-            // Walkers of a platform beyond the table walk here; their arrivals are found by settling all.
-            WalkTheOthers(walking, durations, tap, coefficient, dt);
-        }
+        Span<int> noted = _notedWalkers;
+        int count = flow.Walkers.Walk(district.Pedestrians!, Walking, tap, coefficient, dt, noted);
         if (count != 0)
         {
-            int full = 0;
-            while (full < queue.Count && queue[full].Pedestrian != null)
-            {
-                full++;
-            }
-            Settle(walkers, count < 0 || count > noted.Length ? default : noted[..count], queue, full == capacity);
+            bool queueFull = flow.Queue.LeadingOccupied() == capacity;
+            Settle(district, flow, count > noted.Length ? default : noted[..count], queueFull);
         }
-        AdvanceQueue(district, queue, capacity, dt);
-    }
-
-    private static bool Walks(PedestrianState state) =>
-        state == PedestrianState.GoToBusiness || state == PedestrianState.GoToHomeWithGood
-        || state == PedestrianState.GoToHomeWithoutGood;
-
-    /// <summary>
-    /// One tick of walking for every walker on its way whose platform has a duration in the table;
-    /// notes, in order, the positions of the others and of those whose leg is done. Returns their
-    /// number (more than were noted when they did not fit), or -1 when some walker's platform is not
-    /// in the table. The loop makes no calls: it runs for every walker of every district in every tick.
-    /// </summary>
-    private static int Walk(Span<Pedestrian> pedestrians, ReadOnlySpan<double> durations, double dt, Span<int> noted)
-    {
-        int count = 0;
-        bool others = false;
-        for (int i = 0; i < pedestrians.Length; i++)
-        {
-            Pedestrian pedestrian = pedestrians[i];
-            if (Walks(pedestrian.CurrentState))
-            {
-                int platform = pedestrian.Platform;
-                double d = (uint)platform < (uint)durations.Length ? durations[platform] : 0;
-                if (d == 0)
-                {
-                    others = true;
-                    continue;
-                }
-                double progress = (d * pedestrian.NormalizedProgress + dt) / d;
-                pedestrian.NormalizedProgress = progress;
-                if (progress < 1)
-                {
-                    continue;
-                }
-            }
-            if (count < noted.Length)
-            {
-                noted[count] = i;
-            }
-            count++;
-        }
-        return others ? -1 : count;
-    }
-
-    /// <summary>The walkers that <see cref="Walk"/> left: those of a platform without a duration in the table.</summary>
-    private void WalkTheOthers(Span<Pedestrian> pedestrians, ReadOnlySpan<double> durations, double tap, double coefficient,
-        double dt)
-    {
-        foreach (Pedestrian pedestrian in pedestrians)
-        {
-            int platform = pedestrian.Platform;
-            bool tabled = (uint)platform < (uint)durations.Length && durations[platform] != 0;
-            if (Walks(pedestrian.CurrentState) && !tabled)
-            {
-                double d = Walking.Of(platform, tap, coefficient);
-                pedestrian.NormalizedProgress = (d * pedestrian.NormalizedProgress + dt) / d;
-            }
-        }
+        AdvanceQueue(district, ref flow.Queue, capacity, dt);
     }
 
     /// <summary>
@@ -114,9 +45,12 @@ public sealed partial class GameLogic
     /// at the business turn back or enter the queue, those whose leg is done arrive; the ones that
     /// entered the queue or arrived home leave the walking list.
     /// </summary>
-    private void Settle(List<Pedestrian> walkers, ReadOnlySpan<int> noted, List<PedestrianSlot> queue, bool queueFull)
+    private void Settle(District district, DistrictFlow flow, ReadOnlySpan<int> noted, bool queueFull)
     {
+        List<Pedestrian> walkers = district.Pedestrians!;
         Span<Pedestrian> pedestrians = CollectionsMarshal.AsSpan(walkers);
+        ref WalkerRow row = ref flow.Walkers;
+        Span<double> progress = row.Progress;
         bool all = noted.IsEmpty;
         int candidates = all ? pedestrians.Length : noted.Length;
         // Walkers before `next` are settled; those that stay are packed below `kept`.
@@ -127,8 +61,8 @@ public sealed partial class GameLogic
         {
             int i = all ? k : noted[k];
             Pedestrian pedestrian = pedestrians[i];
-            bool stays = (Walks(pedestrian.CurrentState) || WaitsAtBusiness(pedestrian, queue, queueFull))
-                && !ArrivesHome(pedestrian);
+            bool stays = (WalkerRow.Walks(pedestrian.CurrentState) || WaitsAtBusiness(pedestrian, i, flow, district, queueFull))
+                && !ArrivesHome(pedestrian, i, ref row, progress[i]);
             if (stays)
             {
                 continue;
@@ -136,6 +70,7 @@ public sealed partial class GameLogic
             if (removed)
             {
                 pedestrians[next..i].CopyTo(pedestrians[kept..]);
+                row.Move(next, kept, i - next);
                 kept += i - next;
             }
             else
@@ -148,8 +83,10 @@ public sealed partial class GameLogic
         if (removed)
         {
             pedestrians[next..].CopyTo(pedestrians[kept..]);
+            row.Move(next, kept, pedestrians.Length - next);
             kept += pedestrians.Length - next;
             walkers.RemoveRange(kept, pedestrians.Length - kept);
+            row.Truncate(kept);
         }
     }
 
@@ -157,34 +94,49 @@ public sealed partial class GameLogic
     /// Places are visited from the entrance up, so a pedestrian that moves up one place is met
     /// again there and advances once more in the same tick.
     /// </summary>
-    private void AdvanceQueue(District district, List<PedestrianSlot> queue, int capacity, double dt)
+    private void AdvanceQueue(District district, ref QueueRow queue, int capacity, double dt)
     {
         double c = _gameConfig.CommonConfig!.QueuePositionDuration
             * district.DistrictCoef!.DistrictPedestreanDurationDecreaseCoeff;
-        // The places themselves stay; only who stands on them changes.
-        Span<PedestrianSlot> places = CollectionsMarshal.AsSpan(queue);
-        for (int j = 1; j - 1 < places.Length; j++)
+        // Every place advances at once (an empty place's value is never read); when nobody has reached
+        // the end of a place before a free one or the last place, that is all. Otherwise the pass
+        // below settles them in order, and a pedestrian that steps on a place advances there from 0.
+        Span<double> progress = queue.Progress;
+        ulong notBelowOne = ProgressMath.AdvanceAll(progress, c, dt);
+        queue.MarkMoved();
+        if (!queue.MayMove(notBelowOne, capacity))
         {
-            Pedestrian? p = places[j - 1].Pedestrian;
+            return;
+        }
+        // The places themselves stay; only who stands on them changes.
+        bool steppedOn = false;
+        for (int j = 1; j - 1 < progress.Length; j++)
+        {
+            Pedestrian? p = queue.At(j - 1);
             if (p == null)
             {
+                steppedOn = false;
                 continue;
             }
-            p.NormalizedProgress = (c * p.NormalizedProgress + dt) / c;
-            if (p.NormalizedProgress < 1)
+            double value = steppedOn ? ProgressMath.After(c, 0, dt) : progress[j - 1];
+            steppedOn = false;
+            progress[j - 1] = value;
+            if (value < 1)
             {
                 continue;
             }
             if (j == capacity)
             {
                 p.CurrentState = PedestrianState.Ready;
-                p.NormalizedProgress = 0;
+                queue.SetReady(j - 1);
             }
-            else if (j < places.Length && places[j].Pedestrian == null)
+            else if (j < progress.Length && queue.At(j) == null)
             {
+                List<PedestrianSlot> places = district.Business!.Queue!;
                 places[j].Pedestrian = p;
                 places[j - 1].Pedestrian = null;
-                p.NormalizedProgress = 0;
+                queue.MoveUp(j - 1);
+                steppedOn = true;
             }
             // Otherwise the place ahead is taken (or there is none): p waits at 1 or more.
         }
@@ -195,7 +147,7 @@ public sealed partial class GameLogic
     /// when the queue is full and enters it when its first place is free (false: it leaves the
     /// walking list); one in the queue or ready does nothing here.
     /// </summary>
-    private static bool WaitsAtBusiness(Pedestrian pedestrian, List<PedestrianSlot> queue, bool queueFull)
+    private bool WaitsAtBusiness(Pedestrian pedestrian, int i, DistrictFlow flow, District district, bool queueFull)
     {
         switch (pedestrian.CurrentState)
         {
@@ -207,12 +159,14 @@ public sealed partial class GameLogic
                 {
                     pedestrian.CurrentState = PedestrianState.GoToHomeWithoutGood;
                     pedestrian.NormalizedProgress = 0;
+                    flow.Walkers.SetWalking(i, true, pedestrian.Platform, Walking);
                 }
-                if (queue.Count > 0 && queue[0].Pedestrian == null)
+                if (flow.Queue.Count > 0 && flow.Queue.At(0) == null)
                 {
                     pedestrian.CurrentState = PedestrianState.InQueue;
                     pedestrian.NormalizedProgress = 0;
-                    queue[0].Pedestrian = pedestrian;
+                    district.Business!.Queue![0].Pedestrian = pedestrian;
+                    flow.Queue.Set(0, pedestrian);
                     return false;
                 }
                 return true;
@@ -226,9 +180,9 @@ public sealed partial class GameLogic
     /// A walker whose leg is done arrives: at the business it waits to enqueue; at home it has
     /// arrived (true) and leaves the district.
     /// </summary>
-    private bool ArrivesHome(Pedestrian pedestrian)
+    private bool ArrivesHome(Pedestrian pedestrian, int i, ref WalkerRow row, double progress)
     {
-        if (pedestrian.NormalizedProgress < 1)
+        if (progress < 1)
         {
             return false;
         }
@@ -239,11 +193,13 @@ public sealed partial class GameLogic
                 return false;
             case PedestrianState.GoToHomeWithGood:
             case PedestrianState.GoToHomeWithoutGood:
+                pedestrian.NormalizedProgress = progress;
                 Recycle(pedestrian);
                 return true;
             case PedestrianState.GoToBusiness:
                 pedestrian.CurrentState = PedestrianState.ReadyToEnqueue;
                 pedestrian.NormalizedProgress = 0;
+                row.SetWalking(i, false, pedestrian.Platform, Walking);
                 return false;
             default:
                 throw new ArgumentOutOfRangeException(

@@ -24,8 +24,13 @@ public sealed partial class GameLogic
         }
     }
 
-    private bool IsRivalCity(City city) =>
-        _gameModel.Cities!.TryGetValue(CityId.EnemyCity, out City? rival) && ReferenceEquals(rival, city);
+    // The rival's city during a tick, looked up once at its start: no step adds or removes a city.
+    private City? _tickRival;
+    private bool _inTick;
+
+    private bool IsRivalCity(City city) => ReferenceEquals(city, _inTick ? _tickRival : RivalCity());
+
+    private City? RivalCity() => _gameModel.Cities!.TryGetValue(CityId.EnemyCity, out City? rival) ? rival : null;
 
     /// <summary>Sets the tutorial state, whatever it was, for an event in one of the player's cities.</summary>
     private void MoveTutorial(City city, TutorialState to)

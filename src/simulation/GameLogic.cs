@@ -18,6 +18,10 @@ public sealed partial class GameLogic
     private readonly SkillEntryCache _managerSkills;
     private readonly SkillEntryCache _decorationSkills;
 
+    // What is kept for the cities by their positions in the model's map, and for the city being advanced.
+    private readonly List<CityMemo> _cityMemos = new();
+    private CityMemo _memo = null!;
+
     // The codes among the current city's commands of this tick.
     private readonly IssuedCodes _issuedCodes = new();
 
@@ -64,6 +68,17 @@ public sealed partial class GameLogic
     /// </summary>
     public bool Update(double dt, TickCommands? inputCommands)
     {
+        bool done = Advance(dt, inputCommands);
+        Publish();
+        return done;
+    }
+
+    /// <summary>
+    /// <see cref="Update"/> for a row of ticks in a row with nothing reading the model in between:
+    /// the values the ticks keep aside reach the model at <see cref="Publish"/>, once after the row.
+    /// </summary>
+    public bool Advance(double dt, TickCommands? inputCommands)
+    {
         if (Fault != null)
         {
             return false;
@@ -75,6 +90,8 @@ public sealed partial class GameLogic
             {
                 throw new OverflowException("the tick number has reached its largest value");
             }
+            _tickRival = RivalCity();
+            _inTick = true;
             Tick(dt, inputCommands);
             return true;
         }
@@ -85,13 +102,20 @@ public sealed partial class GameLogic
                 $"Simulation tick {_gameModel.TickNumber} failed; its commands are dropped and the model must be resynchronised: {e.GetType().Name}: {e.Message}");
             return false;
         }
+        finally
+        {
+            _inTick = false;
+            _tickRival = null;
+        }
     }
 
     private void Tick(double dt, TickCommands? inputCommands)
     {
+        int cityIndex = 0;
         foreach (var pair in _gameModel.Cities!)
         {
             City city = pair.Value;
+            _memo = MemoAt(cityIndex++);
             CityCommands? commands = null;
             inputCommands?.TryGetValue(pair.Key, out commands);
             _issuedCodes.Note(commands);
@@ -117,7 +141,7 @@ public sealed partial class GameLogic
             for (int districtIndex = 0; districtIndex < city.Districts!.Count; districtIndex++)
             {
                 District district = city.Districts[districtIndex];
-                ProcessDistrictManagers(city, district, dt);
+                ProcessDistrictManagers(city, district, districtIndex, dt);
                 ProcessDistrict(commands, city, district, districtIndex, dt);
                 // Walking, entering the queue, arriving and leaving the walking list, then the queue.
                 MovePedestrians(commands, district, districtIndex, dt);
@@ -131,6 +155,21 @@ public sealed partial class GameLogic
         KeepArrivals();
         _gameModel.ServerTime += (int)(dt * 1000);
         _gameModel.TickNumber += 1;
+    }
+
+    /// <summary>
+    /// Whether a skill pass that would change nothing is left out (always, but for tests that compare
+    /// against running every pass); read when a city is first advanced.
+    /// </summary>
+    internal bool LeavesOutSteadySkillPasses { get; set; } = true;
+
+    private CityMemo MemoAt(int cityIndex)
+    {
+        if (cityIndex == _cityMemos.Count)
+        {
+            _cityMemos.Add(new CityMemo(LeavesOutSteadySkillPasses));
+        }
+        return _cityMemos[cityIndex];
     }
 
     /// <summary>A quarantined lab accumulates no research time.</summary>

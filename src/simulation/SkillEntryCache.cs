@@ -2,7 +2,7 @@ namespace GameLogics;
 
 /// <summary>
 /// The skill entries of things that carry a skill by a small id (managers, decorations): the id's
-/// skill id is looked up in the configuration at the first registration, and the entry is kept.
+/// skill id is looked up in the configuration when its entry is first asked for, and the entry is kept.
 /// </summary>
 internal sealed class SkillEntryCache(SkillSystem skillSystem, Func<int, string> skillIdOf)
 {
@@ -10,21 +10,13 @@ internal sealed class SkillEntryCache(SkillSystem skillSystem, Func<int, string>
 
     private readonly SkillSystem.SkillEntry?[] _entries = new SkillSystem.SkillEntry?[CachedIds];
 
-    public void AddSkill(int id, ModelSkill state)
+    /// <summary>The entry of the id's skill; asked for just before a state is registered under it.</summary>
+    public SkillSystem.SkillEntry Entry(int id)
     {
         if ((uint)id >= CachedIds)
         {
-            skillSystem.AddSkill(skillIdOf(id), state);
-            return;
+            return skillSystem.Entry(skillIdOf(id));
         }
-        SkillSystem.SkillEntry? entry = _entries[id];
-        if (entry == null)
-        {
-            _entries[id] = skillSystem.AddSkill(skillIdOf(id), state);
-        }
-        else
-        {
-            skillSystem.AddSkill(entry, state);
-        }
+        return _entries[id] ??= skillSystem.Entry(skillIdOf(id));
     }
 }

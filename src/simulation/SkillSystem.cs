@@ -51,7 +51,7 @@ public sealed class SkillSystem
     /// </summary>
     public SkillEntry AddSkill(string skillId, ModelSkill modelSkill)
     {
-        SkillEntry entry = Find(skillId);
+        SkillEntry entry = Entry(skillId);
         AddSkill(entry, modelSkill);
         return entry;
     }
@@ -83,7 +83,11 @@ public sealed class SkillSystem
         _filledCount++;
     }
 
-    private SkillEntry Find(string skillId)
+    /// <summary>
+    /// The entry that stands for the skill id. An id gets its place in the registration order when
+    /// its entry is first asked for, so a caller asks just before registering a state under it.
+    /// </summary>
+    public SkillEntry Entry(string skillId)
     {
         for (int i = 0; i < _recent.Length; i++)
         {
@@ -142,6 +146,15 @@ public sealed class SkillSystem
     public void BeginPass(ModelCoef target, ModelCoef? preset)
     {
         ClearSkills();
+        StartAccumulators(target, preset);
+    }
+
+    /// <summary>
+    /// Starts the accumulators of a pass over the target: at 1, or at the given city-wide values. A
+    /// caller that hands in the states itself (<see cref="Process"/>) registers none.
+    /// </summary>
+    public void StartAccumulators(ModelCoef target, ModelCoef? preset)
+    {
         // A target that is its own preset was reset to 1 before being read.
         if (preset == null || ReferenceEquals(preset, target))
         {
@@ -160,8 +173,23 @@ public sealed class SkillSystem
     /// </summary>
     public void EndPass(double deltaTime, ModelCoef target)
     {
+        Span<double> written = stackalloc double[EffectCount];
+        EndPass(deltaTime, target, written);
+    }
+
+    /// <summary>
+    /// <see cref="EndPass(double, ModelCoef)"/>, giving back the ten values written into the target in
+    /// field order.
+    /// </summary>
+    public void EndPass(double deltaTime, ModelCoef target, Span<double> bounded)
+    {
         ProcessRegistered(deltaTime);
-        Span<double> bounded = stackalloc double[EffectCount];
+        WriteCoefficients(target, bounded);
+    }
+
+    /// <summary>Writes the bounded accumulators into the target and gives them back, in field order.</summary>
+    public void WriteCoefficients(ModelCoef target, Span<double> bounded)
+    {
         bounded[0] = Decreasing(0);
         bounded[1] = Decreasing(1);
         bounded[2] = Decreasing(2);
@@ -175,6 +203,14 @@ public sealed class SkillSystem
         // In field order, as the ten setters would.
         target.SetCoefficients(bounded);
     }
+
+    /// <summary>
+    /// Whether a state registered under the entry is left as it is by every pass: its skill is passive, or
+    /// activated-type and inactive. A pass over such states alone gives the same values again. Asked
+    /// after a pass, which has looked up the entry's configuration.
+    /// </summary>
+    public static bool StaysAsItIs(SkillEntry entry, ModelSkill state) =>
+        entry.Config is { } config && (!config.IsActive || state.State == SkillState.Inactive);
 
     public void Update(double deltaTime, ModelCoef modelCoef)
     {
@@ -193,23 +229,33 @@ public sealed class SkillSystem
             {
                 continue;
             }
-            SkillConfig config = registered.Config ??= _skillConfigs.SkillConfigsMap![registered.Id];
             for (int i = 0; i < count; i++)
             {
-                ModelSkill skill = states[i];
-                if (!config.IsActive)
-                {
-                    ProcessSkill(config);
-                }
-                else if (skill.State == SkillState.Active)
-                {
-                    ProcessDuration(config, skill, deltaTime);
-                }
-                else if (skill.State == SkillState.Cooldown)
-                {
-                    ProcessCooldown(config, skill, deltaTime);
-                }
+                Process(registered, states[i], deltaTime);
             }
+        }
+    }
+
+    /// <summary>
+    /// One state of a pass, registered under the entry: a passive skill stacks its effects whatever
+    /// the state holds; an activated one advances its phase and acts while active. A caller that
+    /// hands the states in itself does so in the order registering them would process them: by the
+    /// entries' registration order, the states of one entry in the order added.
+    /// </summary>
+    public void Process(SkillEntry entry, ModelSkill skill, double deltaTime)
+    {
+        SkillConfig config = entry.Config ??= _skillConfigs.SkillConfigsMap![entry.Id];
+        if (!config.IsActive)
+        {
+            ProcessSkill(config);
+        }
+        else if (skill.State == SkillState.Active)
+        {
+            ProcessDuration(config, skill, deltaTime);
+        }
+        else if (skill.State == SkillState.Cooldown)
+        {
+            ProcessCooldown(config, skill, deltaTime);
         }
     }
 

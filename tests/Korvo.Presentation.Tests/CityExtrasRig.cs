@@ -153,6 +153,20 @@ public sealed class CityExtrasRig : IDisposable
         Tick();
     }
 
+    /// <summary>The city scene of the shipped layout with its extras, bound to the rig's model.</summary>
+    public CityScene3D CityScene()
+    {
+        CityScene3D scene = null!;
+        Host.Engine.Build(() =>
+        {
+            scene = CitySceneBuilder.Build(CityLayout.LoadDefault());
+            Controller.camera = Korvo.Presentation.Cameras.CityExtrasInstaller.Install(scene.View, Controller.transform);
+        });
+        Controller.SetUp(scene.View);
+        scene.View.SetModel(new Profile { GameModel = Model, NickName = "Vera" }, Config);
+        return scene;
+    }
+
     /// <summary>The lab, the first district with a house and the bank, built at once for hard currency.</summary>
     public CityExtrasRig WithFirstDistrict()
     {

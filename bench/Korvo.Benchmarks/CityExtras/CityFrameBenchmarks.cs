@@ -20,6 +20,14 @@ public sealed class QuietWidget : UIWidget
     public override WidgetType widgetType => Type;
 }
 
+/// <summary>A screen that does nothing, so the UI controller finds every screen it opens (the city panel first).</summary>
+public sealed class QuietPanel : UIPanel
+{
+    public PanelType Type;
+
+    public override PanelType PanelType => Type;
+}
+
 /// <summary>
 /// One frame of the late-game stress city in a real window (run under xvfb-run without a display): the
 /// simulation's ticks, the city view's poll and the engine frame with the 3D world and the UI drawn, with
@@ -63,6 +71,13 @@ public class CityFrameBenchmarks
         {
             var root = new GameObject("UI");
             controller = root.AddComponent<UIController>();
+            foreach (var type in Enum.GetValues<PanelType>())
+            {
+                var panel = new GameObject(type.ToString()).AddComponent<QuietPanel>();
+                panel.Type = type;
+                panel.transform.SetParent(root.transform);
+                controller._uiPanels.Add(panel);
+            }
             foreach (var type in new[] { WidgetType.MoneyWidget, WidgetType.DiamondWidget, WidgetType.RPWidget, WidgetType.PlayerProfileWidget })
             {
                 var widget = new GameObject(type.ToString()).AddComponent<QuietWidget>();
@@ -77,7 +92,15 @@ public class CityFrameBenchmarks
         GameObjectPool.Instance?.Init();
         _view.SetModel(new Profile { GameModel = model, NickName = "Stress" }, config);
         _logic = new GameLogic(model, config, new AutonomousRandom(3));
-        for (int i = 0; i < 600; i++) Frame();
+        // The warm-up must run clean: an error line here is a fault of the game, not of the measurement.
+        using (var log = Log.Capture())
+        {
+            for (int i = 0; i < 600; i++) Frame();
+            if (log.Errors.Count > 0)
+            {
+                throw new InvalidOperationException($"The city frame logged {log.Errors.Count} errors while warming up; the first: {log.Errors[0].Message}");
+            }
+        }
         int cars = (_view.CashCarViewManager as Korvo.Presentation.Cars.CashCarViewManager)?.Views.Count ?? 0;
         int walkers = _view.districtViews.Sum(d => d.PedestrianViews.Count);
         Shown = $"extras {Extras}: {cars} cars, {walkers} walkers, {_world.LastStats.MeshInstances} mesh instances";

@@ -12,6 +12,8 @@ namespace Korvo.Benchmarks.Simulation;
 [MemoryDiagnoser]
 public class DistrictScalingBenchmarks
 {
+    private const int CatchUpBlock = 201;
+
     private readonly Dictionary<CityId, Dictionary<OperationCode, List<InputCommand>>> _noCommands = new();
     private GameLogic _logic = null!;
 
@@ -30,4 +32,17 @@ public class DistrictScalingBenchmarks
 
     [Benchmark]
     public bool Tick() => _logic.Update(0.016, _noCommands);
+
+    /// <summary>One tick of a 201-tick row run as the frame loop runs it, published once after the row.</summary>
+    [Benchmark(OperationsPerInvoke = CatchUpBlock)]
+    public bool TickInRow()
+    {
+        bool ok = true;
+        for (int i = 0; i < CatchUpBlock; i++)
+        {
+            ok &= _logic.Advance(0.016, _noCommands);
+        }
+        _logic.Publish();
+        return ok;
+    }
 }

@@ -6,8 +6,8 @@ using Korvo.Simulation.Tests.Replay;
 namespace Korvo.Benchmarks.Simulation;
 
 /// <summary>
-/// GameLogic.Update with the whole economy at work: one tick and the 201-tick block of a frame that
-/// fell behind, with the same commands in every tick. Bytes per operation show what a steady-state
+/// The simulation with the whole economy at work: one tick (Update) and the 201-tick block of a frame
+/// that fell behind (Advance, published once after it), with the same commands in every tick. Bytes per operation show what a steady-state
 /// tick allocates.
 /// </summary>
 [MemoryDiagnoser]
@@ -46,10 +46,12 @@ public class EconomyUpdateBenchmarks
     public bool Block()
     {
         bool ok = true;
+        // As the frame loop runs them: the ticks in a row, and the model published once after them.
         for (int i = 0; i < CatchUpBlock; i++)
         {
-            ok &= _logic.Update(Dt, _commands);
+            ok &= _logic.Advance(Dt, _commands);
         }
+        _logic.Publish();
         return ok;
     }
 }

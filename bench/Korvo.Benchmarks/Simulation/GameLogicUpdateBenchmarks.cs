@@ -6,8 +6,9 @@ using Korvo.Simulation.Tests.Replay;
 namespace Korvo.Benchmarks.Simulation;
 
 /// <summary>
-/// GameLogic.Update on a starting and a stress model: one tick, and the 201-tick block a frame
-/// that fell behind runs. Bytes per operation show what a tick allocates.
+/// The simulation on a starting and a stress model: one tick (Update, published at once), and the
+/// 201-tick block a frame that fell behind runs (Advance, published once after the block). Bytes
+/// per operation show what a tick allocates.
 /// </summary>
 [MemoryDiagnoser]
 public class GameLogicUpdateBenchmarks
@@ -44,10 +45,12 @@ public class GameLogicUpdateBenchmarks
     public bool Block()
     {
         bool ok = true;
+        // As the frame loop runs them: the ticks in a row, and the model published once after them.
         for (int i = 0; i < CatchUpBlock; i++)
         {
-            ok &= _logic.Update(Dt, _noCommands);
+            ok &= _logic.Advance(Dt, _noCommands);
         }
+        _logic.Publish();
         return ok;
     }
 }

@@ -241,6 +241,39 @@ public sealed class GameObject : EngineObject
         return list.ToArray();
     }
 
+    /// <summary>
+    /// The same components as <see cref="GetComponentsInChildren{T}(bool)"/>, in the same order, into a list the
+    /// caller keeps (cleared first): asked every time an effect plays, so it makes no array and no iterator.
+    /// </summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        results.Clear();
+        if (!includeInactive && !activeInHierarchy)
+        {
+            return;
+        }
+        CollectInChildren(transform, includeInactive, results);
+    }
+
+    static void CollectInChildren<T>(Transform t, bool includeInactive, List<T> results) where T : class
+    {
+        foreach (var c in t.gameObject.components)
+        {
+            if (c is T found && !c.IsDestroyed)
+            {
+                results.Add(found);
+            }
+        }
+        for (var i = 0; i < t.childCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (includeInactive || child.gameObject.activeInHierarchy)
+            {
+                CollectInChildren(child, includeInactive, results);
+            }
+        }
+    }
+
     /// <summary>This object and its descendants in depth-first order; inactive branches only when asked.</summary>
     public IEnumerable<GameObject> SelfAndDescendants(bool includeInactive = true)
     {

@@ -114,25 +114,49 @@ public sealed class ParticleSystem : SteppedComponent
 
     public void Play(bool withChildren = true)
     {
-        foreach (var ps in Targets(withChildren))
+        var list = RentTargets(withChildren);
+        try
         {
-            ps.PlaySelf();
+            foreach (var ps in list)
+            {
+                ps.PlaySelf();
+            }
+        }
+        finally
+        {
+            ReturnTargets(list);
         }
     }
 
     public void Stop(bool withChildren = true, ParticleSystemStopBehavior behavior = ParticleSystemStopBehavior.StopEmitting)
     {
-        foreach (var ps in Targets(withChildren))
+        var list = RentTargets(withChildren);
+        try
         {
-            ps.StopSelf(behavior);
+            foreach (var ps in list)
+            {
+                ps.StopSelf(behavior);
+            }
+        }
+        finally
+        {
+            ReturnTargets(list);
         }
     }
 
     public void Clear(bool withChildren = true)
     {
-        foreach (var ps in Targets(withChildren))
+        var list = RentTargets(withChildren);
+        try
         {
-            ps.particles.Clear();
+            foreach (var ps in list)
+            {
+                ps.particles.Clear();
+            }
+        }
+        finally
+        {
+            ReturnTargets(list);
         }
     }
 
@@ -156,8 +180,34 @@ public sealed class ParticleSystem : SteppedComponent
         }
     }
 
-    IEnumerable<ParticleSystem> Targets(bool withChildren) =>
-        withChildren ? gameObject.GetComponentsInChildren<ParticleSystem>(includeInactive: false) : [this];
+    // The systems a call reaches, kept from call to call; a call made while one runs (a stop that gives an
+    // effect back to its pool stops it again) gets a list of its own.
+    readonly List<ParticleSystem> targets = [];
+    bool targetsInUse;
+
+    List<ParticleSystem> RentTargets(bool withChildren)
+    {
+        var list = targetsInUse ? new List<ParticleSystem>() : targets;
+        targetsInUse = true;
+        if (withChildren)
+        {
+            gameObject.GetComponentsInChildren(includeInactive: false, list);
+        }
+        else
+        {
+            list.Clear();
+            list.Add(this);
+        }
+        return list;
+    }
+
+    void ReturnTargets(List<ParticleSystem> list)
+    {
+        if (ReferenceEquals(list, targets))
+        {
+            targetsInUse = false;
+        }
+    }
 
     void PlaySelf()
     {

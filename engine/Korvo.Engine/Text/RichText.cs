@@ -33,39 +33,7 @@ public static class RichText
     public static IReadOnlyList<RichElement> Parse(string? text, float baseSize = 1f)
     {
         var result = new List<RichElement>();
-        if (string.IsNullOrEmpty(text)) return result;
-
-        var colors = new List<uint>();
-        var sizes = new List<float>();
-        var links = new List<string>();
-        int bold = 0;
-        int i = 0;
-        while (i < text.Length)
-        {
-            char c = text[i];
-            if (c == '<')
-            {
-                int close = text.IndexOf('>', i + 1);
-                if (close > i && TryApplyTag(text.AsSpan(i + 1, close - i - 1), baseSize, colors, sizes, links,
-                        ref bold, out string? sprite))
-                {
-                    if (sprite != null)
-                        result.Add(new RichElement(i, 0, sprite, Style(baseSize, colors, sizes, links, bold)));
-                    i = close + 1;
-                    continue;
-                }
-            }
-            int cp = c;
-            int width = 1;
-            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            {
-                cp = char.ConvertToUtf32(c, text[i + 1]);
-                width = 2;
-            }
-            if (c != '\r')
-                result.Add(new RichElement(i, cp, null, Style(baseSize, colors, sizes, links, bold)));
-            i += width;
-        }
+        if (!string.IsNullOrEmpty(text)) new RichTextParser().Parse(text, baseSize, result);
         return result;
     }
 
@@ -106,76 +74,4 @@ public static class RichText
         rgba = hex.Length == 6 ? (v << 8) | 0xFF : v;
         return true;
     }
-
-    private static RichStyle Style(float baseSize, List<uint> colors, List<float> sizes, List<string> links,
-        int bold) =>
-        new(colors.Count > 0 ? colors[^1] : null, sizes.Count > 0 ? sizes[^1] : baseSize, bold > 0,
-            links.Count > 0 ? links[^1] : null);
-
-    private static bool TryApplyTag(ReadOnlySpan<char> tag, float baseSize, List<uint> colors, List<float> sizes, List<string> links,
-        ref int bold, out string? sprite)
-    {
-        sprite = null;
-        if (tag.Length == 0) return false;
-        if (tag[0] == '/')
-        {
-            var name = tag[1..].Trim();
-            if (Is(name, "color")) return Pop(colors);
-            if (Is(name, "size")) return Pop(sizes);
-            if (Is(name, "link")) return Pop(links);
-            if (Is(name, "b")) { if (bold > 0) bold--; return true; }
-            return false;
-        }
-        if (Is(tag, "b")) { bold++; return true; }
-        if (StartsWith(tag, "color="))
-        {
-            if (!TryParseHexColor(Unquote(tag[6..]), out uint rgba)) return false;
-            colors.Add(rgba);
-            return true;
-        }
-        if (StartsWith(tag, "size="))
-        {
-            var v = Unquote(tag[5..]);
-            bool percent = v.Length > 0 && v[^1] == '%';
-            if (percent) v = v[..^1];
-            if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float size) || size < 0)
-                return false;
-            if (percent) size = (sizes.Count > 0 ? sizes[^1] : baseSize) * size / 100f;
-            sizes.Add(size);
-            return true;
-        }
-        if (StartsWith(tag, "link="))
-        {
-            links.Add(Unquote(tag[5..]).ToString());
-            return true;
-        }
-        if (StartsWith(tag, "sprite "))
-        {
-            var rest = tag[7..].Trim();
-            if (!StartsWith(rest, "name=")) return false;
-            var name = Unquote(rest[5..]);
-            if (name.Length == 0) return false;
-            sprite = name.ToString();
-            return true;
-        }
-        return false;
-    }
-
-    private static bool Pop<T>(List<T> stack)
-    {
-        if (stack.Count > 0) stack.RemoveAt(stack.Count - 1);
-        return true;
-    }
-
-    private static ReadOnlySpan<char> Unquote(ReadOnlySpan<char> v)
-    {
-        v = v.Trim();
-        if (v.Length >= 2 && (v[0] == '"' || v[0] == '\'') && v[^1] == v[0]) return v[1..^1];
-        return v;
-    }
-
-    private static bool Is(ReadOnlySpan<char> s, string name) => s.Equals(name, StringComparison.OrdinalIgnoreCase);
-
-    private static bool StartsWith(ReadOnlySpan<char> s, string prefix) =>
-        s.StartsWith(prefix, StringComparison.OrdinalIgnoreCase);
 }

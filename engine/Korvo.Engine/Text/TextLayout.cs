@@ -37,24 +37,37 @@ public readonly record struct LaidGlyph(
 
 public sealed class TextLayoutResult
 {
-    internal TextLayoutResult(List<LaidGlyph> glyphs, float width, float height, int lines)
+    private readonly List<LaidGlyph> _glyphs = new();
+
+    internal TextLayoutResult()
     {
-        Glyphs = glyphs;
+    }
+
+    /// <summary>Every visible element in text order (line breaks excluded).</summary>
+    public IReadOnlyList<LaidGlyph> Glyphs => _glyphs;
+
+    /// <summary>Width of the widest line.</summary>
+    public float Width { get; private set; }
+
+    /// <summary>Height of all lines together.</summary>
+    public float Height { get; private set; }
+
+    public int LineCount { get; private set; }
+
+    /// <summary>Empties the result for a new layout, keeping its storage.</summary>
+    internal List<LaidGlyph> Restart(int capacity)
+    {
+        _glyphs.Clear();
+        _glyphs.EnsureCapacity(capacity);
+        return _glyphs;
+    }
+
+    internal void Finish(float width, float height, int lines)
+    {
         Width = width;
         Height = height;
         LineCount = lines;
     }
-
-    /// <summary>Every visible element in text order (line breaks excluded).</summary>
-    public IReadOnlyList<LaidGlyph> Glyphs { get; }
-
-    /// <summary>Width of the widest line.</summary>
-    public float Width { get; }
-
-    /// <summary>Height of all lines together.</summary>
-    public float Height { get; }
-
-    public int LineCount { get; }
 
     /// <summary>The id of the link under a point of the box (y downwards from the top), or null.</summary>
     public string? FindLink(float x, float y)
@@ -79,58 +92,9 @@ public static class TextLayout
     public static TextLayoutResult Layout(IReadOnlyList<RichElement> elements, TextLayoutSettings settings,
         IFontMetrics metrics, SpriteGlyphSet sprites)
     {
-        var lines = BreakLines(elements, settings, metrics, sprites);
-
-        float total = 0f;
-        var lineHeights = new float[lines.Count];
-        var ascents = new float[lines.Count];
-        for (int l = 0; l < lines.Count; l++)
-        {
-            var line = lines[l];
-            float size = line.MaxSize > 0 ? line.MaxSize : settings.FontSize;
-            lineHeights[l] = metrics.LineHeight(size) * settings.LineSpacing;
-            ascents[l] = line.MaxAscent > 0 ? line.MaxAscent : metrics.Ascent(size);
-            total += lineHeights[l];
-        }
-
-        float y = settings.VerticalAlign switch
-        {
-            TextVerticalAlign.Middle => (settings.Height - total) * 0.5f,
-            TextVerticalAlign.Bottom => settings.Height - total,
-            _ => 0f,
-        };
-
-        var glyphs = new List<LaidGlyph>(elements.Count);
-        float widest = 0f;
-        for (int l = 0; l < lines.Count; l++)
-        {
-            var line = lines[l];
-            float visible = line.VisibleWidth;
-            if (visible > widest) widest = visible;
-            float x = settings.Width > 0
-                ? settings.Align switch
-                {
-                    TextAlign.Center => (settings.Width - visible) * 0.5f,
-                    TextAlign.Right => settings.Width - visible,
-                    _ => 0f,
-                }
-                : settings.Align switch
-                {
-                    TextAlign.Center => -visible * 0.5f,
-                    TextAlign.Right => -visible,
-                    _ => 0f,
-                };
-            float baseline = y + ascents[l];
-            foreach (var (e, advance) in line.Items)
-            {
-                float size = e.Style.Size;
-                float top = baseline - AscentOf(e, metrics);
-                glyphs.Add(new LaidGlyph(e, x, top, advance, size, y, lineHeights[l]));
-                x += advance;
-            }
-            y += lineHeights[l];
-        }
-        return new TextLayoutResult(glyphs, widest, total, lines.Count);
+        var result = new TextLayoutResult();
+        new TextLayouter().Place(elements, settings, metrics, sprites, result);
+        return result;
     }
 
     /// <summary>Size the text takes when laid out in a box of the given width (0: unbroken).</summary>
@@ -139,82 +103,5 @@ public static class TextLayout
     {
         var r = Layout(text, settings with { Height = 0, VerticalAlign = TextVerticalAlign.Top }, metrics, sprites);
         return (r.Width, r.Height);
-    }
-
-    private sealed class Line
-    {
-        public readonly List<(RichElement Element, float Advance)> Items = new();
-        public float Width;
-        public float MaxSize;
-        public float MaxAscent;
-
-        /// <summary>Width without the blanks at the end of the line.</summary>
-        public float VisibleWidth
-        {
-            get
-            {
-                float w = Width;
-                for (int i = Items.Count - 1; i >= 0 && IsBlank(Items[i].Element); i--) w -= Items[i].Advance;
-                return w;
-            }
-        }
-
-        public void Add(RichElement e, float advance, float ascent)
-        {
-            Items.Add((e, advance));
-            Width += advance;
-            if (e.Style.Size > MaxSize) MaxSize = e.Style.Size;
-            if (ascent > MaxAscent) MaxAscent = ascent;
-        }
-
-        public void Recount(IFontMetrics metrics)
-        {
-            Width = 0; MaxSize = 0; MaxAscent = 0;
-            var items = Items.ToArray();
-            Items.Clear();
-            foreach (var (e, a) in items) Add(e, a, AscentOf(e, metrics));
-        }
-    }
-
-    /// <summary>Sprite glyphs stand on the baseline and reach 0.8 of their size above it.</summary>
-    private static float AscentOf(RichElement e, IFontMetrics metrics) =>
-        e.IsSprite ? e.Style.Size * 0.8f : metrics.Ascent(e.Style.Size);
-
-    private static bool IsBlank(RichElement e) => !e.IsSprite && (e.CodePoint == ' ' || e.CodePoint == '\t');
-
-    private static List<Line> BreakLines(IReadOnlyList<RichElement> elements, TextLayoutSettings settings,
-        IFontMetrics metrics, SpriteGlyphSet sprites)
-    {
-        var lines = new List<Line> { new() };
-        bool wrap = settings.WordWrap && settings.Width > 0;
-        foreach (var e in elements)
-        {
-            var line = lines[^1];
-            if (e.IsLineBreak)
-            {
-                if (line.Items.Count == 0) line.MaxSize = e.Style.Size;
-                lines.Add(new Line());
-                continue;
-            }
-            float size = e.Style.Size;
-            float advance = e.IsSprite ? sprites.Width(e.Sprite!, size) : metrics.Advance(e.CodePoint, size, e.Style.Bold);
-            if (wrap && !IsBlank(e) && line.Items.Count > 0 && line.Width + advance > settings.Width)
-            {
-                var next = new Line();
-                int lastBlank = line.Items.FindLastIndex(it => IsBlank(it.Element));
-                if (lastBlank >= 0)
-                {
-                    // Move the word being written to the next line; the blanks stay behind, unseen.
-                    for (int k = lastBlank + 1; k < line.Items.Count; k++) next.Items.Add(line.Items[k]);
-                    line.Items.RemoveRange(lastBlank + 1, line.Items.Count - lastBlank - 1);
-                    line.Recount(metrics);
-                    next.Recount(metrics);
-                }
-                lines.Add(next);
-                line = next;
-            }
-            line.Add(e, advance, AscentOf(e, metrics));
-        }
-        return lines;
     }
 }

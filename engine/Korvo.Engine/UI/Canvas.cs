@@ -13,6 +13,9 @@ public sealed class Canvas : Component
     private int _sortingOrder;
     private bool _overrideSorting;
 
+    /// <summary>Where the running UI pass placed this world canvas.</summary>
+    internal PassMemo<(bool Placed, Vector2 ScreenPoint, float Depth, float PixelsPerUnit)> Placement;
+
     public RenderMode renderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
 
     /// <summary>The camera a world-space canvas is seen through; the main camera when unset.</summary>
@@ -89,7 +92,7 @@ public sealed class Canvas : Component
     internal void RefreshRootSize()
     {
         if (transform is not RectTransform rt) return;
-        if (isRootCanvas && renderMode == RenderMode.ScreenSpaceOverlay)
+        if (renderMode == RenderMode.ScreenSpaceOverlay && isRootCanvas)
         {
             var screen = ScreenSize;
             float f = scaleFactor;

@@ -40,10 +40,14 @@ public abstract class LayoutGroup : Component
 
     protected abstract bool Horizontal { get; }
 
+    // The children placed by the last arrangement; kept so a layout every frame allocates nothing.
+    private readonly List<(RectTransform Rect, Vector2 Size)> _children = new();
+
     internal void Arrange()
     {
         if (transform is not RectTransform self) return;
-        var children = new List<(RectTransform Rect, Vector2 Size)>();
+        var children = _children;
+        children.Clear();
         for (int i = 0; i < transform.childCount; i++)
         {
             var t = transform.GetChild(i);
@@ -92,6 +96,7 @@ public abstract class LayoutGroup : Component
             rt.anchoredPosition = new Vector2(dx + size.X * rt.pivot.X, -(dy + size.Y * (1f - rt.pivot.Y)));
             cursor += Axis(size, main) + spacing;
         }
+        children.Clear();
     }
 
     private static float Axis(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;

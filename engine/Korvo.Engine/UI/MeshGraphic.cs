@@ -29,6 +29,8 @@ public abstract class MeshGraphic : Graphic
     {
         _mesh.Clear();
         OnPopulateMesh(_mesh);
+        // The game's own code ran in the middle of a pass and may have moved something.
+        UIPass.Renew();
         var (o, s) = rectTransform.ToScreen();
         foreach (var (r, c) in _mesh.Rects)
         {

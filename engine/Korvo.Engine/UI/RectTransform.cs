@@ -33,6 +33,10 @@ public sealed class RectTransform : Transform
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100f, 100f);
 
+    // What the running UI pass (see UIPass) worked out.
+    private PassMemo<Vector2> _size;
+    private PassMemo<(Vector2 Offset, Vector2 Scale)> _screen;
+
     /// <summary>Set by a root canvas: the size of the whole canvas, which has no parent rectangle.</summary>
     internal Vector2? RootSize { get; set; }
 
@@ -117,7 +121,9 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>Size in canvas units (before any scale).</summary>
-    internal Vector2 Size()
+    internal Vector2 Size() => _size.TryGet(out var size) ? size : _size.Keep(ComputeSize());
+
+    private Vector2 ComputeSize()
     {
         if (RootSize is Vector2 root) return root;
         var p = ParentSize();
@@ -131,7 +137,9 @@ public sealed class RectTransform : Transform
     /// Maps its own space to screen pixels: screen = offset + scale × local. A root canvas places its
     /// centre at the centre of the screen; each level below adds its pivot's place and its scale.
     /// </summary>
-    internal (Vector2 Offset, Vector2 Scale) ToScreen()
+    internal (Vector2 Offset, Vector2 Scale) ToScreen() => _screen.TryGet(out var placed) ? placed : _screen.Keep(ComputeToScreen());
+
+    private (Vector2 Offset, Vector2 Scale) ComputeToScreen()
     {
         if (RootSize is Vector2 || parentRect == null)
         {

@@ -9,15 +9,29 @@ namespace Korvo.Engine.UI;
 /// </summary>
 public sealed class TextLabel : Graphic
 {
-    private string _text = string.Empty;
+    // The characters are the string last set, or (set as characters) the start of the buffer, of which a
+    // string is made only when someone reads the text.
+    private string? _text = string.Empty;
+    private char[] _chars = Array.Empty<char>();
+    private int _length;
+    private int _version;
+    private TextLayouter? _layouter;
     private TextLayoutResult? _layout;
-    private (string Text, TextLayoutSettings Settings, IFontMetrics Metrics)? _layoutKey;
+    private (int Version, TextLayoutSettings Settings, IFontMetrics Metrics)? _layoutKey;
 
     public string text
     {
-        get => _text;
-        set => _text = value ?? string.Empty;
+        get => _text ??= new string(_chars, 0, _length);
+        set
+        {
+            value ??= string.Empty;
+            if (!Chars.SequenceEqual(value)) _version++;
+            _text = value;
+        }
     }
+
+    /// <summary>The characters shown, tags included.</summary>
+    private ReadOnlySpan<char> Chars => _text != null ? _text.AsSpan() : _chars.AsSpan(0, _length);
 
     public float fontSize { get; set; } = 32f;
     public TextAlign alignment { get; set; } = TextAlign.Left;
@@ -30,7 +44,24 @@ public sealed class TextLabel : Graphic
 
     public void SetText(string value) => text = value;
 
-    /// <summary>The layout of the current text in the current rectangle (canvas units, y down from the top).</summary>
+    /// <summary>
+    /// Shows these characters, copied into a buffer the label keeps: a text that changes every frame (a
+    /// counter, a timer) written from a kept buffer of the caller makes no garbage.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (Chars.SequenceEqual(chars)) return;
+        if (_chars.Length < chars.Length) _chars = new char[Math.Max(chars.Length, _chars.Length * 2)];
+        chars.CopyTo(_chars);
+        _length = chars.Length;
+        _text = null;
+        _version++;
+    }
+
+    /// <summary>
+    /// The layout of the current text in the current rectangle (canvas units, y down from the top). The label
+    /// refills the same result when its text or box changes, so read it rather than keep it.
+    /// </summary>
     public TextLayoutResult GetLayout()
     {
         var module = UIModule.Find(Engine);
@@ -46,10 +77,12 @@ public sealed class TextLabel : Graphic
             VerticalAlign = verticalAlignment,
             LineSpacing = lineSpacing,
         };
-        var key = (_text, settings, metrics);
+        var key = (_version, settings, metrics);
         if (_layout == null || _layoutKey != key)
         {
-            _layout = TextLayout.Layout(_text, settings, metrics, module?.SpriteGlyphs ?? UIModule.DefaultSprites);
+            _layouter ??= new TextLayouter();
+            _layout ??= new TextLayoutResult();
+            _layouter.Layout(Chars, settings, metrics, module?.SpriteGlyphs ?? UIModule.DefaultSprites, _layout);
             _layoutKey = key;
         }
         return _layout;
@@ -72,7 +105,7 @@ public sealed class TextLabel : Graphic
 
     internal override void Populate(UIDrawFrame frame, float alpha, Vector2 offset, Color? tint)
     {
-        if (_text.Length == 0) return;
+        if (Chars.IsEmpty) return;
         var layout = GetLayout();
         var rt = rectTransform;
         var r = rt.rect;

@@ -110,7 +110,7 @@ public sealed partial class UIModule : IEngineModule
             _dirty = false;
             _sorted.Clear();
             foreach (var c in _canvases)
-                if (c.isActiveAndEnabled && c.SortsOnItsOwn && c.renderMode == RenderMode.ScreenSpaceOverlay)
+                if (c.renderMode == RenderMode.ScreenSpaceOverlay && c.isActiveAndEnabled && c.SortsOnItsOwn)
                     _sorted.Add(c);
             foreach (var path in _paths.Values)
             {
@@ -176,6 +176,8 @@ public sealed partial class UIModule : IEngineModule
     {
         RefreshLayout();
         DrawList.Clear();
+        // Drawing moves nothing: every rectangle and world canvas is placed once for the whole list.
+        using var pass = UIPass.Begin();
         var frame = new UIDrawFrame(DrawList, ScreenSize);
         DrawWorldCanvases(frame);
         var sorted = SortedCanvases;
@@ -191,18 +193,23 @@ public sealed partial class UIModule : IEngineModule
     {
         var go = t.gameObject;
         if (!go.activeSelf) return;
-        if (t != root.transform && go.GetComponent<Canvas>() is { enabled: true, SortsOnItsOwn: true }) return;
+        bool nested = t != root.transform;
         var state = inherited;
         Graphic? graphic = null;
         Mask? mask = null;
         Shadow? shadow = null;
+        Canvas? canvas = null;
+        // One look at the components: the first canvas (a nested one that sorts on its own is drawn by
+        // itself), the groups, and the first enabled graphic, mask and shadow.
         foreach (var c in go.Components)
         {
             if (c is CanvasGroup g && g.enabled) state = g.ignoreParentGroups ? GroupState.None.With(g) : state.With(g);
             else if (c is Graphic gr && gr.enabled) graphic ??= gr;
             else if (c is Mask m && m.enabled) mask ??= m;
             else if (c is Shadow s && s.enabled) shadow ??= s;
+            else if (nested && canvas == null && c is Canvas own && !own.IsDestroyed) canvas = own;
         }
+        if (canvas is { enabled: true, SortsOnItsOwn: true }) return;
         if (state.Alpha <= 0f) return;
         if (graphic != null && (mask == null || mask.showMaskGraphic))
         {
@@ -230,6 +237,7 @@ public sealed partial class UIModule : IEngineModule
     public GameObject? Raycast(Vector2 screenPoint)
     {
         var sorted = SortedCanvases;
+        using var pass = UIPass.Begin();
         for (int i = sorted.Count - 1; i >= 0; i--)
         {
             var canvas = sorted[i];

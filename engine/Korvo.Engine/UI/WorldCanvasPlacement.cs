@@ -20,6 +20,18 @@ public static class WorldCanvasPlacement
     /// </summary>
     public static bool TryPlace(Canvas canvas, out Vector2 screenPoint, out float depth, out float pixelsPerUnit)
     {
+        // Every graphic of the canvas asks once per pass; the first answer stands for the whole pass.
+        if (!canvas.Placement.TryGet(out var placement))
+        {
+            bool placed = Place(canvas, out var at, out var z, out var perUnit);
+            placement = canvas.Placement.Keep((placed, at, z, perUnit));
+        }
+        (screenPoint, depth, pixelsPerUnit) = (placement.ScreenPoint, placement.Depth, placement.PixelsPerUnit);
+        return placement.Placed;
+    }
+
+    private static bool Place(Canvas canvas, out Vector2 screenPoint, out float depth, out float pixelsPerUnit)
+    {
         screenPoint = default;
         pixelsPerUnit = 0f;
         depth = 0f;

@@ -134,8 +134,12 @@ public sealed class Spline : Component
             return;
         }
         var count = spans * SamplesPerSpan + 1;
-        samples = new Vector3[count];
-        table = new float[count];
+        // A spline under a moving parent rebuilds often: the arrays are kept while the count stays.
+        if (samples.Length != count)
+        {
+            samples = new Vector3[count];
+            table = new float[count];
+        }
         for (var k = 0; k < count; k++)
         {
             samples[k] = Vector3.Transform(LocalPoint((float)k / SamplesPerSpan), matrix);

@@ -7,7 +7,7 @@ namespace Korvo.Presentation.BuildButtons;
 
 /// <summary>
 /// A build button over a platform: a flat green hexagon that marks an affordable build, and a pin with the
-/// hammer (and the research-point price on district and house sites) that takes the tap.
+/// hammer (and the research-point price on district and house sites); a tap on either uses the button.
 /// </summary>
 public static class BuildButtonTemplate
 {
@@ -30,24 +30,41 @@ public static class BuildButtonTemplate
         mark.transform.localPosition = new Vector3(0f, 0.3f, 0f);
         mark.AddComponent<MeshFilter>().sharedMesh = _hexagon ??= MeshPrimitives.HexPrism(2.2f, 0.15f);
         mark.AddComponent<MeshRenderer>().sharedMaterial = _hexagonMaterial ??= new Material("Lit", "BuildHexagon") { color = Palette.Research };
+        // The glowing spot takes the camera's taps too, as the pin over it does.
+        var spot = go.AddComponent<BoxCollider>();
+        spot.center = mark.transform.localPosition;
+        spot.size = new Vector3(4.4f, 0.6f, 4.4f);
         var button = go.AddComponent<BuildWorldButton>();
         button.hexagon = mark.AddComponent<PinPart>();
         button.buildPin = withPrice
             ? Priced(go.transform)
             : PinVisuals.Build<BuildWorldPinView>(go.transform, PinAt, BuildLabel, Palette.Money);
         FitWord(button.buildPin);
+        // Shown as a plain button: the landmarks never refresh their build pins, which keep this look.
+        button.buildPin.SetMode(WorldPinView.Mode.Shown);
         listed(button.buildPin.billboard);
         return button;
     }
 
-    /// <summary>The word on the pin in one line, made smaller where a language's word is longer than the pin.</summary>
+    /// <summary>The gold button of a build pin: a pill as wide as the pin, so that the word sits on gold.</summary>
+    private static readonly Vector2 Pill = new(84f, 48f);
+
+    /// <summary>
+    /// The word on the pin in one line on its gold pill, made smaller where a language's word is longer than
+    /// the pill.
+    /// </summary>
     private static void FitWord(WorldPinView pin)
     {
-        if (pin.buttonImage?.GetComponentInChildren<TextLabel>(includeInactive: true) is not { } word)
+        if (pin.buttonImage is not { } button || button.GetComponentInChildren<TextLabel>(includeInactive: true) is not { } word)
         {
             return;
         }
+        button.rectTransform.sizeDelta = Pill;
+        button.cornerRadius = Pill.Y / 2f;
+        word.rectTransform.sizeDelta = Pill - new Vector2(10f, 0f);
         word.enableWordWrapping = false;
+        // Dark on the gold coin, where the pins' light text would not read.
+        word.color = PinVisuals.Body;
         float room = word.rectTransform.rect.width;
         while (word.fontSize > MinWordSize && word.GetPreferredValues().X > room)
         {

@@ -214,6 +214,12 @@ public sealed partial class KorvoOrbitCamera : Component, ICityCamera, global::U
         {
             return;
         }
-        for (int i = 0; i < _pinChecker.Count; i++) _pinChecker[i].pin.UpdateStates(_camera, _pinChecker[i].obstacles);
+        if (global::UI.UIController.Instance == null)
+        {
+            return;
+        }
+        // The obstacles are not read; the camera's side is the same for every pin.
+        var frame = new PinCameraFrame(_camera);
+        for (int i = 0; i < _pinChecker.Count; i++) _pinChecker[i].pin.UpdateStates(frame);
     }
 }

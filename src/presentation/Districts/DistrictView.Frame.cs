@@ -135,10 +135,23 @@ public sealed partial class DistrictView
     {
         var queue = district.Business?.Queue;
         var walkers = district.Pedestrians;
+        // The district's customers as one set, so a view finds its model in one look-up.
+        _present.Clear();
+        if (walkers != null)
+        {
+            foreach (var walker in walkers) _present.Add(walker);
+        }
+        if (queue != null)
+        {
+            foreach (var slot in queue)
+            {
+                if (slot.Pedestrian != null) _present.Add(slot.Pedestrian);
+            }
+        }
         _pedestrianViewsToRemove.Clear();
         foreach (var view in _pedestrianViews)
         {
-            if (!Belongs(view.Model, walkers, queue))
+            if (view.Model == null || !_present.Contains(view.Model))
             {
                 _pedestrianViewsToRemove.Add(view);
             }
@@ -154,6 +167,11 @@ public sealed partial class DistrictView
         if (_pedestrianTemplate == null || pool == null)
         {
             return;
+        }
+        _viewed.Clear();
+        foreach (var view in _pedestrianViews)
+        {
+            if (view.Model != null) _viewed.Add(view.Model);
         }
         if (walkers != null)
         {
@@ -174,47 +192,16 @@ public sealed partial class DistrictView
         }
     }
 
+    /// <summary>A view from the pool for a customer that has none yet, in the order the model lists them.</summary>
     private void AddViewFor(Pedestrian pedestrian, GameObjectPool pool)
     {
-        foreach (var view in _pedestrianViews)
+        if (!_viewed.Add(pedestrian))
         {
-            if (ReferenceEquals(view.Model, pedestrian))
-            {
-                return;
-            }
+            return;
         }
         var created = pool.Create(_pedestrianTemplate!);
         created.SetModel(pedestrian, this);
         _pedestrianViews.Add(created);
-    }
-
-    private static bool Belongs(Pedestrian? pedestrian, List<Pedestrian>? walkers, List<PedestrianSlot>? queue)
-    {
-        if (pedestrian == null)
-        {
-            return false;
-        }
-        if (walkers != null)
-        {
-            foreach (var walker in walkers)
-            {
-                if (ReferenceEquals(walker, pedestrian))
-                {
-                    return true;
-                }
-            }
-        }
-        if (queue != null)
-        {
-            foreach (var slot in queue)
-            {
-                if (ReferenceEquals(slot.Pedestrian, pedestrian))
-                {
-                    return true;
-                }
-            }
-        }
-        return false;
     }
 
     private void ManageLoading(District district)

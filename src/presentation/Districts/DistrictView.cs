@@ -14,6 +14,11 @@ namespace Korvo.Presentation;
 public sealed partial class DistrictView : CachedBehaviour, IHomeCameraClickReceiver
 {
     public HouseView[] _houseViews = [];
+
+    private Pedestrians.DistrictWalkways? _walkways;
+
+    /// <summary>The paths, queue and business as the district's walkers read them.</summary>
+    public Pedestrians.DistrictWalkways Walkways => _walkways ??= new Pedestrians.DistrictWalkways(this);
     public BusinessView? businessView;
     public Spline? businessQueue;
     public Spline[] incomeRoad = [];
@@ -40,6 +45,9 @@ public sealed partial class DistrictView : CachedBehaviour, IHomeCameraClickRece
     private readonly Dictionary<int, HouseView> _housesToRemove = new();
     private readonly List<PedestrianViewBase> _pedestrianViews = new();
     private readonly List<PedestrianViewBase> _pedestrianViewsToRemove = new();
+    // Kept from frame to frame: the customers in the model and those that have a view (by reference).
+    private readonly HashSet<Pedestrian> _present = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Pedestrian> _viewed = new(ReferenceEqualityComparer.Instance);
     private int _position;
     private BuildingViewState _prevState;
     private bool _platformsInited;

@@ -25,6 +25,14 @@ public interface IPedestrianDistrict
 /// <summary>A district slot's walking paths, queue and business, as its walkers read them.</summary>
 public sealed class DistrictWalkways(DistrictView view) : IPedestrianDistrict
 {
+    private Func<BusinessId, int, AssetReference?>? _productPictures;
+
+    /// <summary><see cref="GetBusinessProductTexture"/> as one delegate for every walker of the district.</summary>
+    public Func<BusinessId, int, AssetReference?> ProductPictures => _productPictures ??= GetBusinessProductTexture;
+
+    /// <summary>The product pictures the district's walkers have loaded.</summary>
+    public ProductPictureCache Pictures { get; } = new();
+
     public bool TryGetPaths(int platform, out HousePaths paths)
     {
         if (view.pedestrianPaths.TryGetValue(platform, out var found))

@@ -37,6 +37,9 @@ public sealed class PedestrianThoughtsView : Component
     /// <summary>Where pictures come from; the walker gives its district's visual configuration.</summary>
     public Func<BusinessId, int, AssetReference?>? productPictures;
 
+    /// <summary>The district's loaded pictures; without it the bubble loads and lets go of its own.</summary>
+    public ProductPictureCache? pictureCache;
+
     protected override void Awake()
     {
         businessBubble?.SetActive(false);
@@ -88,7 +91,15 @@ public sealed class PedestrianThoughtsView : Component
     {
         Enabler.SetState(GameObjectEnablerCached.ObjectState.Enable);
         _lastShown?.SetActive(false);
-        if ((int)business != _currentBusinessId)
+        if ((int)business != _currentBusinessId && pictureCache != null)
+        {
+            _productPicture = productPictures?.Invoke(business, productLevel);
+            if (_productPicture is { } picture && picture.RuntimeKeyIsValid() && businessSprite != null)
+            {
+                pictureCache.Show(picture, businessSprite);
+            }
+        }
+        else if ((int)business != _currentBusinessId)
         {
             _productPicture?.ReleaseAsset();
             _productPicture = productPictures?.Invoke(business, productLevel);

@@ -44,14 +44,26 @@ public sealed class PedestrianView : PedestrianViewBase
     public IPedestrianDistrict? DistrictView => _districtView;
 
     public override void SetModel(Pedestrian? model, DistrictView? districtView) =>
-        Bind(model, districtView == null ? null : new DistrictWalkways(districtView));
+        Bind(model, districtView?.Walkways);
 
     /// <summary>Binds the walker to its model and the paths it walks (none, none when released).</summary>
     public void Bind(Pedestrian? model, IPedestrianDistrict? districtView)
     {
         _model = model;
         _districtView = districtView;
-        if (thoughtsView != null && districtView != null) thoughtsView.productPictures = districtView.GetBusinessProductTexture;
+        if (thoughtsView != null && districtView != null)
+        {
+            if (districtView is DistrictWalkways walkways)
+            {
+                thoughtsView.productPictures = walkways.ProductPictures;
+                thoughtsView.pictureCache = walkways.Pictures;
+            }
+            else
+            {
+                thoughtsView.productPictures = districtView.GetBusinessProductTexture;
+                thoughtsView.pictureCache = null;
+            }
+        }
     }
 
     public override void Init()
@@ -145,7 +157,7 @@ public sealed class PedestrianView : PedestrianViewBase
         if (Math.Abs(vfxShift + (p - effectRatio)) < 0.01) teleportEffect?.Play();
         if (r < p && p < gapEnd)
         {
-            transform.position = FarAway;
+            TransformWrites.PlaceAt(transform, FarAway);
             return;
         }
         if (!district.TryGetPaths(model.Platform, out var paths))
@@ -178,7 +190,7 @@ public sealed class PedestrianView : PedestrianViewBase
     private void Put(Spline spline, float ratio)
     {
         var sample = spline.SampleAtDistance(spline.Length * EngineMath.Clamp01(ratio));
-        transform.position = sample.Position;
-        if (sample.Tangent.LengthSquared() > 1e-12f) transform.rotation = Rotation.LookRotation(sample.Tangent, Vector3.UnitY);
+        TransformWrites.PlaceAt(transform, sample.Position);
+        if (sample.Tangent.LengthSquared() > 1e-12f) TransformWrites.TurnTo(transform, Rotation.LookRotation(sample.Tangent, Vector3.UnitY));
     }
 }

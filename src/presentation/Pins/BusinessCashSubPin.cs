@@ -3,6 +3,7 @@ using Korvo.Engine.UI;
 using Korvo.Foundation;
 using Korvo.Schema;
 using UI;
+using UI.Elements;
 using Utils.Camera;
 
 namespace Korvo.Presentation.Pins;
@@ -10,6 +11,8 @@ namespace Korvo.Presentation.Pins;
 /// <summary>The cash bubble over a business: the money waiting there; a tap collects it at the bank.</summary>
 public sealed class BusinessCashSubPin : CachedBehaviour, IHomeCameraClickReceiver
 {
+    private const string MoneySprite = "<sprite name=\"money\">";
+
     // Set by the scene data.
     public TextLabel? cashText;
 
@@ -17,6 +20,7 @@ public sealed class BusinessCashSubPin : CachedBehaviour, IHomeCameraClickReceiv
     public Action? playBankPinVfx;
 
     private double _shownMoney = double.NaN;
+    private readonly KeptText _cash = new();
 
     public void Refresh(Business business)
     {
@@ -31,7 +35,7 @@ public sealed class BusinessCashSubPin : CachedBehaviour, IHomeCameraClickReceiv
             return;
         }
         _shownMoney = business.Money;
-        if (cashText != null) cashText.text = "<sprite name=\"money\">" + business.Money.ToShortString();
+        _cash.Clear().Append(MoneySprite).AppendShort(business.Money).ShowIn(cashText);
     }
 
     public void OnHomeCameraClick()

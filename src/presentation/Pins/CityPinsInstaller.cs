@@ -30,12 +30,12 @@ public static class CityPinsInstaller
 
         if (view.bankView is { } bank)
         {
-            bank._worldPin ??= WithConstruction(Pin<BankWorldPinView>(bank.transform, LandmarkPin, "<sprite name=\"money\">", Palette.Money, Listed), Listed);
+            bank._worldPin ??= Hidden(WithConstruction(Pin<BankWorldPinView>(bank.transform, LandmarkPin, "<sprite name=\"money\">", Palette.Money, Listed), Listed));
             bank._buildWorldButton ??= BuildButtonTemplate.Build(bank.transform, Listed, withPrice: false);
         }
         if (view.researchLabView is { } lab)
         {
-            lab._worldPinView ??= WithConstruction(Pin<ResearchLabWorldPinView>(lab.transform, LandmarkPin, "<sprite name=\"rp\">", Palette.Research, Listed), Listed);
+            lab._worldPinView ??= Hidden(WithConstruction(Pin<ResearchLabWorldPinView>(lab.transform, LandmarkPin, "<sprite name=\"rp\">", Palette.Research, Listed), Listed));
             lab._raidPin ??= RaidPinTemplates.Raid(lab.transform, LandmarkPin + new Vector3(0f, 3f, 0f), Listed);
             lab._bustedPin ??= RaidPinTemplates.Busted(lab.transform, LandmarkPin + new Vector3(0f, 3f, 0f), Listed);
             lab._buildWorldButton ??= BuildButtonTemplate.Build(lab.transform, Listed, withPrice: false);
@@ -45,7 +45,9 @@ public static class CityPinsInstaller
         foreach (var district in view.districtViews) InstallDistrict(district, Listed);
         foreach (var decoration in view._decorationViews)
         {
-            decoration._worldPinView ??= Pin<DecorationWorldPinView>(decoration.transform, HousePin, "+", Palette.Research, Listed);
+            // Over the empty slot's site, so that it goes with the site once a decoration is being built there.
+            var site = decoration._constructionSite?.transform ?? decoration.transform;
+            decoration._worldPinView ??= Pin<DecorationWorldPinView>(site, HousePin, "+", Palette.Research, Listed);
         }
         Korvo.Presentation.Posts.InfoPostsInstaller.Install(view, Listed);
     }
@@ -79,6 +81,16 @@ public static class CityPinsInstaller
     {
         var pin = PinVisuals.Build<T>(owner, at, icon, color);
         listed(pin.billboard);
+        return pin;
+    }
+
+    /// <summary>
+    /// A landmark's status pin starts hidden: it refreshes only once its building exists, and until then the
+    /// empty site shows its build pin alone.
+    /// </summary>
+    private static T Hidden<T>(T pin) where T : WorldPinView
+    {
+        pin.SetMode(WorldPinView.Mode.Hidden);
         return pin;
     }
 

@@ -23,7 +23,7 @@ public static class ProductIcons
 
     /// <summary>
     /// Gives every business of the configuration without product pictures one per product level, 1 to
-    /// <paramref name="levels"/>; pictures already listed are left alone.
+    /// <paramref name="levels"/>, in the small and the large list; pictures already listed are left alone.
     /// </summary>
     public static void Install(VisualConfig config, AssetRegistry registry, int levels)
     {
@@ -31,6 +31,7 @@ public static class ProductIcons
         for (int i = 0; i < businesses.Count; i++)
         {
             var pictures = businesses[i].productTextures;
+            var large = businesses[i].productTexturesLarge;
             if (pictures.Count > 0) continue;
             for (int level = 1; level <= levels; level++)
             {
@@ -38,6 +39,8 @@ public static class ProductIcons
                 int kind = i % Kinds, pips = level;
                 if (!registry.Contains(key)) registry.Register(key, () => Sprite.Whole(Draw(kind, pips), key));
                 pictures.Add(new AssetReference(key));
+                // The screens' large picture is the same drawing, held by a reference of its own.
+                if (large.Count < level) large.Add(new AssetReference(key));
             }
         }
     }

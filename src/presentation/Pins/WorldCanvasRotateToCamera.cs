@@ -29,17 +29,52 @@ public sealed class WorldCanvasRotateToCamera : Component
         {
             return;
         }
-        var cameraPosition = camera.transform.position;
-        if (cameraPosition.LengthSquared() > 1e-12f)
+        UpdateStates(new PinCameraFrame(camera));
+    }
+
+    /// <summary>The turn and fade for a camera frame worked out once for every pin.</summary>
+    public void UpdateStates(in PinCameraFrame frame)
+    {
+        float t = EngineMath.Clamp01(Time.deltaTime * pinRotationSpeed);
+        // A factor of 1 reaches the target whatever the pin's rotation was, and an inactive pin shows nothing:
+        // it is turned and faded again in the frame it shows.
+        if (t >= 1f && !gameObject.activeInHierarchy)
         {
-            var target = Rotation.LookRotation(cameraPosition, Vector3.UnitY);
-            float t = EngineMath.Clamp01(Time.deltaTime * pinRotationSpeed);
-            transform.rotation = Quaternion.Normalize(Quaternion.Lerp(transform.rotation, target, t));
+            return;
+        }
+        if (frame.Turns)
+        {
+            Turn(frame.Target, t);
         }
         if (canvasGroup != null && !isAnimatedByParent)
         {
-            float d = Vector3.Distance(cameraPosition, transform.position);
-            canvasGroup.alpha = EngineMath.Clamp((distanceToHide - d) / (camera.fieldOfView * fadeCoeff), alphaMin, alphaMax);
+            float d = Vector3.Distance(frame.Position, transform.position);
+            canvasGroup.alpha = EngineMath.Clamp((distanceToHide - d) / (frame.FieldOfView * fadeCoeff), alphaMin, alphaMax);
         }
+    }
+
+    /// <summary>Blends the world rotation toward the target; a pin already turned so keeps its transform untouched.</summary>
+    private void Turn(Quaternion target, float t)
+    {
+        var current = transform.rotation;
+        TransformWrites.TurnTo(transform, Quaternion.Normalize(Quaternion.Lerp(current, target, t)));
+    }
+}
+
+/// <summary>What every pin's turn and fade reads of the camera in one frame.</summary>
+public readonly struct PinCameraFrame
+{
+    public readonly Vector3 Position;
+    public readonly bool Turns;
+    public readonly Quaternion Target;
+    public readonly float FieldOfView;
+
+    public PinCameraFrame(Camera camera)
+    {
+        Position = camera.transform.position;
+        // The target looks along the camera's position seen from the world origin, so all pins face one way.
+        Turns = Position.LengthSquared() > 1e-12f;
+        Target = Turns ? Rotation.LookRotation(Position, Vector3.UnitY) : Quaternion.Identity;
+        FieldOfView = camera.fieldOfView;
     }
 }

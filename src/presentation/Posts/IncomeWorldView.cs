@@ -1,6 +1,6 @@
-using GameLogics;
 using Korvo.Engine.UI;
 using Korvo.Foundation;
+using UI.Elements;
 
 namespace Korvo.Presentation.Posts;
 
@@ -10,10 +10,9 @@ public sealed class IncomeWorldView : CachedBehaviour
     // Set by the scene data.
     public TextLabel? incomeText;
 
-    public void UpdateView(double value)
-    {
-        if (incomeText != null) incomeText.text = value.ToShortString();
-    }
+    private readonly KeptText _shown = new();
+
+    public void UpdateView(double value) => _shown.Clear().AppendShort(value).ShowIn(incomeText);
 }
 
 /// <summary>A base for grade signs; nothing derives from it.</summary>

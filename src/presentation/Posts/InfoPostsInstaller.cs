@@ -15,8 +15,10 @@ namespace Korvo.Presentation.Posts;
 public static class InfoPostsInstaller
 {
     public static readonly Vector3 LandmarkPost = new(2.8f, 2.4f, 0f);
-    public static readonly Vector3 BusinessPost = new(2.2f, 2.2f, 0f);
-    public static readonly Vector3 DistrictPost = new(0f, 1.4f, 0f);
+
+    /// <summary>Beside the business, on its one side; the district's post stands on the other, clear of it.</summary>
+    public static readonly Vector3 BusinessPost = new(2.8f, 2.2f, 0f);
+    public static readonly Vector3 DistrictPost = new(-2.8f, 2.2f, 0f);
 
     public static void Install(GameView view, Action<WorldCanvasRotateToCamera?> listed)
     {
@@ -28,7 +30,11 @@ public static class InfoPostsInstaller
         {
             int index = i;
             var district = view.districtViews[i];
-            Post<DistrictInfoPostWorldView>(view, district.transform, DistrictPost, c => At(c, index), index, listed);
+            // The district stands around its business, which faces the district's square.
+            var districtPost = district.businessView is { } facing
+                ? Vector3.Transform(DistrictPost, facing.transform.rotation)
+                : DistrictPost;
+            Post<DistrictInfoPostWorldView>(view, district.transform, districtPost, c => At(c, index), index, listed);
             if (district.businessView is { } business)
             {
                 var post = Post<BusinessInfoPostWorldView>(view, business.transform, BusinessPost, c => At(c, index)?.Business, index, listed, withIncome: true);

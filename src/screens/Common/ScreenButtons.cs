@@ -20,6 +20,9 @@ public enum ButtonRole
 
     /// <summary>Navigation: tabs, inspect.</summary>
     Neutral,
+
+    /// <summary>A purchase for diamonds: a dark face that the diamond price in its own colour reads on.</summary>
+    Hard,
 }
 
 /// <summary>The game's buttons in the screens' look: a rounded face in the role's colour, a drop shadow and a centred label.</summary>
@@ -33,6 +36,7 @@ public static class ScreenButtons
         ButtonRole.Confirm => ScreenPalette.Confirm,
         ButtonRole.Cancel => ScreenPalette.Cancel,
         ButtonRole.Neutral => ScreenPalette.Neutral,
+        ButtonRole.Hard => ScreenPalette.PanelBody,
         _ => throw new ArgumentOutOfRangeException(nameof(role), role, null),
     };
 

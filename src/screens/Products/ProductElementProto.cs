@@ -41,6 +41,8 @@ public sealed class ProductElementProto : CachedBehaviour
     public CityButton? _finishButton;
     public TextLabel? _researchButtonText;
     public TextLabel? _finishButtonText;
+    public Image? _icon;
+    public CachedBehaviour? _iconMaskable;
 
     private double _cachedSkipCost = double.MinValue;
     private int _index;
@@ -54,6 +56,8 @@ public sealed class ProductElementProto : CachedBehaviour
     private string _researchButtonCache = string.Empty;
     private string _finishButtonCache = string.Empty;
     private bool _wasResearching;
+    private AssetReference? _iconRef;
+    private AssetHandle<Sprite>? _iconHandle;
 
     public State CurrentState => _state;
 
@@ -79,6 +83,7 @@ public sealed class ProductElementProto : CachedBehaviour
         _config = config;
         _districtIndex = districtIndex;
         _level = index + 1;
+        LoadIcon(business);
         int p = business.ProductLevel;
         var state = index < p - 1 ? State.Unlocked
             : index == p - 1 ? State.Chosen
@@ -103,6 +108,7 @@ public sealed class ProductElementProto : CachedBehaviour
         _researchButton?.SetActive(state == State.LockedNext);
         _finishButton?.SetActive(state == State.Researching && BuildingScreenContext.IsTutorial(TutorialState.Finish));
         _unlockPreviousBlock?.SetActive(state == State.Locked);
+        _iconMaskable?.SetActive(state is not (State.Unlocked or State.Chosen));
         _profitBlock?.SetActive(state != State.Locked);
         if (state != State.Locked)
         {
@@ -213,6 +219,44 @@ public sealed class ProductElementProto : CachedBehaviour
         });
         KorvoAnalytics.Instance.TimerSkip(business.BusinessId, _level);
     }
+
+    /// <summary>
+    /// The product level's picture from the visual configuration, loaded into the icon; the held picture is
+    /// released when the card turns to another one, and a card without a picture shows none.
+    /// </summary>
+    private void LoadIcon(Business business)
+    {
+        var reference = BuildingScreenContext.Helper.GetLargeProductIconFromConfig(business.BusinessId, _level);
+        if (ReferenceEquals(reference, _iconRef))
+        {
+            return;
+        }
+        _iconRef?.ReleaseAsset();
+        _iconRef = reference;
+        _iconHandle = null;
+        if (_icon == null)
+        {
+            return;
+        }
+        _icon.sprite = null;
+        _icon.color = NoPicture;
+        if (reference == null || !reference.RuntimeKeyIsValid())
+        {
+            return;
+        }
+        var handle = reference.LoadAssetAsync<Sprite>();
+        _iconHandle = handle;
+        handle.Completed += done =>
+        {
+            if (ReferenceEquals(done, _iconHandle) && done.Result != null && _icon != null)
+            {
+                _icon.sprite = done.Result;
+                _icon.color = Color.white;
+            }
+        };
+    }
+
+    private static readonly Color NoPicture = new(1f, 1f, 1f, 0f);
 
     private static void SetText(TextLabel? label, string text)
     {

@@ -35,7 +35,12 @@ public static class ProductLayout
         var card = block.gameObject.AddComponent<ProductElementProto>();
         card._background = block;
         card._productName = ScreenText.Label(block.transform, "Name", TextStyle.Body, new Vector2(0, 131), new Vector2(230, 60), TextAlign.Center);
-        ScreenBuilder.Block(block.transform, "Picture", ScreenPalette.Header, new Vector2(0, 55), new Vector2(110, 90), 45f);
+        var picture = ScreenBuilder.Block(block.transform, "Picture", ScreenPalette.Header, new Vector2(0, 55), new Vector2(110, 90), 45f);
+        card._icon = UIFactory.CreateImage("Icon", picture.transform, Color.white, Vector2.Zero, new Vector2(84, 84));
+        card._icon.raycastTarget = false;
+        // A product not yet owned shows its picture under a veil.
+        var veil = ScreenBuilder.Block(picture.transform, "Veil", ScreenPalette.CardLocked with { a = 0.7f }, Vector2.Zero, new Vector2(110, 90), 45f);
+        card._iconMaskable = veil.gameObject.AddComponent<ShownPart>();
 
         var profit = ScreenBuilder.Group(block.transform, "Profit", new Vector2(0, -25), new Vector2(230, 50));
         card._productPrice = ScreenText.Label(profit, "Price", TextStyle.Caption, Vector2.Zero, new Vector2(230, 50), TextAlign.Center);
@@ -49,7 +54,7 @@ public static class ProductLayout
         card._researchButton = ScreenButtons.Create(block.transform, "Research", ButtonRole.Primary, new Vector2(0, -130),
             new Vector2(220, 56), out card._researchButtonText);
         card._researchButtonText!.fontSize = ScreenText.Size(TextStyle.Caption);
-        card._finishButton = ScreenButtons.Create(block.transform, "Finish", ButtonRole.Confirm, new Vector2(0, -130),
+        card._finishButton = ScreenButtons.Create(block.transform, "Finish", ButtonRole.Hard, new Vector2(0, -130),
             new Vector2(220, 56), out card._finishButtonText);
         card._finishButtonText!.fontSize = ScreenText.Size(TextStyle.Caption);
         return card;

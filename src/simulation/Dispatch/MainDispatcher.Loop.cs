@@ -26,7 +26,7 @@ public sealed partial class MainDispatcher
         while (tail > dt)
         {
             TickCommands commands = InputHolder.Commands;
-            if (!_gameLogic.Update(dt, commands))
+            if (!_gameLogic.Advance(dt, commands))
             {
                 failed = true;
                 break;
@@ -41,6 +41,8 @@ public sealed partial class MainDispatcher
                 break;
             }
         }
+        // The views, the sync and the save read the model from here on.
+        _gameLogic.Publish();
         LastFrameTicks = ticks;
         CountGoodTicks(ticks);
         if (failed)

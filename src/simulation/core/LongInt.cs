@@ -41,6 +41,31 @@ public sealed class LongInt
         });
     }
 
+    /// <summary>Writes <see cref="GetDegreeName"/>'s text into the span; false when it does not fit.</summary>
+    public static bool TryWriteDegreeName(int deg, Span<char> destination, out int written)
+    {
+        written = 0;
+        if (deg < _degrees.Length)
+        {
+            string name = _degrees[deg];
+            if (!name.TryCopyTo(destination))
+            {
+                return false;
+            }
+            written = name.Length;
+            return true;
+        }
+        if (destination.Length < 2)
+        {
+            return false;
+        }
+        int n = deg - 5;
+        destination[0] = (char)('a' + n / 26);
+        destination[1] = (char)('a' + n % 26);
+        written = 2;
+        return true;
+    }
+
     /// <summary>The integer part, cut to at most seven digits.</summary>
     public int GetShortValue()
     {

@@ -120,6 +120,17 @@ public class TransformTests
         root.SetActive(true);
         Assert.Single(root.GetComponentsInChildren<IReceiver>());
         Assert.Equal(2, root.GetComponentsInChildren<IReceiver>(includeInactive: true).Length);
+        // The kept-list form finds the same components in the same order and clears what the list held.
+        var kept = new List<IReceiver> { hidden.GetComponent<Receiver>()! };
+        foreach (var inactive in new[] { false, true })
+        {
+            root.GetComponentsInChildren(inactive, kept);
+            Assert.Equal(root.GetComponentsInChildren<IReceiver>(inactive), kept);
+        }
+        mid.SetActive(false);
+        leaf.GetComponentsInChildren(false, kept);
+        Assert.Empty(kept);
+        mid.SetActive(true);
         Assert.Equal(["M", "L", "H"], root.Descendants().Select(g => g.name));
         Assert.Same(leaf.GetComponent<Receiver>(), EngineObject.FindObjectOfType<IReceiver>());
         Assert.Same(leaf, host.Engine.FindInstance(leaf.GetInstanceID()));

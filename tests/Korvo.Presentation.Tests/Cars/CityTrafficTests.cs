@@ -48,14 +48,7 @@ public sealed class CityTrafficTests : IDisposable
         var district = _rig.City.Districts![0];
         district.Manager = new Manager { Id = ManagerId.name6, Skill = new ModelSkill() };
         district.Business!.Manager = new Manager { Id = ManagerId.name1, Skill = new ModelSkill() };
-        CityScene3D scene = null!;
-        _rig.Host.Engine.Build(() =>
-        {
-            scene = CitySceneBuilder.Build(CityLayout.LoadDefault());
-            _rig.Controller.camera = CityExtrasInstaller.Install(scene.View, _rig.Controller.transform);
-        });
-        _rig.Controller.SetUp(scene.View);
-        scene.View.SetModel(new Profile { GameModel = _rig.Model, NickName = "Vera" }, CityExtrasRig.Config);
+        var scene = _rig.CityScene();
         var cars = Assert.IsType<CashCarViewManager>(scene.View.CashCarViewManager);
         float tail = 0f;
         int mostCars = 0, mostWalkers = 0;

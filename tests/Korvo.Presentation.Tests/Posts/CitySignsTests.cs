@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvo.Engine;
 using Korvo.Presentation.Cameras;
 using Korvo.Presentation.Pins;
@@ -20,14 +21,7 @@ public sealed class CitySignsTests : IDisposable
 
     private (CityScene3D Scene, InfoPostBinder[] Posts) City()
     {
-        CityScene3D scene = null!;
-        _rig.Host.Engine.Build(() =>
-        {
-            scene = CitySceneBuilder.Build(CityLayout.LoadDefault());
-            _rig.Controller.camera = CityExtrasInstaller.Install(scene.View, _rig.Controller.transform);
-        });
-        _rig.Controller.SetUp(scene.View);
-        scene.View.SetModel(new Profile { GameModel = _rig.Model, NickName = "Vera" }, CityExtrasRig.Config);
+        var scene = _rig.CityScene();
         scene.View.UpdateView();
         _rig.Step(2);
         return (scene, scene.View.GetComponentsInChildren<InfoPostBinder>(true));
@@ -65,6 +59,39 @@ public sealed class CitySignsTests : IDisposable
         _rig.Step();
         Assert.Same(replaced.Cities![CityId.City001].Districts![0].Business, business.Bound);
         Assert.True(Shows(business));
+    }
+
+    [Fact]
+    public void TheDistrictPostAndTheBusinessPostStandApart()
+    {
+        _rig.WithFirstDistrict();
+        var (scene, posts) = City();
+        var business = Of<BusinessInfoPostWorldView>(posts, 0);
+        var district = Of<DistrictInfoPostWorldView>(posts, 0);
+        Assert.True(Shows(business) && Shows(district));
+        // Both signs are as wide as their canvas; closer than that, one covers the other from every side.
+        float width = ((Korvo.Engine.UI.RectTransform)business.transform).sizeDelta.X * business.transform.localScale.X;
+        float apart = Vector3.Distance(business.transform.position, district.transform.position);
+        Assert.True(apart > width, $"the posts stand {apart:0.0} apart, {width:0.0} wide");
+    }
+
+    [Fact]
+    public void TheVisualConfigurationHoldsEveryPictureTheScreensAndBubblesAskFor()
+    {
+        var (scene, _) = City();
+        var config = scene.View.VisualConfig;
+        foreach (var business in Enum.GetValues<BusinessId>())
+        {
+            for (int level = 1; level <= CityPinsInstaller.ProductLevels; level++)
+            {
+                Assert.NotNull(config.GetBusinessProductTexture(business, level));
+                Assert.NotNull(config.GetBusinessProductTextureLarge(business, level));
+            }
+        }
+        foreach (var type in new[] { NotificationType.ProductResearchCompleted, NotificationType.BusinessConstructionCompleted, NotificationType.HouseConstructionCompleted })
+        {
+            Assert.NotNull(config.GetNotificationIconByType(type));
+        }
     }
 
     [Fact]

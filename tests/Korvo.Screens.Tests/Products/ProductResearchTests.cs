@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using GameLogics;
 using Korvo.Foundation;
 using Korvo.Schema;
@@ -115,6 +116,30 @@ public sealed class ProductResearchTests : IDisposable
         _rig.City.Model.TutorialState = TutorialState.ProductResearchingInfo;
         popup.SetUp(Business, 0);
         Assert.False(popup._productsList.Cards[1]._finishButton!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void TheFinishPriceReadsOnItsButton()
+    {
+        Business.IsProductResearching = true;
+        var card = Open()._productsList!.Cards[1];
+        _rig.Step();
+        var price = Regex.Match(card._finishButtonText!.text, "<color=#([0-9A-F]{6})>([^<]+)</color>");
+        Assert.True(price.Success, card._finishButtonText.text);
+        Assert.Equal(BuildingScreenContext.Helper.GetSkipResearchProductCost(Business).ToShortString(), price.Groups[2].Value);
+        var face = card._finishButton!.ButtonImage!.color;
+        int rgb = Convert.ToInt32(price.Groups[1].Value, 16);
+        double contrast = Contrast(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f, face.r, face.g, face.b);
+        Assert.True(contrast >= 3, $"the price in #{price.Groups[1].Value} on the face {face} has a contrast of {contrast:0.00}");
+    }
+
+    /// <summary>The contrast ratio of two colours by their relative luminance.</summary>
+    private static double Contrast(float r1, float g1, float b1, float r2, float g2, float b2)
+    {
+        static double Channel(float c) => c <= 0.03928 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+        static double Luminance(float r, float g, float b) => 0.2126 * Channel(r) + 0.7152 * Channel(g) + 0.0722 * Channel(b);
+        double a = Luminance(r1, g1, b1), b = Luminance(r2, g2, b2);
+        return (Math.Max(a, b) + 0.05) / (Math.Min(a, b) + 0.05);
     }
 
     [Fact]

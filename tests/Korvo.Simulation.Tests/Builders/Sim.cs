@@ -48,10 +48,33 @@ public sealed class Sim
         return this;
     }
 
+    /// <summary>
+    /// The lengths of the rows of ticks the frame loop runs before the model is read, used in turn;
+    /// null: every tick is a row of one (<see cref="GameLogic.Update"/>).
+    /// </summary>
+    public int[]? Rows { get; set; }
+
+    private int _row;
+    private int _ticksInRow;
+
     /// <summary>One tick with the queued commands; false when the tick failed.</summary>
     public bool Tick()
     {
-        bool ok = Logic.Update(Dt, _pending);
+        bool ok;
+        if (Rows == null)
+        {
+            ok = Logic.Update(Dt, _pending);
+        }
+        else
+        {
+            ok = Logic.Advance(Dt, _pending);
+            if (++_ticksInRow >= Rows[_row % Rows.Length])
+            {
+                Logic.Publish();
+                _ticksInRow = 0;
+                _row++;
+            }
+        }
         _pending = new();
         return ok;
     }

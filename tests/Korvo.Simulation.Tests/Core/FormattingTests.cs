@@ -25,7 +25,15 @@ public class FormattingTests : IDisposable
     [InlineData(1e18, "1ab")]
     [InlineData(1e93, "1ba")]
     [InlineData(0.0005, "0")]
-    public void ShortString(double value, string expected) => Assert.Equal(expected, value.ToShortString());
+    public void ShortString(double value, string expected)
+    {
+        Assert.Equal(expected, value.ToShortString());
+        // The span form writes the same characters and refuses a span one short.
+        Span<char> room = stackalloc char[expected.Length];
+        Assert.True(value.TryFormatShort(room, out int written));
+        Assert.Equal(expected, new string(room[..written]));
+        Assert.False(value.TryFormatShort(room[..^1], out _));
+    }
 
     [Theory]
     [InlineData(1234, "1.23K")]

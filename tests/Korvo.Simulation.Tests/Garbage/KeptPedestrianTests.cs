@@ -35,6 +35,7 @@ public class KeptPedestrianTests
 
         // The next walker, ticks later, is the one that arrived, with every field set anew.
         sim.District(1).Platforms![1].NormalizedProgress = 0.9999;
+        sim.Logic.Reread();
         sim.Command(OperationCode.ManageHouse, 1).Ticks(1);
         Pedestrian second = sim.District(1).Pedestrians!.Last();
         Assert.Same(home, second);

@@ -47,6 +47,20 @@ public sealed class GoldenReplayTests : IDisposable
         Assert.Equal(expected.Length, actual.Count);
     }
 
+    /// <summary>
+    /// The frame loop runs many ticks before anyone reads the model and publishes once after them:
+    /// rows of any length (a long catch-up row among them) must leave the recorded model too.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Scenarios))]
+    public void TicksRunInRowsLeaveTheRecordedModel(string name)
+    {
+        int[] rows = [1, 7, 201, 3, 64, 250, 2];
+        List<string> actual = All[name].Checkpoints(rows).Select(c => c.ToString()).ToList();
+        string[] expected = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Replay", "Golden", name + ".txt"));
+        Assert.Equal(expected, actual);
+    }
+
     /// <summary>The progression stream reaches what it is meant to record.</summary>
     [Fact]
     public void TheProgressionBuildsTheCityThroughItsConstructions()

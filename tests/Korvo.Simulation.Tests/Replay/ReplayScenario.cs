@@ -9,8 +9,12 @@ public readonly record struct Checkpoint(int Tick, string Sha256, int RandomPosi
 {
     public override string ToString() => $"{Tick} {Sha256} {RandomPosition}";
 
-    public static Checkpoint Of(Sim sim, int tick) =>
-        new(tick, Convert.ToHexString(SHA256.HashData(TMemoryBuffer.Serialize(sim.Model))), sim.Random.Iterator);
+    /// <summary>The model as a reader sees it: what the ticks since the last publishing kept aside is published first.</summary>
+    public static Checkpoint Of(Sim sim, int tick)
+    {
+        sim.Logic.Publish();
+        return new(tick, Convert.ToHexString(SHA256.HashData(TMemoryBuffer.Serialize(sim.Model))), sim.Random.Iterator);
+    }
 }
 
 /// <summary>
@@ -25,10 +29,15 @@ public sealed class ReplayScenario(string name, int ticks, Func<Sim> start, Acti
 
     public int Ticks { get; } = ticks;
 
-    /// <summary>Runs every tick; <paramref name="afterTick"/> sees the simulation after each one.</summary>
-    public Sim Run(Action<Sim, int>? afterTick = null)
+    /// <summary>
+    /// Runs every tick; <paramref name="beforeFirstTick"/> sees the simulation when it is made,
+    /// <paramref name="afterTick"/> after each tick.
+    /// </summary>
+    public Sim Run(Action<Sim, int>? afterTick = null, Action<Sim>? beforeFirstTick = null, int[]? rows = null)
     {
         Sim sim = start();
+        sim.Rows = rows;
+        beforeFirstTick?.Invoke(sim);
         for (int t = 0; t < Ticks; t++)
         {
             issue(sim, t);
@@ -38,11 +47,14 @@ public sealed class ReplayScenario(string name, int ticks, Func<Sim> start, Acti
         return sim;
     }
 
-    /// <summary>The checkpoints after every <see cref="CheckpointEvery"/>-th tick and after the last.</summary>
-    public List<Checkpoint> Checkpoints()
+    /// <summary>
+    /// The checkpoints after every <see cref="CheckpointEvery"/>-th tick and after the last; with
+    /// <paramref name="rows"/>, the ticks run in rows of those lengths (see <see cref="Sim.Rows"/>).
+    /// </summary>
+    public List<Checkpoint> Checkpoints(int[]? rows = null)
     {
         var checkpoints = new List<Checkpoint>();
-        Run((sim, t) =>
+        Run(rows: rows, afterTick: (sim, t) =>
         {
             int done = t + 1;
             if (done % CheckpointEvery == 0 || done == Ticks)

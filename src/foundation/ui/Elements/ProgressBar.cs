@@ -86,9 +86,13 @@ public class ProgressBar : Component
         }
     }
 
-    /// <summary>The frame's step of every running change that did not start in this frame; false once none runs.</summary>
-    private bool StepChanges()
+    /// <summary>The frame's step of every running change that did not start in this frame.</summary>
+    private void StepChanges()
     {
+        if (_changes.Count == 0)
+        {
+            return;
+        }
         int frame = Engine.Clock.FrameCount;
         for (int i = 0; i < _changes.Count; i++)
         {
@@ -105,7 +109,6 @@ public class ProgressBar : Component
             }
         }
         _changes.RemoveAll(static c => c.Finished);
-        return _changes.Count > 0;
     }
 
     protected override void OnDisable()
@@ -114,13 +117,20 @@ public class ProgressBar : Component
         base.OnDisable();
     }
 
-    /// <summary>The routine body that steps the bar's changes, kept for the next start.</summary>
+    /// <summary>
+    /// The routine body that steps the bar's changes. It keeps running while the bar is on, idle between
+    /// changes, so a bar whose value changes every few frames does not start a routine each time.
+    /// </summary>
     private sealed class ChangeSteps(ProgressBar bar) : IEnumerator
     {
         public object? Current => null;
 
         // The routine's first step comes with the change that starts it, which has just taken its own.
-        public bool MoveNext() => bar.StepChanges();
+        public bool MoveNext()
+        {
+            bar.StepChanges();
+            return true;
+        }
 
         public void Reset()
         {

@@ -53,6 +53,8 @@ public class MoneyUIWidget : GameViewWidget
 
     private double _cachedValue = double.MinValue;
     private double _cachedTotalIncome = double.MinValue;
+    private readonly KeptText _moneyText = new();
+    private readonly KeptText _incomeText = new();
 
     public override WidgetType widgetType => WidgetType.MoneyWidget;
 
@@ -68,7 +70,7 @@ public class MoneyUIWidget : GameViewWidget
         double money = bank.Money;
         if (!Mathd.Equals3DigitPrecision(money, _cachedValue))
         {
-            SetText(_text, money.ToShortString());
+            _moneyText.Clear().AppendShort(money).ShowIn(_text);
             _cachedValue = money;
         }
         UIHelper? helper = UIController.Instance?.UiHelper;
@@ -79,7 +81,7 @@ public class MoneyUIWidget : GameViewWidget
         double income = helper.GetIncomePerMinute();
         if (!Mathd.Equals3DigitPrecision(income, _cachedTotalIncome))
         {
-            SetText(_incomePerSecond, income.ToShortString() + Translations.Get(LABEL_PER_MINUTE));
+            _incomeText.Clear().AppendShort(income).Append(Translations.Get(LABEL_PER_MINUTE)).ShowIn(_incomePerSecond);
             _cachedTotalIncome = income;
         }
     }
@@ -100,6 +102,7 @@ public class DiamondUIWidget : GameViewWidget
     public TextLabel? _text;
 
     private double _cachedValue = -1;
+    private readonly KeptText _shown = new();
 
     public override WidgetType widgetType => WidgetType.DiamondWidget;
 
@@ -117,7 +120,7 @@ public class DiamondUIWidget : GameViewWidget
         double value = model.Hard;
         if (value != _cachedValue)
         {
-            MoneyUIWidget.SetText(_text, value.ToShortString());
+            _shown.Clear().AppendShort(value).ShowIn(_text);
             _cachedValue = value;
         }
     }
@@ -133,6 +136,7 @@ public class RPUIWidget : GameViewWidget
     private float _currentProgress;
     private double _currentResearchPoints = -1;
     private double _currentMaxResearchPoints = -1;
+    private readonly KeptText _shown = new();
 
     public override WidgetType widgetType => WidgetType.RPWidget;
 
@@ -167,7 +171,7 @@ public class RPUIWidget : GameViewWidget
     {
         _currentProgress = Math.Clamp((float)(points / max), 0f, 1f);
         _progressBar?.SetValue(_currentProgress, true, ProgressBar.SetValueMode.Default, null);
-        MoneyUIWidget.SetText(_text, points.ToShortString() + "/" + max.ToShortString());
+        _shown.Clear().AppendShort(points).Append("/").AppendShort(max).ShowIn(_text);
     }
 }
 

@@ -11,24 +11,40 @@ internal sealed class WalkDurations(DenseTable<double> table)
     public const int CachedPlatforms = 16;
 
     private readonly double[] _durations = new double[Math.Min(CachedPlatforms, table.DenseLength)];
-    // NaN matches nothing: the first request fills the durations.
-    private double _tap = double.NaN;
-    private double _coefficient = double.NaN;
+    // Compared as bits, so that a zero of the other sign or a NaN is worked out afresh.
+    private long _tapBits;
+    private long _coefficientBits;
+    private bool _filled;
 
     /// <summary>The durations by platform for this tap factor and coefficient.</summary>
     public ReadOnlySpan<double> For(double tap, double coefficient)
     {
-        if (tap != _tap || coefficient != _coefficient)
+        long tapBits = BitConverter.DoubleToInt64Bits(tap);
+        long coefficientBits = BitConverter.DoubleToInt64Bits(coefficient);
+        if (!_filled || tapBits != _tapBits || coefficientBits != _coefficientBits)
         {
             for (int platform = 0; platform < _durations.Length; platform++)
             {
                 _durations[platform] = table.Has(platform) ? Of(platform, tap, coefficient) : 0;
             }
-            _tap = tap;
-            _coefficient = coefficient;
+            _tapBits = tapBits;
+            _coefficientBits = coefficientBits;
+            _filled = true;
         }
         return _durations;
     }
 
     public double Of(int platform, double tap, double coefficient) => tap * table[platform] * coefficient;
+
+    /// <summary>The duration of a platform the configuration holds among its small numbers; false for any other.</summary>
+    public bool TryOf(int platform, double tap, double coefficient, out double duration)
+    {
+        if ((uint)platform < (uint)table.DenseLength && table.Has(platform))
+        {
+            duration = Of(platform, tap, coefficient);
+            return true;
+        }
+        duration = 0;
+        return false;
+    }
 }

@@ -1,0 +1,68 @@
+namespace GameLogics;
+
+/// <summary>
+/// The driving time of every place of a city's district roads in one bank step: the tap factor times
+/// the place's duration times the bank level's multiplier times the cars' duration coefficient, in
+/// that order. The times are worked out again only when one of the three factors changes.
+/// </summary>
+internal sealed class CarDurations
+{
+    private double _tap = double.NaN;
+    private double _multiplier = double.NaN;
+    private double _coefficient = double.NaN;
+    private int _generation;
+    private RoadDurations?[] _districts = [];
+
+    /// <summary>Sets the factors of this bank step.</summary>
+    public void Use(double tap, double multiplier, double coefficient)
+    {
+        if (ExactDoubles.Same(tap, _tap) && ExactDoubles.Same(multiplier, _multiplier) && ExactDoubles.Same(coefficient, _coefficient))
+        {
+            return;
+        }
+        _tap = tap;
+        _multiplier = multiplier;
+        _coefficient = coefficient;
+        _generation++;
+    }
+
+    /// <summary>The driving times of the roads of district i, whose layout is road entry i + 1.</summary>
+    public RoadDurations Of(int district, DenseTable<RoadStructConfig> roads)
+    {
+        if (district >= _districts.Length)
+        {
+            Array.Resize(ref _districts, Math.Max(district + 1, _districts.Length * 2));
+        }
+        RoadDurations durations = _districts[district] ??= new RoadDurations();
+        if (durations.Generation != _generation)
+        {
+            RoadStructConfig road = roads[district + 1];
+            durations.Income = Times(road.FromBankRoad, durations.Income);
+            durations.Outcome = Times(road.ToBankRoad, durations.Outcome);
+            durations.Turn = Times(road.TurnRoad, durations.Turn);
+            durations.Generation = _generation;
+        }
+        return durations;
+    }
+
+    private double[] Times(BankRoadSectorConfig? sector, double[] reuse)
+    {
+        List<BankRoadSubSectorConfig>? places = sector?.QueueSector;
+        int count = places?.Count ?? 0;
+        double[] times = reuse.Length == count ? reuse : new double[count];
+        for (int s = 0; s < count; s++)
+        {
+            times[s] = _tap * places![s].Duration * _multiplier * _coefficient;
+        }
+        return times;
+    }
+}
+
+/// <summary>The driving times of one district's income, outcome and turn road places, by position.</summary>
+internal sealed class RoadDurations
+{
+    public int Generation = -1;
+    public double[] Income = [];
+    public double[] Outcome = [];
+    public double[] Turn = [];
+}

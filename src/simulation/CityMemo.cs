@@ -1,0 +1,31 @@
+namespace GameLogics;
+
+/// <summary>
+/// What the simulation keeps from tick to tick for the city at one position of the model's map: its
+/// skill passes (city-wide, bank, per district) and its cars' driving times. Each part checks for
+/// itself that it still fits the city it is used for.
+/// </summary>
+internal sealed class CityMemo(bool leavesOutSteadyPasses)
+{
+    private SkillPass[] _districts = [];
+
+    public SkillPass CityPass { get; } = new(leavesOutSteadyPasses, presetOfOthers: true);
+
+    public SkillPass BankPass { get; } = new(leavesOutSteadyPasses);
+
+    public CarDurations Cars { get; } = new();
+
+    public SkillPass DistrictPass(int index)
+    {
+        if (index >= _districts.Length)
+        {
+            int old = _districts.Length;
+            Array.Resize(ref _districts, Math.Max(index + 1, old * 2));
+            for (int i = old; i < _districts.Length; i++)
+            {
+                _districts[i] = new SkillPass(leavesOutSteadyPasses);
+            }
+        }
+        return _districts[index];
+    }
+}

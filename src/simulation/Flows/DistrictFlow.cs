@@ -1,0 +1,118 @@
+namespace GameLogics;
+
+/// <summary>
+/// The progress values of one district's houses, walkers and queue places, held in arrays while the
+/// simulation runs a row of ticks. The steps advance these instead of the model's objects, and the
+/// values go back into the objects when the row ends, or before a step that reads or reshapes the
+/// objects themselves. Everything else (who walks, who stands where, the states) changes in the
+/// model as it happens, and the arrays follow those changes.
+/// </summary>
+internal sealed class DistrictFlow
+{
+    // The model's collections the arrays were read from: the same objects, of the same sizes, or the
+    // arrays are read again (the model was given new ones, or changed from outside the simulation).
+    private List<Pedestrian>? _walkerList;
+    private Dictionary<int, House>? _platforms;
+    private List<PedestrianSlot>? _places;
+
+    /// <summary>The district the arrays belong to; kept after a row so that the next row finds it again.</summary>
+    public District? District { get; private set; }
+
+    /// <summary>Whether the arrays hold the district's current values.</summary>
+    public bool Fresh { get; private set; }
+
+    /// <summary>Whether the district was ticked since the last publishing.</summary>
+    public bool Visited { get; set; }
+
+    // The level table entry of the business at the level and id it was looked up for.
+    private BusinessLevel? _level;
+    private int _levelNumber;
+    private BusinessId _levelId;
+
+    /// <summary>The business's level entry as last kept, or null when its level or id has changed since.</summary>
+    public BusinessLevel? LevelFor(Business business) =>
+        business.Level == _levelNumber && business.BusinessId == _levelId ? _level : null;
+
+    public BusinessLevel KeepLevel(Business business, BusinessLevel level)
+    {
+        _level = level;
+        _levelNumber = business.Level;
+        _levelId = business.BusinessId;
+        return level;
+    }
+
+    // Fields, not properties: the rows are values the steps change in place.
+    public WalkerRow Walkers = new();
+
+    public HouseRow Houses = new();
+
+    public QueueRow Queue = new();
+
+    public void Attach(District district)
+    {
+        District = district;
+        Fresh = false;
+    }
+
+    /// <summary>Reads the district's current values from the model.</summary>
+    public void Read()
+    {
+        District district = District!;
+        _walkerList = district.Pedestrians!;
+        _platforms = district.Platforms!;
+        _places = district.Business!.Queue!;
+        Walkers.Read(_walkerList);
+        Houses.Read(_platforms);
+        Queue.Read(_places);
+        Fresh = true;
+    }
+
+    /// <summary>Whether the district still has the collections the arrays were read from, as they were.</summary>
+    public bool Matches()
+    {
+        District district = District!;
+        return ReferenceEquals(district.Pedestrians, _walkerList) && _walkerList!.Count == Walkers.Count
+            && ReferenceEquals(district.Platforms, _platforms) && _platforms!.Count == Houses.Count
+            && ReferenceEquals(district.Business?.Queue, _places) && Queue.Matches(_places!);
+    }
+
+    /// <summary>Writes the values into the model and keeps them: the ticks go on from the same values.</summary>
+    public void Publish()
+    {
+        if (Fresh)
+        {
+            Walkers.WriteBack(_walkerList!);
+            Houses.WriteBack();
+            Queue.WriteBack();
+        }
+    }
+
+    /// <summary>Writes the values back into the model; the next step that needs them reads them afresh.</summary>
+    public void WriteBack()
+    {
+        if (!Fresh)
+        {
+            return;
+        }
+        Walkers.WriteBack(_walkerList!);
+        Houses.WriteBack();
+        Queue.WriteBack();
+        Fresh = false;
+    }
+
+    /// <summary>Drops the values (the model holds them, or newer ones): the next need reads them again.</summary>
+    public void Forget() => Fresh = false;
+
+    /// <summary>Forgets the district.</summary>
+    public void Detach()
+    {
+        WriteBack();
+        District = null;
+        _level = null;
+        _walkerList = null;
+        _platforms = null;
+        _places = null;
+        Houses.Clear();
+        Queue.Clear();
+    }
+}

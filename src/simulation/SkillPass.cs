@@ -1,0 +1,211 @@
+using System.Runtime.CompilerServices;
+
+namespace GameLogics;
+
+/// <summary>
+/// One skill pass of the simulation (the city-wide pass, a bank's or a district's), kept from tick to
+/// tick with what it was last computed from. The pass notes its skill states every tick; when they,
+/// the preset and the target are what they were, every state is passive or inactive, and the target
+/// still holds what the pass wrote, running it again would write the same ten doubles and advance no
+/// state, so it is left out.
+/// </summary>
+internal sealed class SkillPass(bool leavesOutSteadyRuns = true, bool presetOfOthers = false)
+{
+    private const int Coefficients = 10;
+
+    // The states registered at the last run, in registration order, with their phase after it.
+    private Registered[] _registered = new Registered[2];
+    private int _count;
+
+    // The positions of the registered states in the order they are processed.
+    private int[] _order = new int[2];
+
+    // This tick's notes: how many, whether one differs from the last run, and whether a different
+    // state was noted somewhere (so that the processing order must be worked out again).
+    private int _noted;
+    private bool _differs;
+    private bool _reorder;
+
+    // What the last run was computed from and what it wrote.
+    private ModelCoef? _target;
+    private ModelCoef? _preset;
+    private int _presetVersion;
+    private bool _steady;
+    private Written _written;
+
+    /// <summary>
+    /// For a pass whose target is the preset of others (the city-wide pass): changes whenever the values
+    /// it leaves in its target may have changed.
+    /// </summary>
+    public int Version { get; private set; }
+
+    /// <summary>Starts this tick's notes.</summary>
+    public void Begin()
+    {
+        _noted = 0;
+        _differs = false;
+    }
+
+    /// <summary>
+    /// Notes a state the pass registers under the skill of a small id (a manager's, a decoration's), in
+    /// the order the pass registers them. The id's entry is asked for only when the note differs from
+    /// the last run's: the same note was registered then, so its entry exists.
+    /// </summary>
+    public void Note(SkillEntryCache skillOf, int id, ModelSkill state)
+    {
+        int at = _noted++;
+        if (!Registers(at, skillOf, id, state))
+        {
+            Record(at, skillOf, id, skillOf.Entry(id), state);
+        }
+    }
+
+    /// <summary>Notes a state the pass registers under a skill id (a city's skill), as the other overload.</summary>
+    public void Note(SkillSystem skills, string skillId, ModelSkill state)
+    {
+        int at = _noted++;
+        if (!Registers(at, skillId, 0, state))
+        {
+            Record(at, skillId, 0, skills.Entry(skillId), state);
+        }
+    }
+
+    /// <summary>Whether the last run registered this state at this place; notes a change of its phase.</summary>
+    private bool Registers(int at, object key, int id, ModelSkill state)
+    {
+        if (at >= _count)
+        {
+            return false;
+        }
+        ref Registered last = ref _registered[at];
+        if (!ReferenceEquals(last.Key, key) || last.Id != id || !ReferenceEquals(last.State, state))
+        {
+            return false;
+        }
+        if (last.Phase != state.State)
+        {
+            _differs = true;
+        }
+        return true;
+    }
+
+    private void Record(int at, object key, int id, SkillSystem.SkillEntry entry, ModelSkill state)
+    {
+        _differs = true;
+        _reorder = true;
+        if (at == _registered.Length)
+        {
+            Array.Resize(ref _registered, at * 2);
+        }
+        _registered[at] = new Registered { Key = key, Id = id, Entry = entry, State = state };
+    }
+
+    /// <summary>
+    /// Runs the pass on the noted states unless it would change nothing. The preset is the city-wide
+    /// coefficients with the pass that writes them, or null for the city-wide pass itself.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Run(SkillSystem skills, double dt, ModelCoef target, ModelCoef? preset, SkillPass? presetPass)
+    {
+        int presetVersion = presetPass?.Version ?? 0;
+        // A target that is its own preset changes the preset for every later pass of the tick.
+        if (leavesOutSteadyRuns && !_differs && _noted == _count && _steady && !ReferenceEquals(target, preset)
+            && ReferenceEquals(target, _target) && ReferenceEquals(preset, _preset) && presetVersion == _presetVersion
+            && target.Holds(_written))
+        {
+            return;
+        }
+        RunAll(skills, dt, target, preset, presetPass, presetVersion);
+    }
+
+    private void RunAll(SkillSystem skills, double dt, ModelCoef target, ModelCoef? preset, SkillPass? presetPass, int presetVersion)
+    {
+        bool ownPreset = ReferenceEquals(target, preset);
+        if (_reorder || _noted != _count)
+        {
+            _count = _noted;
+            OrderByRegistration();
+            _reorder = false;
+        }
+        skills.StartAccumulators(target, preset);
+        for (int i = 0; i < _count; i++)
+        {
+            ref Registered registered = ref _registered[_order[i]];
+            skills.Process(registered.Entry, registered.State, dt);
+        }
+        Written written = default;
+        skills.WriteCoefficients(target, written);
+        _steady = true;
+        for (int i = 0; i < _count; i++)
+        {
+            _steady &= SkillSystem.StaysAsItIs(_registered[i].Entry, _registered[i].State);
+        }
+        if (presetOfOthers && (!ReferenceEquals(target, _target) || !ExactDoubles.Same(written, _written)))
+        {
+            Version++;
+        }
+        for (int i = 0; i < _count; i++)
+        {
+            _registered[i].Phase = _registered[i].State.State;
+        }
+        // The next tick compares the target with this run only when it may be left out then (or,
+        // for a preset, to tell whether its values changed); otherwise it runs in any case.
+        if (_steady || presetOfOthers)
+        {
+            _written = written;
+        }
+        _target = target;
+        _preset = preset;
+        _presetVersion = presetVersion;
+        if (ownPreset)
+        {
+            presetPass?.Forget();
+        }
+    }
+
+    /// <summary>
+    /// The order the skill system processes registered states in: by the entries' registration order,
+    /// the states of one entry in the order noted (a stable sort of the few notes).
+    /// </summary>
+    private void OrderByRegistration()
+    {
+        if (_order.Length < _count)
+        {
+            _order = new int[_registered.Length];
+        }
+        for (int i = 0; i < _count; i++)
+        {
+            int at = i;
+            int order = _registered[i].Entry.Order;
+            while (at > 0 && _registered[_order[at - 1]].Entry.Order > order)
+            {
+                _order[at] = _order[at - 1];
+                at--;
+            }
+            _order[at] = i;
+        }
+    }
+
+    /// <summary>The target was written by another pass: the next run cannot be left out.</summary>
+    private void Forget()
+    {
+        _target = null;
+        Version++;
+    }
+
+    private struct Registered
+    {
+        // What the state is registered by: the id's source and the id, or the skill id and 0.
+        public object Key;
+        public int Id;
+        public SkillSystem.SkillEntry Entry;
+        public ModelSkill State;
+        public SkillState Phase;
+    }
+
+    [InlineArray(Coefficients)]
+    private struct Written
+    {
+        private double _first;
+    }
+}

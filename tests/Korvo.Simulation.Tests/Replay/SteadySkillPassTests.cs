@@ -1,0 +1,108 @@
+using GameLogics;
+using Korvo.Schema;
+using Korvo.Simulation.Tests.Builders;
+
+namespace Korvo.Simulation.Tests.Replay;
+
+/// <summary>
+/// A skill pass that would change nothing is left out. These streams go through everything that
+/// changes a pass's inputs (skills activated, running out and cooling down, the boost, managers put on,
+/// replaced and taken off, premium managers, decorations placed at once and finishing their
+/// construction) and must leave, after every tick, the model that running every pass leaves.
+/// </summary>
+[Collection(StaticStateCollection.Name)]
+public sealed class SteadySkillPassTests : IDisposable
+{
+    public static TheoryData<string> Scenarios => new() { "economy", "busy-city", "stress-economy" };
+
+    public void Dispose() => Rivals.Reset();
+
+    [Theory]
+    [MemberData(nameof(Scenarios))]
+    public void LeavingOutSteadyPassesChangesNoTick(string name)
+    {
+        ReplayScenario scenario = name switch
+        {
+            "economy" => ReplayScenarios.Economy,
+            "busy-city" => ReplayScenarios.BusyCity,
+            _ => ShippedScenarios.StressEconomy,
+        };
+        List<Checkpoint> everyPass = EveryTick(scenario, leaveOut: false);
+        List<Checkpoint> leftOut = EveryTick(scenario, leaveOut: true);
+        Assert.Equal(everyPass.Count, leftOut.Count);
+        for (int t = 0; t < everyPass.Count; t++)
+        {
+            Assert.True(everyPass[t] == leftOut[t], $"{name} differs after tick {t}");
+        }
+    }
+
+    /// <summary>
+    /// Coefficient objects shared between passes (possible only in a hand-made model) and a
+    /// coefficient written from outside between ticks: each pass still leaves what it would write.
+    /// </summary>
+    [Fact]
+    public void SharedAndOverwrittenCoefficientsAreWrittenAgain()
+    {
+        List<Checkpoint> everyPass = RunShared(leaveOut: false);
+        List<Checkpoint> leftOut = RunShared(leaveOut: true);
+        Assert.Equal(everyPass, leftOut);
+    }
+
+    private static List<Checkpoint> RunShared(bool leaveOut)
+    {
+        GameConfig config = new ConfigBuilder(districts: 3)
+            .WithSkill("p", ConfigBuilder.Passive(
+                ConfigBuilder.Effect(EffectId.DistrictSpawnPeriodDecreaseEffect, 0.9, SkillStackingType.Multiplicative),
+                ConfigBuilder.Effect(EffectId.BankCashCarDurationDecreaseEffect, 0.7, SkillStackingType.Additive)))
+            .WithManager(ManagerId.name1, ManagerType.District, "p")
+            .WithManager(ManagerId.name2, ManagerType.Bank, "p")
+            .Build();
+        GameModel model = new ModelBuilder(config)
+            .City(CityId.City001).WithLab(100).WithBank(1000)
+            .WithDistrict(change: d => d.Manager = new Manager { Id = ManagerId.name1, Skill = new ModelSkill() })
+            .WithDistrict().WithDistrict()
+            .Build();
+        City city = model.Cities![CityId.City001];
+        city.Bank!.Manager = new Manager { Id = ManagerId.name2, Skill = new ModelSkill() };
+        city.Skills![ConfigBuilder.GlobalBoost].State = SkillState.Active;
+        var sim = new Sim(model, config);
+        sim.Logic.LeavesOutSteadySkillPasses = leaveOut;
+        var checkpoints = new List<Checkpoint>();
+        for (int t = 0; t < 400; t++)
+        {
+            switch (t)
+            {
+                case 50:
+                    // The first district's pass now writes the city-wide coefficients.
+                    city.Districts![0].DistrictCoef = city.DecorationCoef;
+                    break;
+                case 150:
+                    city.Districts![0].DistrictCoef = new ModelCoef();
+                    // The bank and a district share one object: the later pass wins in every tick.
+                    city.Districts[2].DistrictCoef = city.Bank.BankCoef;
+                    break;
+                case 250:
+                    city.Districts![2].DistrictCoef = new ModelCoef();
+                    break;
+            }
+            if (t % 30 == 0)
+            {
+                city.Districts![1].DistrictCoef!.DistrictSpawnPeriodDecreaseCoeff = 0.5;
+                city.Bank.BankCoef!.BankCashCarDurationDecreaseCoeff = 2;
+            }
+            Assert.True(sim.Tick(), $"tick {t}: {sim.Logic.Fault}");
+            checkpoints.Add(Checkpoint.Of(sim, t));
+        }
+        return checkpoints;
+    }
+
+    private static List<Checkpoint> EveryTick(ReplayScenario scenario, bool leaveOut)
+    {
+        var checkpoints = new List<Checkpoint>();
+        scenario.Run(
+            (sim, t) => checkpoints.Add(Checkpoint.Of(sim, t)),
+            sim => sim.Logic.LeavesOutSteadySkillPasses = leaveOut);
+        Rivals.Reset();
+        return checkpoints;
+    }
+}
