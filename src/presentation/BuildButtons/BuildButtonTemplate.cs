@@ -40,18 +40,31 @@ public static class BuildButtonTemplate
             ? Priced(go.transform)
             : PinVisuals.Build<BuildWorldPinView>(go.transform, PinAt, BuildLabel, Palette.Money);
         FitWord(button.buildPin);
+        // Shown as a plain button: the landmarks never refresh their build pins, which keep this look.
+        button.buildPin.SetMode(WorldPinView.Mode.Shown);
         listed(button.buildPin.billboard);
         return button;
     }
 
-    /// <summary>The word on the pin in one line, made smaller where a language's word is longer than the pin.</summary>
+    /// <summary>The gold button of a build pin: a pill as wide as the pin, so that the word sits on gold.</summary>
+    private static readonly Vector2 Pill = new(84f, 48f);
+
+    /// <summary>
+    /// The word on the pin in one line on its gold pill, made smaller where a language's word is longer than
+    /// the pill.
+    /// </summary>
     private static void FitWord(WorldPinView pin)
     {
-        if (pin.buttonImage?.GetComponentInChildren<TextLabel>(includeInactive: true) is not { } word)
+        if (pin.buttonImage is not { } button || button.GetComponentInChildren<TextLabel>(includeInactive: true) is not { } word)
         {
             return;
         }
+        button.rectTransform.sizeDelta = Pill;
+        button.cornerRadius = Pill.Y / 2f;
+        word.rectTransform.sizeDelta = Pill - new Vector2(10f, 0f);
         word.enableWordWrapping = false;
+        // Dark on the gold coin, where the pins' light text would not read.
+        word.color = PinVisuals.Body;
         float room = word.rectTransform.rect.width;
         while (word.fontSize > MinWordSize && word.GetPreferredValues().X > room)
         {

@@ -116,7 +116,8 @@ public sealed class DecorationView : CachedBehaviour, IHomeCameraClickReceiver
 
     public void OnHomeCameraClick()
     {
-        if (_model != null)
+        // Only an empty slot of the player's own city builds; the rival's slots are not the player's to fill.
+        if (_model != null || _gameView == null || _gameView.IsRivalCity)
         {
             return;
         }

@@ -45,7 +45,9 @@ public static class CityPinsInstaller
         foreach (var district in view.districtViews) InstallDistrict(district, Listed);
         foreach (var decoration in view._decorationViews)
         {
-            decoration._worldPinView ??= Pin<DecorationWorldPinView>(decoration.transform, HousePin, "+", Palette.Research, Listed);
+            // Over the empty slot's site, so that it goes with the site once a decoration is being built there.
+            var site = decoration._constructionSite?.transform ?? decoration.transform;
+            decoration._worldPinView ??= Pin<DecorationWorldPinView>(site, HousePin, "+", Palette.Research, Listed);
         }
         Korvo.Presentation.Posts.InfoPostsInstaller.Install(view, Listed);
     }

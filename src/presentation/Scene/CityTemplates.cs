@@ -112,9 +112,9 @@ public sealed class CityTemplates
             Effect<PlayableParticlesVFX>("Fireworks", Palette.RoofRed, burst: 40, size: 0.7f, speed: 7f, life: 1.2f),
         ];
         config._poolGameObjects = [null, null, ConstructionBoxTemplate(), null];
-        // One slot per notification type (product researched, business built, houses built); the bubbles show
-        // the building's own icon and leave the type's small icon empty.
-        config._notificationIcons = [null, null, null];
+        // One small badge per notification type (product researched, business built, houses built), beside the
+        // building's own picture in the bubble.
+        config._notificationIcons = Korvo.Presentation.Pins.NoticeIcons.All();
         foreach (var (state, fov) in fieldOfView)
         {
             config.cameraFovPerState[state] = fov;

@@ -3,7 +3,9 @@ using Korvo.Engine;
 using Korvo.Presentation.BuildButtons;
 using Korvo.Presentation.Cameras;
 using Korvo.Presentation.Pins;
+using Korvo.Foundation;
 using Korvo.Schema;
+using Thrift.Protocol;
 using Utils.Camera;
 
 namespace Korvo.Presentation.Tests.BuildButtons;
@@ -49,6 +51,9 @@ public sealed class EmptySiteTests : IDisposable
         foreach (var (status, build) in Sites(scene))
         {
             Assert.True(Shows(build.buildPin!));
+            // A plain button: no fast badge and no progress bar on it.
+            Assert.False(build.buildPin!.fastyGameObject!.gameObject.activeSelf);
+            Assert.False(build.buildPin.radialProgressBar!.gameObject.activeSelf);
             Assert.False(Shows(status));
         }
 
@@ -59,6 +64,34 @@ public sealed class EmptySiteTests : IDisposable
         _rig.City.ResearchLab!.JustBuilt = true;
         Step(scene, 3);
         Assert.True(Shows((WorldPinView)scene.View.researchLabView!._worldPinView!));
+    }
+
+    [Fact]
+    public void OnlyAnEmptyDecorationSlotOfTheOwnCityOffersTheBuildCards()
+    {
+        _rig.WithFirstDistrict();
+        var scene = City();
+        var slot = scene.View._decorationViews[0];
+        var pin = (WorldPinView)slot._worldPinView!;
+        Assert.True(pin.gameObject.activeInHierarchy);
+        var rival = TMemoryBuffer.DeSerialize<City>(TMemoryBuffer.Serialize(_rig.City));
+        scene.View.SetEnemyCity(rival);
+        for (int i = 0; i < 600 && !scene.View.IsRivalCity; i++) Step(scene, 1);
+        slot.OnHomeCameraClick();
+        Step(scene, 30);
+        Assert.False(_rig.Panel(PanelType.BuildDecorationPanel).isActive);
+
+        scene.View.SetPlayerCity();
+        for (int i = 0; i < 600 && scene.View.IsRivalCity; i++) Step(scene, 1);
+        slot.OnHomeCameraClick();
+        Step(scene, 30);
+        Assert.True(_rig.Panel(PanelType.BuildDecorationPanel).isActive);
+
+        // A slot with its decoration no longer offers to build one.
+        slot.SetModel(new Decoration { Id = DecorationId.decoration1, IsUnderConstruction = true });
+        Assert.False(pin.gameObject.activeInHierarchy);
+        slot.SetModel(new Decoration { Id = DecorationId.decoration1 });
+        Assert.False(pin.gameObject.activeInHierarchy);
     }
 
     [Fact]

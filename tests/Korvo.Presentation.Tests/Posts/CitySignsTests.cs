@@ -76,6 +76,25 @@ public sealed class CitySignsTests : IDisposable
     }
 
     [Fact]
+    public void TheVisualConfigurationHoldsEveryPictureTheScreensAndBubblesAskFor()
+    {
+        var (scene, _) = City();
+        var config = scene.View.VisualConfig;
+        foreach (var business in Enum.GetValues<BusinessId>())
+        {
+            for (int level = 1; level <= CityPinsInstaller.ProductLevels; level++)
+            {
+                Assert.NotNull(config.GetBusinessProductTexture(business, level));
+                Assert.NotNull(config.GetBusinessProductTextureLarge(business, level));
+            }
+        }
+        foreach (var type in new[] { NotificationType.ProductResearchCompleted, NotificationType.BusinessConstructionCompleted, NotificationType.HouseConstructionCompleted })
+        {
+            Assert.NotNull(config.GetNotificationIconByType(type));
+        }
+    }
+
+    [Fact]
     public void PostsStayHiddenInTheRivalsCity()
     {
         _rig.WithFirstDistrict();
