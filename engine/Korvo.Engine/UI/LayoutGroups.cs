@@ -40,6 +40,10 @@ public abstract class LayoutGroup : Component
 
     protected abstract bool Horizontal { get; }
 
+    protected override void OnEnable() => UIModule.For(Engine).Register(this);
+
+    protected override void OnDisable() => UIModule.Find(Engine)?.Unregister(this);
+
     // The children placed by the last arrangement; kept so a layout every frame allocates nothing.
     private readonly List<(RectTransform Rect, Vector2 Size)> _children = new();
 

@@ -32,6 +32,7 @@ public sealed partial class UIModule : IEngineModule
     {
         _engine = engine;
         _drawOrder = CompareDrawOrder;
+        _walkOrder = CompareWalkOrder;
     }
 
     /// <summary>The engine's UI, created on first use.</summary>
@@ -152,23 +153,6 @@ public sealed partial class UIModule : IEngineModule
         for (int i = 0; i < a.Count && i < b.Count; i++)
             if (a[i] != b[i]) return a[i].CompareTo(b[i]);
         return a.Count.CompareTo(b.Count);
-    }
-
-    /// <summary>Sizes root canvases to the screen and runs the layout groups, parents before children.</summary>
-    public void RefreshLayout()
-    {
-        foreach (var c in _canvases) c.RefreshRootSize();
-        var sorted = SortedCanvases;
-        for (int i = 0; i < sorted.Count; i++)
-            if (sorted[i].isRootCanvas) LayoutSubtree(sorted[i].transform);
-    }
-
-    private static void LayoutSubtree(Transform t)
-    {
-        if (!t.gameObject.activeInHierarchy) return;
-        foreach (var comp in t.gameObject.Components)
-            if (comp is LayoutGroup g && g.isActiveAndEnabled) g.Arrange();
-        for (int i = 0; i < t.childCount; i++) LayoutSubtree(t.GetChild(i));
     }
 
     /// <summary>Builds this frame's draw list from the canvases in order.</summary>
