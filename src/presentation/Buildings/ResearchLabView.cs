@@ -154,5 +154,17 @@ public sealed partial class ResearchLabView : LandmarkView<ResearchLab>
         InputHolder.AddCommand(new InputCommand { Code = OperationCode.ManageResearchLab, City = _gameView.currentCity, Params = new List<int>() });
     }
 
-    public override void OnHomeCameraClick() => OpenInfo(PanelType.ResearchLabInfoPopup, this);
+    /// <summary>
+    /// Opens the lab's info; in the rival's city, where the raid panel tells to tap the rival's lab, the tap
+    /// goes to the raid pin over it (the loot while it offers one).
+    /// </summary>
+    public override void OnHomeCameraClick()
+    {
+        if (ShowsRivalCity)
+        {
+            (_raidPin as Utils.Camera.IHomeCameraClickReceiver)?.OnHomeCameraClick();
+            return;
+        }
+        OpenInfo(PanelType.ResearchLabInfoPopup, this);
+    }
 }

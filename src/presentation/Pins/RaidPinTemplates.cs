@@ -25,10 +25,11 @@ public static class RaidPinTemplates
         pin.avatarBlock = Block(root.transform, "Avatar", out var avatarBlock);
         pin.playerAvatar = Avatar(avatarBlock);
         pin.defaultAvatar = Anonymous;
-        pin.raidBlock = Block(root.transform, "Raid", out var raid);
+        // The record's texts lie on the avatar block's plate: a plate of their own would cover the avatar.
+        pin.raidBlock = Block(root.transform, "Raid", out var raid, Vector2.Zero);
         pin.playerNameText = PinVisuals.Label(raid, "", 22f, new Vector2(30f, 30f), new Vector2(130f, 30f));
         pin.pointsText = PinVisuals.Label(raid, "", 26f, new Vector2(30f, -10f), new Vector2(130f, 36f));
-        pin.successBlock = Block(root.transform, "Success", out var success);
+        pin.successBlock = Block(root.transform, "Success", out var success, Vector2.Zero);
         pin.currentPlayerNameText = PinVisuals.Label(success, "", 22f, new Vector2(30f, 30f), new Vector2(130f, 30f));
         pin.claimedPointsText = PinVisuals.Label(success, "", 26f, new Vector2(30f, -10f), new Vector2(130f, 36f));
         pin.HideAllPins();

@@ -1,3 +1,4 @@
+using Korvo.Engine.UI;
 using GameLogics;
 using System.Numerics;
 using Korvo.Engine;
@@ -104,11 +105,48 @@ public sealed class CitySignsTests : IDisposable
         var rival = new Rivals.Rival(new PlayerPreview { Id = "r", Name = "Boris" }) { City = new City { ResearchLab = new ResearchLab() } };
         raid.SetUpRecord(rival);
         Assert.Equal("DefaultAvatar", raid.playerAvatar!.texture?.name);
+        // Nothing opaque is drawn over the avatar: what follows it is text.
+        var drawn = raid.GetComponentsInChildren<Graphic>(true).Where(g => ShownWithin(g, raid.transform)).ToList();
+        int avatar = drawn.IndexOf(raid.playerAvatar);
+        Assert.True(avatar >= 0);
+        Assert.DoesNotContain(drawn.Skip(avatar + 1), g => g is Image { color.a: > 0.5f });
 
         Rivals.Raider = rival;
         var busted = Assert.IsType<BustedWorldPinView>(lab._bustedPin);
         busted.SetUpRecord(10);
         Assert.Equal("DefaultAvatar", busted.playerAvatar!.texture?.name);
+    }
+
+    /// <summary>Whether every object from the component up to (not including) the root is switched on.</summary>
+    private static bool ShownWithin(Component component, Transform root)
+    {
+        for (var t = component.transform; t != null && t != root; t = t.parent)
+        {
+            if (!t.gameObject.activeSelf) return false;
+        }
+        return true;
+    }
+
+    [Fact]
+    public void InTheRivalsCityATapOnItsLabTakesTheLootTheRaidPinOffers()
+    {
+        _rig.WithFirstDistrict();
+        var (scene, _) = City();
+        var rival = new Rivals.Rival(new PlayerPreview { Id = "r", Name = "Boris" })
+        {
+            City = TMemoryBuffer.DeSerialize<City>(TMemoryBuffer.Serialize(_rig.City)),
+        };
+        Rivals.Selected = rival;
+        scene.View.SetEnemyCity(rival.City);
+        var lab = scene.View.researchLabView!;
+        for (int i = 0; i < 600 && !(scene.View.IsRivalCity && lab.isSetUp); i++)
+        {
+            scene.View.UpdateView();
+            _rig.Step();
+        }
+        Assert.True(lab.isSetUp);
+        lab.OnHomeCameraClick();
+        Assert.Single(InputHolder.Commands.Values.SelectMany(byCode => byCode.TryGetValue(OperationCode.LootRival, out var list) ? list : []));
     }
 
     [Fact]
