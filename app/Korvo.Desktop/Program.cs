@@ -55,7 +55,15 @@ public static class Program
             // One game per data folder, held for the life of the program; a second instance ends here.
             using var folderLock = DataFolderLock.Acquire(PlatformServices.DesktopDataPath());
             using var signals = StopSignals.Install();
-            return Run(frames, screenshot, BuildGame, signals.Requested);
+            try
+            {
+                return Run(frames, screenshot, BuildGame, signals.Requested);
+            }
+            finally
+            {
+                // Still holding the data folder: the last background save is on the disk before another game may start.
+                LocalProfileController.FinishBackgroundSaves();
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException
                                       or GameConfigException)
@@ -75,6 +83,7 @@ public static class Program
             DevelopmentBuild = engine.Console.Enabled,
             DeveloperConsole = new EngineDeveloperConsole(engine.Console),
             Services = new PlayerServices(),
+            SaveInBackground = true,
         });
     }
 

@@ -86,7 +86,10 @@ public sealed partial class GameScene
         facadeOptions.LastInput = batchFile.Load;
         options.ConfigureFacade?.Invoke(facadeOptions);
         facade = ServiceManager.Create(facadeOptions);
-        var network = new FacadeNetwork(facade, facadeOptions.Network, batchFile, options.DataFolder, options.Quit);
+        var network = new FacadeNetwork(facade, facadeOptions.Network, batchFile, options.DataFolder, options.Quit)
+        {
+            SaveInBackground = options.SaveInBackground,
+        };
 
         bool developmentBuild = options.DevelopmentBuild ?? engine.Console.Enabled;
         var console = developmentBuild ? options.DeveloperConsole ?? new EngineDeveloperConsole(engine.Console) : null;

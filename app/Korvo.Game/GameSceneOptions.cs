@@ -19,6 +19,9 @@ public sealed class GameSceneOptions
     /// <summary>The folder of the offline state file; the platform's application data folder when null.</summary>
     public string? DataFolder { get; set; }
 
+    /// <summary>Offline, the every-second save goes to disk on a worker thread (the window game sets it); else in the frame.</summary>
+    public bool SaveInBackground { get; set; }
+
     /// <summary>One fixed unsent batch file; null (the default): one per server and account in the data folder.</summary>
     public string? InputBatchPath { get; set; }
 

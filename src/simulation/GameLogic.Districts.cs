@@ -278,9 +278,9 @@ public sealed partial class GameLogic
         {
             houses.SetPeriods(HouseLevelsOf(district), spawnCoeff);
         }
-        houses.Advance(dt);
+        bool anyFull = houses.Advance(dt);
         houses.SetWorking(managed);
-        if (!managed)
+        if (!managed || !anyFull)
         {
             return;
         }

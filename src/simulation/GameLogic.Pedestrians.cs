@@ -101,13 +101,12 @@ public sealed partial class GameLogic
         // Every place advances at once (an empty place's value is never read); when nobody has reached
         // the end of a place before a free one or the last place, that is all. Otherwise the pass
         // below settles them in order, and a pedestrian that steps on a place advances there from 0.
-        Span<double> progress = queue.Progress;
-        ulong notBelowOne = ProgressMath.AdvanceAll(progress, c, dt);
-        queue.MarkMoved();
+        ulong notBelowOne = queue.Advance(c, dt);
         if (!queue.MayMove(notBelowOne, capacity))
         {
             return;
         }
+        Span<double> progress = queue.Progress;
         // The places themselves stay; only who stands on them changes.
         bool steppedOn = false;
         for (int j = 1; j - 1 < progress.Length; j++)

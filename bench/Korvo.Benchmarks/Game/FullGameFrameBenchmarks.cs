@@ -55,6 +55,8 @@ public class FullGameFrameBenchmarks
             InputBatchPath = Path.Combine(_folder, InputBatchController.InputBatchPath),
             OfflineRandomSeed = 1,
             Quit = () => { },
+            // As the window game plays: the every-second save is written off the frame.
+            SaveInBackground = true,
         }));
         for (int i = 0; i < 1200 && MainDispatcher.gameState != MainDispatcher.GameState.GameReady; i++) Frame();
         if (MainDispatcher.gameState != MainDispatcher.GameState.GameReady)

@@ -81,7 +81,7 @@ public sealed class FacadeNetwork : IDispatchNetwork
             }
             return;
         }
-        LocalProfile = new LocalProfileController(gameConfigJson, _dataFolder, _quit);
+        LocalProfile = new LocalProfileController(gameConfigJson, _dataFolder, _quit) { WritesInBackground = SaveInBackground };
         _facade.SetLocalProfile(LocalProfile);
     }
 
@@ -104,11 +104,15 @@ public sealed class FacadeNetwork : IDispatchNetwork
 
     public string? TakeSetAsideState() => NetworkOn ? null : LocalProfile?.TakeSetAside();
 
+    /// <summary>Offline, the every-second save is written on a worker thread (the game players start sets it).</summary>
+    public bool SaveInBackground { get; set; }
+
+    /// <summary>The last save before the game closes: written, with any save still on its way, before it returns.</summary>
     public void SaveLocalState()
     {
         if (!NetworkOn)
         {
-            LocalProfile?.Sync();
+            LocalProfile?.SyncNow();
         }
     }
 

@@ -15,6 +15,7 @@ public sealed class LocalProfileController
 
     private static bool _allowToSave;
     private static string? _activeFolder;
+    private static BackgroundSaveWriter? _activeBackground;
     private static Action? _quit;
 
     private readonly string _gameConfigJson;
@@ -25,6 +26,7 @@ public sealed class LocalProfileController
     // The save is written every second; its bytes go through one buffer kept for the next save.
     private readonly StructWriteBuffer _saveBuffer = new();
     private readonly SealedFileWriter _saveFile;
+    private BackgroundSaveWriter? _background;
 
     /// <param name="gameConfigJson">the local JSON balance document</param>
     /// <param name="dataFolder">the application's data folder; the platform's when null</param>
@@ -33,6 +35,8 @@ public sealed class LocalProfileController
     {
         _gameConfigJson = gameConfigJson;
         _folder = dataFolder ?? DataFolders.PersistentDataPath;
+        // The saves an earlier source still had on its way are written before this one's.
+        StopBackground();
         _activeFolder = _folder;
         _saveFile = new SealedFileWriter(Path.Combine(_folder, LocalGameModelPath));
         _quit = quit ?? DataFolders.Quit;
@@ -61,9 +65,41 @@ public sealed class LocalProfileController
         return (profile, config);
     }
 
-    /// <summary>Stores the live model, in one step and with its seal (see <see cref="SealedFile"/>).</summary>
+    /// <summary>
+    /// Set for the game players start: the every-second save is put together on the calling thread and written
+    /// on a worker thread (<see cref="BackgroundSaveWriter"/>), so the frame does not wait for the disk.
+    /// </summary>
+    public bool WritesInBackground { get; set; }
+
+    /// <summary>
+    /// Stores the live model, in one step and with its seal (see <see cref="SealedFile"/>); in the background
+    /// when <see cref="WritesInBackground"/>, where a write that failed is thrown by the next sync.
+    /// </summary>
     public void Sync()
     {
+        if (!_allowToSave || _localGameModel == null)
+        {
+            return;
+        }
+        var content = _saveBuffer.Write(_localGameModel).Span;
+        if (WritesInBackground)
+        {
+            if (_background == null || !ReferenceEquals(_background, _activeBackground))
+            {
+                StopBackground();
+                _background = _activeBackground = new BackgroundSaveWriter(_saveFile);
+            }
+            _background.Post(content);
+            return;
+        }
+        _background?.Drain();
+        _saveFile.Write(content);
+    }
+
+    /// <summary>The last save (the game is closing): the saves on their way are written first, then this one, before it returns.</summary>
+    public void SyncNow()
+    {
+        _background?.Drain();
         if (!_allowToSave || _localGameModel == null)
         {
             return;
@@ -71,16 +107,27 @@ public sealed class LocalProfileController
         _saveFile.Write(_saveBuffer.Write(_localGameModel).Span);
     }
 
+    /// <summary>Writes the saves still on their way to the disk and ends the background writer (the program is ending).</summary>
+    public static void FinishBackgroundSaves() => StopBackground();
+
+    // Lets the background writer finish what it has and end; nothing is written in the background after it.
+    private static void StopBackground()
+    {
+        _activeBackground?.Dispose();
+        _activeBackground = null;
+    }
+
     /// <summary>Deletes the stored state, stops all further saving and ends the application.</summary>
     public static void DeleteLocalData()
     {
+        _allowToSave = false;
+        StopBackground();
         if (_activeFolder != null)
         {
             var path = Path.Combine(_activeFolder, LocalGameModelPath);
             File.Delete(path);
             SealedFile.DeleteSeal(path);
         }
-        _allowToSave = false;
         _quit?.Invoke();
     }
 
@@ -102,6 +149,11 @@ public sealed class LocalProfileController
     /// </summary>
     public string? SetAsideUnplayable(string reason)
     {
+        if (_background != null && ReferenceEquals(_background, _activeBackground))
+        {
+            StopBackground();
+        }
+        _background = null;
         var path = FilePath;
         if (!File.Exists(path))
         {

@@ -45,6 +45,8 @@ public sealed class ProductElementProto : CachedBehaviour
     public CachedBehaviour? _iconMaskable;
 
     private double _cachedSkipCost = double.MinValue;
+    // The whole seconds the research timer shows: its text changes only with them.
+    private long _shownSeconds = long.MinValue;
     private int _index;
     private ProductLevelConfig? _config;
     private Business? _business;
@@ -98,6 +100,7 @@ public sealed class ProductElementProto : CachedBehaviour
     private void Apply(State state)
     {
         _state = state;
+        _shownSeconds = long.MinValue;
         var business = _business!;
         bool locked = state is State.Locked or State.LockedNext;
         if (_background != null)
@@ -153,7 +156,14 @@ public sealed class ProductElementProto : CachedBehaviour
         }
         double progress = _business.ProductNormalizedProgress;
         _lineProgressBar?.SetValue(progress, true, ProgressBar.SetValueMode.Default);
-        SetText(_productName, TimeView.GetTimeOfferFormat((1 - progress) * _config.UnlockDuration));
+        double remaining = (1 - progress) * _config.UnlockDuration;
+        long seconds = (long)Math.Truncate(remaining);
+        if (seconds != _shownSeconds)
+        {
+            // The offer text reads only the whole seconds of the duration.
+            SetText(_productName, TimeView.GetTimeOfferFormat(remaining));
+            _shownSeconds = seconds;
+        }
         double price = BuildingScreenContext.Helper.GetSkipResearchProductCost(_business);
         if (price != _cachedSkipCost)
         {

@@ -34,7 +34,7 @@ internal struct HouseRow
     {
         if (platforms.Count > _houses.Length)
         {
-            int size = Math.Max(platforms.Count, _houses.Length * 2);
+            int size = ProgressMath.Padded(Math.Max(platforms.Count, _houses.Length * 2));
             Array.Resize(ref _houses, size);
             Array.Resize(ref _platforms, size);
             Array.Resize(ref _progress, size);
@@ -84,11 +84,11 @@ internal struct HouseRow
         _periodsSet = true;
     }
 
-    /// <summary>Every house counts dt of its spawn period.</summary>
-    public void Advance(double dt)
+    /// <summary>Every house counts dt of its spawn period; false when none has reached 1.</summary>
+    public bool Advance(double dt)
     {
-        ProgressMath.Advance(_progress.AsSpan(0, Count), _periods, dt);
         _counted = true;
+        return ProgressMath.Advance(_progress, _periods, Count, dt) != 0;
     }
 
     public void WriteBack()

@@ -9,61 +9,88 @@ namespace GameLogics;
 /// (duration × progress + dt) / duration, a multiplication, an addition and a division in that order
 /// (never fused). Vector lanes round each operation exactly as the scalar instructions do, so the
 /// vector loops give the same bits as the formula applied element by element.
+/// <para>
+/// The loops take the whole array and the number of elements in use: the rows keep their arrays a
+/// multiple of <see cref="Width"/> long, and the unused elements up to the next multiple are advanced
+/// too (their values mean nothing), so that no element in use is left to a slower scalar step.
+/// </para>
 /// </summary>
 internal static class ProgressMath
 {
+    public const int Width = 4;
+
     public static double After(double duration, double progress, double dt) => (duration * progress + dt) / duration;
 
-    /// <summary>Every element advances by its own duration.</summary>
-    public static void Advance(Span<double> progress, ReadOnlySpan<double> durations, double dt)
+    /// <summary>An array size for a row: at least <paramref name="size"/>, a multiple of <see cref="Width"/>.</summary>
+    public static int Padded(int size) => (size + Width - 1) & ~(Width - 1);
+
+    /// <summary>
+    /// The first <paramref name="count"/> elements advance by their own durations; returns a bit for
+    /// each of the first 64 whose progress has reached 1 afterwards, all bits beyond 64.
+    /// </summary>
+    public static ulong Advance(Span<double> progress, ReadOnlySpan<double> durations, int count, double dt)
     {
-        int n = progress.Length;
+        ulong reached = count > 64 ? ulong.MaxValue : 0;
         int i = 0;
-        if (Vector256.IsHardwareAccelerated && n >= Vector256<double>.Count)
+        int end = VectorEnd(count, progress.Length);
+        if (end > 0)
         {
             ref double p0 = ref MemoryMarshal.GetReference(progress);
-            ref double d0 = ref MemoryMarshal.GetReference(durations[..n]);
+            ref double d0 = ref MemoryMarshal.GetReference(durations[..end]);
             Vector256<double> step = Vector256.Create(dt);
-            for (; i <= n - Vector256<double>.Count; i += Vector256<double>.Count)
+            Vector256<double> one = Vector256.Create(1.0);
+            for (; i < end; i += Width)
             {
-                Vector256<double> p = Vector256.LoadUnsafe(ref p0, (nuint)i);
                 Vector256<double> d = Vector256.LoadUnsafe(ref d0, (nuint)i);
-                ((d * p + step) / d).StoreUnsafe(ref p0, (nuint)i);
+                Vector256<double> next = (d * Vector256.LoadUnsafe(ref p0, (nuint)i) + step) / d;
+                next.StoreUnsafe(ref p0, (nuint)i);
+                uint bits = Vector256.GreaterThanOrEqual(next, one).ExtractMostSignificantBits() & Lanes(count - i);
+                if (i < 64)
+                {
+                    reached |= (ulong)bits << i;
+                }
             }
         }
-        for (; i < n; i++)
+        for (; i < count; i++)
         {
-            progress[i] = After(durations[i], progress[i], dt);
+            double next = After(durations[i], progress[i], dt);
+            progress[i] = next;
+            if (next >= 1 && i < 64)
+            {
+                reached |= 1UL << i;
+            }
         }
+        return reached;
     }
 
     /// <summary>
-    /// Every element advances by the same duration; returns a bit for each of the first 64 elements
-    /// whose progress is not below 1 afterwards (so also one that is not a number), all bits beyond 64.
+    /// The first <paramref name="count"/> elements advance by the same duration; returns a bit for
+    /// each of the first 64 whose progress is not below 1 afterwards (so also one that is not a
+    /// number), all bits beyond 64.
     /// </summary>
-    public static ulong AdvanceAll(Span<double> progress, double duration, double dt)
+    public static ulong AdvanceAll(Span<double> progress, int count, double duration, double dt)
     {
-        ulong notBelowOne = progress.Length > 64 ? ulong.MaxValue : 0;
-        int n = progress.Length;
+        ulong notBelowOne = count > 64 ? ulong.MaxValue : 0;
         int i = 0;
-        if (Vector256.IsHardwareAccelerated && n >= Vector256<double>.Count)
+        int end = VectorEnd(count, progress.Length);
+        if (end > 0)
         {
             ref double p0 = ref MemoryMarshal.GetReference(progress);
             Vector256<double> step = Vector256.Create(dt);
             Vector256<double> d = Vector256.Create(duration);
             Vector256<double> one = Vector256.Create(1.0);
-            for (; i <= n - Vector256<double>.Count; i += Vector256<double>.Count)
+            for (; i < end; i += Width)
             {
                 Vector256<double> next = (d * Vector256.LoadUnsafe(ref p0, (nuint)i) + step) / d;
                 next.StoreUnsafe(ref p0, (nuint)i);
-                ulong below = Vector256.LessThan(next, one).ExtractMostSignificantBits();
+                uint bits = ~Vector256.LessThan(next, one).ExtractMostSignificantBits() & Lanes(count - i);
                 if (i < 64)
                 {
-                    notBelowOne |= (~below & 0xF) << i;
+                    notBelowOne |= (ulong)bits << i;
                 }
             }
         }
-        for (; i < n; i++)
+        for (; i < count; i++)
         {
             double next = After(duration, progress[i], dt);
             progress[i] = next;
@@ -76,25 +103,26 @@ internal static class ProgressMath
     }
 
     /// <summary>
-    /// The elements whose mask is all ones advance by their durations; the others keep their values.
-    /// Notes, in ascending order, the positions of the elements that do not advance and of those that
-    /// reach 1 (or whose progress is not a number); returns their count, which may exceed the room
-    /// in <paramref name="noted"/> (then only the first ones are noted).
+    /// Of the first <paramref name="count"/> elements, those whose mask is all ones advance by their
+    /// durations; the others keep their values. Notes, in ascending order, the positions of the
+    /// elements that do not advance and of those that reach 1 (or whose progress is not a number);
+    /// returns their count, which may exceed the room in <paramref name="noted"/> (then only the first
+    /// ones are noted).
     /// </summary>
     public static int AdvanceMasked(Span<double> progress, ReadOnlySpan<double> durations, ReadOnlySpan<ulong> masks,
-        double dt, Span<int> noted)
+        int count, double dt, Span<int> noted)
     {
-        int n = progress.Length;
-        int count = 0;
+        int found = 0;
         int i = 0;
-        if (Vector256.IsHardwareAccelerated && n >= Vector256<double>.Count)
+        int end = VectorEnd(count, progress.Length);
+        if (end > 0)
         {
             ref double p0 = ref MemoryMarshal.GetReference(progress);
-            ref double d0 = ref MemoryMarshal.GetReference(durations[..n]);
-            ref ulong m0 = ref MemoryMarshal.GetReference(masks[..n]);
+            ref double d0 = ref MemoryMarshal.GetReference(durations[..end]);
+            ref ulong m0 = ref MemoryMarshal.GetReference(masks[..end]);
             Vector256<double> step = Vector256.Create(dt);
             Vector256<double> one = Vector256.Create(1.0);
-            for (; i <= n - Vector256<double>.Count; i += Vector256<double>.Count)
+            for (; i < end; i += Width)
             {
                 Vector256<double> p = Vector256.LoadUnsafe(ref p0, (nuint)i);
                 Vector256<double> d = Vector256.LoadUnsafe(ref d0, (nuint)i);
@@ -103,15 +131,15 @@ internal static class ProgressMath
                 Vector256.ConditionalSelect(m, next, p).StoreUnsafe(ref p0, (nuint)i);
                 // Lanes still on their way: advancing and below 1.
                 uint under = (m & Vector256.LessThan(next, one)).ExtractMostSignificantBits();
-                uint others = ~under & 0xF;
+                uint others = ~under & Lanes(count - i);
                 while (others != 0)
                 {
-                    Note(noted, ref count, i + BitOperations.TrailingZeroCount(others));
+                    Note(noted, ref found, i + BitOperations.TrailingZeroCount(others));
                     others &= others - 1;
                 }
             }
         }
-        for (; i < n; i++)
+        for (; i < count; i++)
         {
             if (masks[i] != 0)
             {
@@ -122,10 +150,17 @@ internal static class ProgressMath
                     continue;
                 }
             }
-            Note(noted, ref count, i);
+            Note(noted, ref found, i);
         }
-        return count;
+        return found;
     }
+
+    /// <summary>Where the vector loop ends: the elements in use rounded up, as far as the array has room.</summary>
+    private static int VectorEnd(int count, int room) =>
+        Vector256.IsHardwareAccelerated ? Math.Min(Padded(count), room & ~(Width - 1)) : 0;
+
+    /// <summary>The lane bits of the elements in use when <paramref name="left"/> of them start at this vector.</summary>
+    private static uint Lanes(int left) => left >= Width ? (1u << Width) - 1 : (1u << left) - 1;
 
     private static void Note(Span<int> noted, ref int count, int position)
     {

@@ -22,6 +22,16 @@ internal struct QueueRow
 
     public Span<double> Progress => _progress.AsSpan(0, Count);
 
+    /// <summary>
+    /// Every place advances by the same duration (see <see cref="ProgressMath.AdvanceAll"/>); returns
+    /// the places whose progress is not below 1.
+    /// </summary>
+    public ulong Advance(double duration, double dt)
+    {
+        _moved = true;
+        return ProgressMath.AdvanceAll(_progress, Count, duration, dt);
+    }
+
     /// <summary>Who stands on a place; a place the queue lacks fails as the model's list would.</summary>
     public Pedestrian? At(int place)
     {
@@ -36,7 +46,7 @@ internal struct QueueRow
     {
         if (places.Count > _standing.Length)
         {
-            int size = Math.Max(places.Count, _standing.Length * 2);
+            int size = ProgressMath.Padded(Math.Max(places.Count, _standing.Length * 2));
             Array.Resize(ref _standing, size);
             Array.Resize(ref _progress, size);
             Array.Resize(ref _ready, size);
@@ -139,8 +149,6 @@ internal struct QueueRow
         _progress[place] = 0;
         _ready[place] = true;
     }
-
-    public void MarkMoved() => _moved = true;
 
     public void WriteBack()
     {

@@ -86,7 +86,7 @@ internal struct WalkerRow
             _coefficientBits = coefficientBits;
             _keyed = true;
         }
-        return ProgressMath.AdvanceMasked(_progress.AsSpan(0, Count), _durations, _walks, dt, noted);
+        return ProgressMath.AdvanceMasked(_progress, _durations, _walks, Count, dt, noted);
     }
 
     /// <summary>A walker appended to the list, on its way from progress 0.</summary>
@@ -132,7 +132,7 @@ internal struct WalkerRow
     {
         if (count > _progress.Length)
         {
-            int size = Math.Max(count, _progress.Length * 2);
+            int size = ProgressMath.Padded(Math.Max(count, _progress.Length * 2));
             Array.Resize(ref _progress, size);
             Array.Resize(ref _durations, size);
             Array.Resize(ref _walks, size);

@@ -84,11 +84,14 @@ public sealed class LocalProfileTests : IDisposable
         Assert.Equal(damaged, File.ReadAllBytes(kept));
     }
 
-    [Fact]
-    public void DeletingTheLocalDataRemovesTheFileStopsSavingAndQuits()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DeletingTheLocalDataRemovesTheFileStopsSavingAndQuits(bool inBackground)
     {
         using var host = new HeadlessHost();
         var controller = Controller();
+        controller.WritesInBackground = inBackground;
         controller.GetLocalData();
         controller.Sync();
         Assert.Contains("Delete local data", host.Engine.Console.Names);
@@ -104,6 +107,24 @@ public sealed class LocalProfileTests : IDisposable
         var next = Controller();
         Assert.True(LocalProfileController.AllowToSave);
         Assert.NotNull(next.GetLocalData().Profile.GameModel);
+    }
+
+    [Fact]
+    public void SavesWrittenInTheBackgroundEndWithTheLastStateOnDisk()
+    {
+        var controller = Controller();
+        controller.WritesInBackground = true;
+        var model = controller.GetLocalData().Profile.GameModel!;
+        for (int hard = 1; hard <= 20; hard++)
+        {
+            model.Hard = hard;
+            controller.Sync();
+        }
+        model.Hard = 21;
+        controller.SyncNow();
+
+        Assert.Equal(21, TMemoryBuffer.DeSerialize<GameModel>(SealedFile.Read(FilePath)).Hard);
+        LocalProfileController.FinishBackgroundSaves();
     }
 
     [Fact]
