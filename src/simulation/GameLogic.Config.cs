@@ -37,6 +37,12 @@ public sealed partial class GameLogic
     private DenseTable<PoliceDepConfig> PoliceDepLevels =>
         _policeDepLevels ??= new DenseTable<PoliceDepConfig>(_gameConfig.PoliceDepConfigs!.Levels!);
 
+    // The fun objects' configurations by key, made at the first look-up.
+    private DenseTable<FunObjectConfig>? _funObjectConfigs;
+
+    private DenseTable<FunObjectConfig> FunObjectConfigs =>
+        _funObjectConfigs ??= new DenseTable<FunObjectConfig>(_gameConfig.FunObjectConfigs!);
+
     // The walking durations by platform, made at the first look-up.
     private WalkDurations? _walking;
 

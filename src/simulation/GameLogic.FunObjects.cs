@@ -36,7 +36,7 @@ public sealed partial class GameLogic
                     {
                         return false;
                     }
-                    double capacity = _gameConfig.ResearchLabConfigs!.Levels![lab.Level].Capacity;
+                    double capacity = LabLevels[lab.Level].Capacity;
                     lab.ResearchPoints += Math.Min(funObject.RewardAmount, capacity - lab.ResearchPoints);
                     break;
                 }
@@ -71,7 +71,7 @@ public sealed partial class GameLogic
             {
                 continue;
             }
-            double coolDown = _gameConfig.FunObjectConfigs![pair.Key].CoolDownSec;
+            double coolDown = FunObjectConfigs[pair.Key].CoolDownSec;
             funObject.NormalizedProgress = coolDown > 0 ? ServerTimeSince(funObject.TimeStamp) / 1000 / coolDown : 1;
             if (funObject.NormalizedProgress >= 1)
             {
