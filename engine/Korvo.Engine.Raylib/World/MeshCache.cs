@@ -31,15 +31,23 @@ internal sealed class MeshCache : IDisposable
     }
 
     /// <summary>
-    /// Indexed when the vertices fit 16-bit indices; otherwise every triangle gets its own vertices.
+    /// Corners that repeat exactly (position, normal, uv and colour alike) share one vertex and vertices no
+    /// triangle uses are left out, so the vertex work is done once per distinct corner with the very same result.
+    /// Indexed when the distinct vertices fit 16-bit indices; otherwise every triangle gets its own vertices.
     /// The engine's front faces wind clockwise on screen and GL's counter-clockwise, so each triangle's
     /// last two corners are swapped on the way.
     /// </summary>
     static RlMesh Upload(Mesh mesh)
     {
-        var indexed = mesh.vertices.Length <= ushort.MaxValue;
         var triangles = mesh.triangles;
-        var count = indexed ? mesh.vertices.Length : triangles.Length;
+        var corners = new GpuVertex[triangles.Length];
+        for (var i = 0; i < triangles.Length; i++)
+        {
+            corners[i] = GpuVertex.Of(mesh, triangles[GlOrder(i)]);
+        }
+        var (distinct, cornerIndex) = GpuVertex.Share(corners);
+        var indexed = distinct.Count <= ushort.MaxValue + 1;
+        var count = indexed ? distinct.Count : corners.Length;
         var gpu = new RlMesh(count, triangles.Length / 3);
         gpu.AllocVertices();
         gpu.AllocNormals();
@@ -51,22 +59,19 @@ internal sealed class MeshCache : IDisposable
         var colors = gpu.ColorsAs<Raylib_cs.Color>();
         for (var i = 0; i < count; i++)
         {
-            var v = indexed ? i : triangles[GlOrder(i)];
-            positions[i] = mesh.vertices[v];
-            normals[i] = mesh.normals.Length > v ? mesh.normals[v] : Vector3.UnitY;
-            // Textures are stored top row first, the engine's uvs count from the bottom.
-            var uv = mesh.uv.Length > v ? mesh.uv[v] : Vector2.Zero;
-            uvs[i] = new Vector2(uv.X, 1f - uv.Y);
-            var c = mesh.colors.Length > v ? mesh.colors[v] : Color.white;
-            colors[i] = RaylibUIRenderer.ToColor(new Vector4(c.r, c.g, c.b, c.a));
+            var v = indexed ? distinct[i] : corners[i];
+            positions[i] = v.Position;
+            normals[i] = v.Normal;
+            uvs[i] = v.Uv;
+            colors[i] = v.Color;
         }
         if (indexed)
         {
             gpu.AllocIndices();
             var indices = gpu.IndicesAs<ushort>();
-            for (var i = 0; i < triangles.Length; i++)
+            for (var i = 0; i < cornerIndex.Length; i++)
             {
-                indices[i] = (ushort)triangles[GlOrder(i)];
+                indices[i] = (ushort)cornerIndex[i];
             }
         }
         RL.UploadMesh(ref gpu, false);

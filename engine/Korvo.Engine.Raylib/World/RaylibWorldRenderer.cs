@@ -119,6 +119,9 @@ public sealed class RaylibWorldRenderer : IDisposable
         RL.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0f, RlColor.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        // The copy is rasterised while the UI is recorded over it.
+        GpuFlush.Now();
+        trianglesSinceFlush = 0;
         LastStats = stats;
     }
 
@@ -357,6 +360,7 @@ public sealed class RaylibWorldRenderer : IDisposable
             {
                 total += batches[key].Count;
                 drawn++;
+                FlushEvery(key.Item1, batches[key].Count);
             }
         }
         if (outlineOrder.Count > 0)
@@ -375,6 +379,26 @@ public sealed class RaylibWorldRenderer : IDisposable
             Rlgl.SetCullFace(1);
         }
         return (drawn, total, culled);
+    }
+
+    /// <summary>Triangles recorded between two hand-overs to the rasteriser.</summary>
+    const int FlushTriangles = 8000;
+
+    int trianglesSinceFlush;
+
+    /// <summary>
+    /// Hands the recorded triangles over to the rasteriser every few thousand, so that it shades the first
+    /// batches while the later ones are still being recorded. The picture is the same: only the moment the
+    /// work starts changes.
+    /// </summary>
+    void FlushEvery(Mesh mesh, int instances)
+    {
+        trianglesSinceFlush += mesh.triangles.Length / 3 * instances;
+        if (trianglesSinceFlush >= FlushTriangles)
+        {
+            trianglesSinceFlush = 0;
+            GpuFlush.Now();
+        }
     }
 
     unsafe bool DrawBatch(Mesh mesh, List<Matrix4x4> list, RlTexture? texture)

@@ -94,8 +94,9 @@ public sealed class BustedWorldPinView : WorldPinView, IBustedPin
         UIController.Instance?.PushPanel(PanelType.PvpPanel, true, false);
     }
 
+    /// <summary>Shows a picture, or the default one where none came.</summary>
     private void SetAvatar(Texture2D? texture)
     {
-        if (playerAvatar != null) playerAvatar.texture = texture;
+        if (playerAvatar != null) playerAvatar.texture = texture ?? defaultAvatar;
     }
 }

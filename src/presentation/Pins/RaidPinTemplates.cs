@@ -11,6 +11,11 @@ public static class RaidPinTemplates
 {
     private static readonly Vector2 Card = new(200f, 120f);
 
+    private static Texture2D? _defaultAvatar;
+
+    /// <summary>The head-and-shoulders picture shown for a record without a picture of its own.</summary>
+    private static Texture2D Anonymous => _defaultAvatar ??= DefaultAvatar.Create();
+
     public static RaidWorldPinView Raid(Transform owner, Vector3 at, Action<WorldCanvasRotateToCamera?> listed)
     {
         var (root, _, billboard) = PinVisuals.Canvas(owner, "RaidPin", at, Card);
@@ -19,6 +24,7 @@ public static class RaidPinTemplates
         pin.pinCollider = PinVisuals.Collider(root.transform, 3f);
         pin.avatarBlock = Block(root.transform, "Avatar", out var avatarBlock);
         pin.playerAvatar = Avatar(avatarBlock);
+        pin.defaultAvatar = Anonymous;
         pin.raidBlock = Block(root.transform, "Raid", out var raid);
         pin.playerNameText = PinVisuals.Label(raid, "", 22f, new Vector2(30f, 30f), new Vector2(130f, 30f));
         pin.pointsText = PinVisuals.Label(raid, "", 26f, new Vector2(30f, -10f), new Vector2(130f, 36f));
@@ -37,6 +43,7 @@ public static class RaidPinTemplates
         pin.billboard = billboard;
         pin.pinBlock = Block(root.transform, "Block", out var block);
         pin.playerAvatar = Avatar(block);
+        pin.defaultAvatar = Anonymous;
         pin.playerNameText = PinVisuals.Label(block, "", 22f, new Vector2(30f, 35f), new Vector2(130f, 30f));
         pin.pointsText = PinVisuals.Label(block, "", 26f, new Vector2(30f, 5f), new Vector2(130f, 30f));
         pin.buttonsBlock = Block(block, "Buttons", out var buttons, Vector2.Zero);
@@ -64,7 +71,8 @@ public static class RaidPinTemplates
         var go = UIFactory.CreateObject("Avatar", parent);
         UIFactory.Place(go, new Vector2(-60f, 10f), new Vector2(64f, 64f));
         var image = go.AddComponent<RawImage>();
-        image.color = Palette.WallCool;
+        // Untinted: a record always brings a picture, its own or the default one.
+        image.color = Color.white;
         image.raycastTarget = false;
         return image;
     }

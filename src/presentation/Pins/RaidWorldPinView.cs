@@ -96,9 +96,10 @@ public sealed class RaidWorldPinView : WorldPinView, IRaidPin
         (UIController.Instance?.FindPanel(PanelType.PvpPanel) as IRaidPanel)?.SetHomeButtonGlowActive(true);
     }
 
+    /// <summary>Shows a picture, or the default one where none came.</summary>
     private void SetAvatar(Texture2D? texture)
     {
-        if (playerAvatar != null) playerAvatar.texture = texture;
+        if (playerAvatar != null) playerAvatar.texture = texture ?? defaultAvatar;
     }
 
     private static void SetText(TextLabel? label, string text)

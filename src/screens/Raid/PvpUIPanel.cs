@@ -17,6 +17,9 @@ public sealed class PvpUIPanel : UIPanel, IRaidPanel, Korvo.Presentation.IRaidSc
     public CityButton? _homeButton;
     public CachedBehaviour? _homeButtonGlow;
 
+    /// <summary>The line that tells to tap the rival's lab; gone once the loot is taken.</summary>
+    public CachedBehaviour? _hint;
+
     private bool _clicked;
     private bool _hasRaided;
 
@@ -35,11 +38,16 @@ public sealed class PvpUIPanel : UIPanel, IRaidPanel, Korvo.Presentation.IRaidSc
     {
         _clicked = false;
         _hasRaided = false;
+        _hint?.SetActive(true);
     }
 
     public override void OnPop() => _homeButtonGlow?.SetActive(false);
 
-    public void SetHasRaided() => _hasRaided = true;
+    public void SetHasRaided()
+    {
+        _hasRaided = true;
+        _hint?.SetActive(false);
+    }
 
     public void SetHomeButtonGlowActive(bool value) => _homeButtonGlow?.SetActive(value);
 

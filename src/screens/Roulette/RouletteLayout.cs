@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvo.Engine;
 using Korvo.Engine.UI;
 using Korvo.Foundation;
+using Korvo.Presentation.Pins;
 using Korvo.Screens.Common;
 using Korvo.Screens.Raid.Layout;
 

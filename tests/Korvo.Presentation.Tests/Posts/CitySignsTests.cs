@@ -1,3 +1,4 @@
+using GameLogics;
 using System.Numerics;
 using Korvo.Engine;
 using Korvo.Presentation.Cameras;
@@ -92,6 +93,22 @@ public sealed class CitySignsTests : IDisposable
         {
             Assert.NotNull(config.GetNotificationIconByType(type));
         }
+    }
+
+    [Fact]
+    public void TheRaidAndBustedPinsShowTheDefaultPictureForARecordWithoutOne()
+    {
+        var (scene, _) = City();
+        var lab = scene.View.researchLabView!;
+        var raid = Assert.IsType<RaidWorldPinView>(lab._raidPin);
+        var rival = new Rivals.Rival(new PlayerPreview { Id = "r", Name = "Boris" }) { City = new City { ResearchLab = new ResearchLab() } };
+        raid.SetUpRecord(rival);
+        Assert.Equal("DefaultAvatar", raid.playerAvatar!.texture?.name);
+
+        Rivals.Raider = rival;
+        var busted = Assert.IsType<BustedWorldPinView>(lab._bustedPin);
+        busted.SetUpRecord(10);
+        Assert.Equal("DefaultAvatar", busted.playerAvatar!.texture?.name);
     }
 
     [Fact]

@@ -56,8 +56,11 @@ public sealed class RaidFlowTests : IDisposable
         Assert.Single(_rig.Reports("Raid_Start"));
 
         double before = _rig.City.ResearchLab!.ResearchPoints;
+        Assert.True(_rig.RaidPanel._hint!.isActive);
         _rig.View.Loot();
         _rig.Tick();
+        // The loot is taken: the line telling to take it goes.
+        Assert.False(_rig.RaidPanel._hint.isActive);
         double capacity = _rig.Config.ResearchLabConfigs!.Levels![0].Capacity;
         Assert.Equal(Math.Min(before + selected.Points, capacity), _rig.City.ResearchLab.ResearchPoints);
         Assert.True(_rig.City.ResearchLab.ResearchPoints > before);

@@ -45,6 +45,7 @@ public static class RaidScreensLayout
         var hint = RaidLook.Box("Hint", t, ScreenPalette.PanelBody with { a = 0.9f }, Vector2.Zero, new Vector2(640, 60));
         RaidLook.Anchor(hint.gameObject, new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(640, 60));
         RaidLook.Label("Text", hint.transform, Translations.Get(LABEL_PVP_HINT), TextStyle.Body, Vector2.Zero, new Vector2(620, 60));
+        panel._hint = RaidLook.Block(hint.gameObject);
         return panel;
     }
 }

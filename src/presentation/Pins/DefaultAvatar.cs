@@ -1,8 +1,11 @@
 using Korvo.Engine;
 
-namespace Korvo.Screens.Roulette;
+namespace Korvo.Presentation.Pins;
 
-/// <summary>The picture of a rival without one: a pale head and shoulders on a blue-grey tile, drawn in code.</summary>
+/// <summary>
+/// The picture of a rival without one: a pale head and shoulders on a blue-grey tile, drawn in code; the
+/// roulette's cards and the raid and busted pins over the lab show it.
+/// </summary>
 public static class DefaultAvatar
 {
     public const int Size = 96;
