@@ -11,6 +11,8 @@ public sealed partial class GameLogic
     private readonly List<DistrictFlow> _spareFlows = new();
     private DistrictFlow? _lastFlow;
     private int _nextFlow;
+    // Whether a tick met any district since the last publishing.
+    private bool _anyVisited;
 
     /// <summary>
     /// Writes the values the ticks since the last publishing kept aside back into the model: after
@@ -18,6 +20,12 @@ public sealed partial class GameLogic
     /// </summary>
     public void Publish()
     {
+        // A frame without a tick keeps the districts it has: they hold what the model holds.
+        if (!_anyVisited)
+        {
+            return;
+        }
+        _anyVisited = false;
         int kept = 0;
         for (int i = 0; i < _flows.Count; i++)
         {
@@ -101,6 +109,7 @@ public sealed partial class GameLogic
             }
             flow.Houses.ForgetWorking();
             flow.Visited = true;
+            _anyVisited = true;
         }
         if (!flow.Fresh)
         {

@@ -13,7 +13,7 @@ internal sealed class SkillPass(bool leavesOutSteadyRuns = true, bool presetOfOt
 {
     private const int Coefficients = 10;
 
-    // The states registered at the last run, in registration order, with their phase after it.
+    // The states noted at the last run, in the order noted, with their phase after it.
     private Registered[] _registered = new Registered[2];
     private int _count;
 

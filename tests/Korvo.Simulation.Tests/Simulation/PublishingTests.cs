@@ -41,6 +41,21 @@ public class PublishingTests
     }
 
     [Fact]
+    public void FramesWithoutTicksPublishNothingAndTheTicksGoOnFromTheSameValues()
+    {
+        Sim sim = BusyDistrict(out Pedestrian walker);
+        sim.Ticks(5);
+        double before = walker.NormalizedProgress;
+        sim.Logic.Publish();
+        sim.Logic.Publish();
+        Assert.Equal(before, walker.NormalizedProgress);
+
+        Assert.True(sim.Logic.Advance(Sim.Dt, null));
+        sim.Logic.Publish();
+        Assert.Equal((Leg * before + Sim.Dt) / Leg, walker.NormalizedProgress);
+    }
+
+    [Fact]
     public void NewWalkersHousesAndQueuePlacesOfOthersAreTakenUpWithoutBeingTold()
     {
         Sim sim = BusyDistrict(out _);
