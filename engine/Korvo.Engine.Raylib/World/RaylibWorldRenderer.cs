@@ -35,11 +35,11 @@ public sealed class RaylibWorldRenderer : IDisposable
     readonly List<SpriteRenderer> sprites = [];
     readonly Dictionary<RenderTexture, RenderTexture2D> cameraTargets = [];
     Matrix4x4[] instanceBuffer = new Matrix4x4[256];
-    RlShader shader;
+    WorldProgram plainBodies = null!, texturedBodies = null!, hulls = null!;
     RlMaterial material;
     RlTexture particleTexture;
     RenderTexture2D target;
-    int sunDirectionLoc, sunColorLoc, ambientLoc, cameraPositionLoc, fogColorLoc, fogRangeLoc, heightFogColorLoc, heightFogLoc, vertexHullLoc;
+    bool targetWindowSized;
     bool disposed;
 
     public RaylibWorldRenderer(Engine engine, RaylibHost host)
@@ -54,20 +54,10 @@ public sealed class RaylibWorldRenderer : IDisposable
 
     unsafe void LoadResources()
     {
-        shader = RL.LoadShaderFromMemory(WorldShaders.InstancedVertex, WorldShaders.LitFragment);
-        shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = RL.GetShaderLocation(shader, "mvp");
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(shader, "instanceTransform");
-        sunDirectionLoc = RL.GetShaderLocation(shader, "sunDirection");
-        sunColorLoc = RL.GetShaderLocation(shader, "sunColor");
-        ambientLoc = RL.GetShaderLocation(shader, "ambient");
-        cameraPositionLoc = RL.GetShaderLocation(shader, "cameraPosition");
-        fogColorLoc = RL.GetShaderLocation(shader, "fogColor");
-        fogRangeLoc = RL.GetShaderLocation(shader, "fogRange");
-        heightFogColorLoc = RL.GetShaderLocation(shader, "heightFogColor");
-        heightFogLoc = RL.GetShaderLocation(shader, "heightFog");
-        vertexHullLoc = RL.GetShaderLocation(shader, "hull");
+        plainBodies = new WorldProgram(WorldShaders.BodyVertex, WorldShaders.LitFragment(textured: false));
+        texturedBodies = new WorldProgram(WorldShaders.BodyVertex, WorldShaders.LitFragment(textured: true));
+        hulls = new WorldProgram(WorldShaders.HullVertex, WorldShaders.HullFragment);
         material = RL.LoadMaterialDefault();
-        material.Shader = shader;
         particleTexture = LoadSoftDot(32);
     }
 
@@ -108,7 +98,7 @@ public sealed class RaylibWorldRenderer : IDisposable
         int screenW = host.Window.Width, screenH = host.Window.Height;
         var scale = EngineMath.Clamp(world.Settings.renderScale, 0.1f, 1f);
         int w = Math.Max(1, (int)MathF.Round(screenW * scale)), h = Math.Max(1, (int)MathF.Round(screenH * scale));
-        EnsureTarget(w, h);
+        EnsureTarget(w, h, w == screenW && h == screenH);
         var stats = RenderCamera(camera, world, target);
 
         // Render textures are stored bottom row first: flip while stretching over the window. Copied
@@ -185,44 +175,40 @@ public sealed class RaylibWorldRenderer : IDisposable
         return new WorldDrawStats(batchCount, instances, spriteCount, particleCount, into.Texture.Width, into.Texture.Height, culled);
     }
 
-    void EnsureTarget(int w, int h)
+    /// <summary>
+    /// A target of the pass's size. One as large as the window is copied texel for texel, which needs no
+    /// filtering; a smaller one is stretched with bilinear filtering.
+    /// </summary>
+    void EnsureTarget(int w, int h, bool windowSized)
     {
-        if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h)
+        if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h && targetWindowSized == windowSized)
         {
             return;
         }
-        if (target.Id != 0)
+        if (target.Id != 0 && (target.Texture.Width != w || target.Texture.Height != h))
         {
             RL.UnloadRenderTexture(target);
+            target = default;
         }
-        target = RL.LoadRenderTexture(w, h);
-        RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        if (target.Id == 0)
+        {
+            target = RL.LoadRenderTexture(w, h);
+        }
+        RL.SetTextureFilter(target.Texture, windowSized ? TextureFilter.Point : TextureFilter.Bilinear);
+        targetWindowSized = windowSized;
     }
 
     void SetLighting(Camera camera, RenderSettingsData settings, MaterialPropertyBlock globals)
     {
         // The city fog is off until its colour is set (a colour of zero alpha leaves it off).
         var cityFog = globals.TryGetColor(CityFogColorId, out var fogTint) ? fogTint : Color.clear;
-        if (heightFogColorLoc >= 0)
-        {
-            RL.SetShaderValue(shader, heightFogColorLoc, new Vector4(cityFog.r, cityFog.g, cityFog.b, cityFog.a), ShaderUniformDataType.Vec4);
-        }
-        SetVec3(heightFogLoc, new Vector3(globals.GetFloat(CityFogHeightId), globals.GetFloat(CityFogOffsetId), globals.GetFloat(CityFogMinId)));
         var sun = settings.sunDirection.LengthSquared() > 0f ? Vector3.Normalize(settings.sunDirection) : -Vector3.UnitY;
-        SetVec3(sunDirectionLoc, sun);
-        SetVec3(sunColorLoc, Rgb(settings.sunColor));
-        SetVec3(ambientLoc, Rgb(settings.ambientLight));
-        SetVec3(cameraPositionLoc, camera.transform.position);
-        SetVec3(fogColorLoc, Rgb(settings.fogColor));
-        SetVec3(fogRangeLoc, new Vector3(settings.fogStartDistance, settings.fogEndDistance, settings.fog ? 1f : 0f));
-    }
-
-    void SetVec3(int location, Vector3 value)
-    {
-        if (location >= 0)
-        {
-            RL.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
-        }
+        var light = new WorldLighting(sun, Rgb(settings.sunColor), Rgb(settings.ambientLight), camera.transform.position,
+            Rgb(settings.fogColor), new Vector3(settings.fogStartDistance, settings.fogEndDistance, settings.fog ? 1f : 0f),
+            new Vector4(cityFog.r, cityFog.g, cityFog.b, cityFog.a),
+            new Vector3(globals.GetFloat(CityFogHeightId), globals.GetFloat(CityFogOffsetId), globals.GetFloat(CityFogMinId)));
+        plainBodies.SetLighting(light);
+        texturedBodies.SetLighting(light);
     }
 
     static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
@@ -352,11 +338,10 @@ public sealed class RaylibWorldRenderer : IDisposable
         }
         var total = 0;
         var drawn = 0;
-        SetHull(0f);
         foreach (var key in batchOrder)
         {
             var texture = key.Item2 != null ? host.Window.Textures.Resolve(key.Item2) : null;
-            if (DrawBatch(key.Item1, batches[key], texture))
+            if (DrawBatch(texture != null ? texturedBodies : plainBodies, key.Item1, batches[key], texture))
             {
                 total += batches[key].Count;
                 drawn++;
@@ -367,15 +352,13 @@ public sealed class RaylibWorldRenderer : IDisposable
         {
             // The hull shows only its inner side, so it rings the body without covering it.
             Rlgl.SetCullFace(0);
-            SetHull(1f);
             foreach (var mesh in outlineOrder)
             {
-                if (DrawBatch(mesh, outlines[mesh], null))
+                if (DrawBatch(hulls, mesh, outlines[mesh], null))
                 {
                     drawn++;
                 }
             }
-            SetHull(0f);
             Rlgl.SetCullFace(1);
         }
         return (drawn, total, culled);
@@ -401,7 +384,7 @@ public sealed class RaylibWorldRenderer : IDisposable
         }
     }
 
-    unsafe bool DrawBatch(Mesh mesh, List<Matrix4x4> list, RlTexture? texture)
+    unsafe bool DrawBatch(WorldProgram program, Mesh mesh, List<Matrix4x4> list, RlTexture? texture)
     {
         if (meshes.Resolve(mesh) is not { } gpu)
         {
@@ -414,16 +397,9 @@ public sealed class RaylibWorldRenderer : IDisposable
         list.CopyTo(instanceBuffer);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+        material.Shader = program.Shader;
         RL.DrawMeshInstanced(gpu, material, instanceBuffer, list.Count);
         return true;
-    }
-
-    void SetHull(float value)
-    {
-        if (vertexHullLoc >= 0)
-        {
-            RL.SetShaderValue(shader, vertexHullLoc, value, ShaderUniformDataType.Float);
-        }
     }
 
     int DrawSprites(WorldModule world)
@@ -537,6 +513,8 @@ public sealed class RaylibWorldRenderer : IDisposable
         RL.UnloadTexture(particleTexture);
         material.Shader = new RlShader();
         RL.UnloadMaterial(material);
-        RL.UnloadShader(shader);
+        plainBodies.Dispose();
+        texturedBodies.Dispose();
+        hulls.Dispose();
     }
 }

@@ -2,6 +2,7 @@ using GameLogics;
 using Korvo.Engine;
 using Korvo.Engine.UI;
 using Korvo.Schema;
+using UI.Elements;
 
 namespace Korvo.Presentation;
 
@@ -20,9 +21,10 @@ public sealed class GatheredValueEffect : Component
 
     private double _currentValue;
     private string _iconTag = "";
+    private readonly KeptText _shown = new();
 
-    /// <summary>The text shown, also without a label.</summary>
-    public string Text { get; private set; } = "";
+    /// <summary>The text shown, also without a label (made when read).</summary>
+    public string Text => new(_shown.Chars);
 
     public int Jumps { get; private set; }
 
@@ -43,11 +45,7 @@ public sealed class GatheredValueEffect : Component
                 CurrencyType.Soft => SoftIcon,
                 _ => throw new ArgumentOutOfRangeException(nameof(currencyType), currencyType, "Unknown currency"),
             };
-            Text = value.ToShortString() + _iconTag;
-            if (_text != null)
-            {
-                _text.text = Text;
-            }
+            _shown.Clear().AppendShort(value).Append(_iconTag).ShowIn(_text);
         }
         Jumps++;
         _animator?.SetTrigger(JumpKey);

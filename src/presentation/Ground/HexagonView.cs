@@ -44,6 +44,9 @@ public sealed class HexagonView : Component
     private float _stateChangedEndTime;
     private Vector3 _prevStatePosition;
     private GameState _currentState;
+    private HexagonConfig.Pair? _pair;
+    private GameState _pairState;
+    private bool _pairKnown;
 
     public GameState CurrentState => _currentState;
 
@@ -63,14 +66,16 @@ public sealed class HexagonView : Component
     }
 
     /// <summary>Moves the tile toward the state's height along the easing curve; a new state restarts the move from where it stands.</summary>
-    public void UpdateState(GameState state)
+    public void UpdateState(GameState state) => UpdateState(state, Time.time);
+
+    /// <summary><see cref="UpdateState(GameState)"/> at the frame's time, read once by the caller for every tile.</summary>
+    public void UpdateState(GameState state, float now)
     {
-        var pair = Config.Find(_type, state);
+        var pair = PairOf(state);
         if (pair == null)
         {
             return;
         }
-        var now = Time.time;
         if (state != _currentState)
         {
             _stateChangedStartTime = now;
@@ -92,6 +97,18 @@ public sealed class HexagonView : Component
         var t = EngineMath.Clamp01((now - _stateChangedStartTime) / (_stateChangedEndTime - _stateChangedStartTime));
         var e = Config.stateChangeAnimationCurve.Evaluate(t);
         transform.position = _prevStatePosition + (target - _prevStatePosition) * e;
+    }
+
+    // The height pair of the state the tile last asked for: a tile asks for the same one every frame.
+    private HexagonConfig.Pair? PairOf(GameState state)
+    {
+        if (!_pairKnown || _pairState != state)
+        {
+            _pair = Config.Find(_type, state);
+            _pairState = state;
+            _pairKnown = true;
+        }
+        return _pair;
     }
 
     private HexagonConfig Config => _hexagonConfig ?? throw new InvalidOperationException($"The tile '{gameObject.name}' has no hexagon configuration.");

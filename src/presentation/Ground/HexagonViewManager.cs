@@ -27,11 +27,13 @@ public sealed class HexagonViewManager : Component
         var state = city.GameState;
         if (shown == _prevCityId && _snapped)
         {
+            // One clock reading for every tile of the frame.
+            float now = Time.time;
             foreach (var tile in _hexagonViews)
             {
                 if (tile.gameObject.activeInHierarchy)
                 {
-                    tile.UpdateState(state);
+                    tile.UpdateState(state, now);
                 }
             }
         }

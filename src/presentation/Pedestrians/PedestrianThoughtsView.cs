@@ -1,4 +1,5 @@
 using Korvo.Engine;
+using Korvo.Engine.UI;
 using Korvo.Foundation;
 using Korvo.Presentation.Pins;
 using Korvo.Schema;
@@ -45,6 +46,8 @@ public sealed class PedestrianThoughtsView : Component
         businessBubble?.SetActive(false);
         foreach (var bubble in neutralBubbles.Values) bubble.SetActive(false);
         Enabler.SetState(GameObjectEnablerCached.ObjectState.Disable);
+        // The bubbles' texts are laid out with the walker, so a bubble that shows later makes no garbage.
+        foreach (var label in GetComponentsInChildren<TextLabel>(includeInactive: true)) label.GetLayout();
     }
 
     private GameObjectEnablerCached Enabler => _enabler ??= new GameObjectEnablerCached(gameObject);

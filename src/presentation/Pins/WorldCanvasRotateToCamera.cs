@@ -35,7 +35,7 @@ public sealed class WorldCanvasRotateToCamera : Component
     /// <summary>The turn and fade for a camera frame worked out once for every pin.</summary>
     public void UpdateStates(in PinCameraFrame frame)
     {
-        float t = EngineMath.Clamp01(Time.deltaTime * pinRotationSpeed);
+        float t = EngineMath.Clamp01(frame.DeltaTime * pinRotationSpeed);
         // A factor of 1 reaches the target whatever the pin's rotation was, and an inactive pin shows nothing:
         // it is turned and faded again in the frame it shows.
         if (t >= 1f && !gameObject.activeInHierarchy)
@@ -68,9 +68,11 @@ public readonly struct PinCameraFrame
     public readonly bool Turns;
     public readonly Quaternion Target;
     public readonly float FieldOfView;
+    public readonly float DeltaTime;
 
     public PinCameraFrame(Camera camera)
     {
+        DeltaTime = Time.deltaTime;
         Position = camera.transform.position;
         // The target looks along the camera's position seen from the world origin, so all pins face one way.
         Turns = Position.LengthSquared() > 1e-12f;

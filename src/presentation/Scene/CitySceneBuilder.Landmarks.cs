@@ -137,6 +137,8 @@ public static partial class CitySceneBuilder
     {
         var spline = Child(parent, name, Vector3.Zero).AddComponent<Spline>();
         spline.SetPoints(points);
+        // Its arc-length table is made with the scene, not in the frame a walker or car first takes the way.
+        _ = spline.Length;
         return spline;
     }
 }

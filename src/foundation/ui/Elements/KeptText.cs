@@ -4,8 +4,8 @@ using Korvo.Engine.UI;
 namespace UI.Elements;
 
 /// <summary>
-/// A label's text put together in a char buffer kept from frame to frame: a value that changed but reads the
-/// same makes no string, and the label gets a new text only when its characters change.
+/// A label's text put together in a char buffer kept from frame to frame and handed to the label as characters:
+/// a changed value makes no string, and the label lays out again only when its characters change.
 /// </summary>
 public sealed class KeptText
 {
@@ -44,14 +44,8 @@ public sealed class KeptText
         return this;
     }
 
-    /// <summary>Gives the label the characters unless it shows them already.</summary>
-    public void ShowIn(TextLabel? label)
-    {
-        if (label != null && !label.text.AsSpan().SequenceEqual(Chars))
-        {
-            label.text = new string(Chars);
-        }
-    }
+    /// <summary>Gives the label the characters (it copies them and keeps its layout when they are the same).</summary>
+    public void ShowIn(TextLabel? label) => label?.SetText(Chars);
 
     private void Reserve(int more)
     {
