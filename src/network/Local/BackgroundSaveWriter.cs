@@ -21,12 +21,14 @@ public sealed class BackgroundSaveWriter : IDisposable
 
     public BackgroundSaveWriter(SealedFileWriter file) => _file = file;
 
-    /// <summary>Hands the bytes over for writing (copied) and returns at once.</summary>
+    /// <summary>
+    /// Hands the bytes over for writing (copied) and returns at once. An earlier write that failed is thrown
+    /// here, after these bytes are handed over: the newest state is still written.
+    /// </summary>
     public void Post(ReadOnlySpan<byte> content)
     {
         lock (_gate)
         {
-            ThrowFailure();
             if (_stopped)
             {
                 throw new ObjectDisposedException(nameof(BackgroundSaveWriter));
@@ -39,6 +41,8 @@ public sealed class BackgroundSaveWriter : IDisposable
             _waitingLength = content.Length;
             _hasWaiting = true;
             Monitor.PulseAll(_gate);
+            // Only the worker records failures, so it runs already when there is one to throw.
+            ThrowFailure();
         }
         if (_thread == null)
         {

@@ -99,12 +99,24 @@ public sealed class LocalProfileController
     /// <summary>The last save (the game is closing): the saves on their way are written first, then this one, before it returns.</summary>
     public void SyncNow()
     {
-        _background?.Drain();
-        if (!_allowToSave || _localGameModel == null)
+        // A background write that failed is reported after this save, which must still reach the disk.
+        Exception? earlier = null;
+        try
         {
-            return;
+            _background?.Drain();
         }
-        _saveFile.Write(_saveBuffer.Write(_localGameModel).Span);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            earlier = e;
+        }
+        if (_allowToSave && _localGameModel != null)
+        {
+            _saveFile.Write(_saveBuffer.Write(_localGameModel).Span);
+        }
+        if (earlier != null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(earlier);
+        }
     }
 
     /// <summary>Writes the saves still on their way to the disk and ends the background writer (the program is ending).</summary>

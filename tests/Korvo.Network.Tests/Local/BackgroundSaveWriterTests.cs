@@ -51,4 +51,25 @@ public sealed class BackgroundSaveWriterTests : IDisposable
         writer.Drain();
         writer.Dispose();
     }
+
+    [Fact]
+    public void The_save_that_reports_an_earlier_failure_is_still_written()
+    {
+        string folder = Path.Combine(_folder, "state");
+        File.WriteAllText(folder, "");
+        var writer = new BackgroundSaveWriter(new SealedFileWriter(Path.Combine(folder, "state.bytes")));
+        writer.Post([1]);
+        // Time for the worker to meet the failure (if it has not, the next save simply replaces this one).
+        Thread.Sleep(200);
+
+        // The disk is usable again: whichever call reports the failure, the newest state reaches the disk.
+        File.Delete(folder);
+        Directory.CreateDirectory(folder);
+        int reported = 0;
+        try { writer.Post([2, 3]); } catch (IOException) { reported++; }
+        try { writer.Drain(); } catch (IOException) { reported++; }
+        Assert.True(reported <= 1);
+        Assert.Equal(new byte[] { 2, 3 }, SealedFile.Read(Path.Combine(folder, "state.bytes")));
+        writer.Dispose();
+    }
 }
