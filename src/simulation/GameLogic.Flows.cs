@@ -20,6 +20,8 @@ public sealed partial class GameLogic
     /// </summary>
     public void Publish()
     {
+        // Whoever reads the model now may also change it.
+        _calm = false;
         // A frame without a tick keeps the districts it has: they hold what the model holds.
         if (!_anyVisited)
         {
@@ -56,6 +58,7 @@ public sealed partial class GameLogic
     /// </summary>
     public void Reread()
     {
+        _calm = false;
         for (int i = 0; i < _flows.Count; i++)
         {
             _flows[i].Forget();
