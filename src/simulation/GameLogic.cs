@@ -147,12 +147,13 @@ public sealed partial class GameLogic
             {
                 District district = city.Districts[districtIndex];
                 ProcessDistrictManagers(city, district, districtIndex, dt);
-                ProcessDistrict(commands, city, district, districtIndex, dt);
+                DistrictFlow flow = FlowOf(district);
+                ProcessDistrict(commands, city, district, flow, districtIndex, dt);
                 // Walking, entering the queue, arriving and leaving the walking list, then the queue.
-                MovePedestrians(commands, district, districtIndex, dt);
+                MovePedestrians(commands, district, flow.Current(), districtIndex, dt);
                 if (district.Business != null)
                 {
-                    ManageBusiness(commands, city, district, districtIndex, dt);
+                    ManageBusiness(commands, city, district, flow, districtIndex, dt);
                 }
             }
         }
