@@ -22,12 +22,7 @@ public sealed class SteadySkillPassTests : IDisposable
     [MemberData(nameof(Scenarios))]
     public void LeavingOutSteadyPassesChangesNoTick(string name)
     {
-        ReplayScenario scenario = name switch
-        {
-            "economy" => ReplayScenarios.Economy,
-            "busy-city" => ReplayScenarios.BusyCity,
-            _ => ShippedScenarios.StressEconomy,
-        };
+        ReplayScenario scenario = Named(name);
         List<Checkpoint> everyPass = EveryTick(scenario, leaveOut: false);
         List<Checkpoint> leftOut = EveryTick(scenario, leaveOut: true);
         Assert.Equal(everyPass.Count, leftOut.Count);
@@ -47,12 +42,7 @@ public sealed class SteadySkillPassTests : IDisposable
     [MemberData(nameof(Scenarios))]
     public void PassesTakingOverTheirNotesInRowsChangeNoTick(string name)
     {
-        ReplayScenario scenario = name switch
-        {
-            "economy" => ReplayScenarios.Economy,
-            "busy-city" => ReplayScenarios.BusyCity,
-            _ => ShippedScenarios.StressEconomy,
-        };
+        ReplayScenario scenario = Named(name);
         int[] rows = [1, 7, 201, 3, 64, 250, 2];
         var skills = new List<string>();
         var rowEnds = new List<Checkpoint>();
@@ -82,6 +72,13 @@ public sealed class SteadySkillPassTests : IDisposable
         Rivals.Reset();
         Assert.Equal(everyPass, rowEnds);
     }
+
+    private static ReplayScenario Named(string name) => name switch
+    {
+        "economy" => ReplayScenarios.Economy,
+        "busy-city" => ReplayScenarios.BusyCity,
+        _ => ShippedScenarios.StressEconomy,
+    };
 
     /// <summary>Every coefficient and skill state of the model, as bytes.</summary>
     private static string SkillBytes(GameModel model)
