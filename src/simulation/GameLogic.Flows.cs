@@ -22,6 +22,7 @@ public sealed partial class GameLogic
     {
         // Whoever reads the model now may also change it.
         _calm = false;
+        PublishCars();
         // A frame without a tick keeps the districts it has: they hold what the model holds.
         if (!_anyVisited)
         {
@@ -59,6 +60,7 @@ public sealed partial class GameLogic
     public void Reread()
     {
         _calm = false;
+        ForgetCars();
         for (int i = 0; i < _flows.Count; i++)
         {
             _flows[i].Forget();
