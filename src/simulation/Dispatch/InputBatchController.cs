@@ -68,7 +68,10 @@ public sealed class InputBatchController
         }
     }
 
-    /// <summary>The sync clock: at one second or more the batch (also an empty one) is sent and a new one started.</summary>
+    /// <summary>
+    /// The sync clock: at one second or more the batch (also an empty one) is sent and a new one started (the
+    /// same one emptied, when the sync service does not keep the batches it is given).
+    /// </summary>
     public void Update(float dt)
     {
         _timeElapsed += dt;
@@ -76,8 +79,20 @@ public sealed class InputBatchController
         {
             _timeElapsed = 0f;
             InputBatch batch = _inputBatch;
-            _inputBatch = NewBatch();
-            _syncService.Sync(batch, _onSyncResponse, _onSyncError);
+            // A batch the sync service does not keep (offline) is emptied and filled again after the call.
+            bool reuse = !_syncService.KeepsSentBatches;
+            _inputBatch = reuse ? batch : NewBatch();
+            try
+            {
+                _syncService.Sync(batch, _onSyncResponse, _onSyncError);
+            }
+            finally
+            {
+                if (reuse)
+                {
+                    batch.Clear();
+                }
+            }
         }
     }
 
