@@ -34,25 +34,20 @@ public sealed class SentBatchReuseTests
         batcher.Update(1f);
         batcher.AddInput(8, new TickCommands(), 11);
         batcher.Update(1f);
+        batcher.AddInput(9, commands, 12);
         batcher.Update(1f);
 
         var expected = new[]
         {
             new InputBatch { TicksInput = new() { [7] = commands }, LastTickNumber = 7, CurrentCityMoney = 10 },
             new InputBatch { TicksInput = new(), LastTickNumber = 8, CurrentCityMoney = 11 },
-            new InputBatch { TicksInput = new() },
+            new InputBatch { TicksInput = new() { [9] = commands }, LastTickNumber = 9, CurrentCityMoney = 12 },
         };
         Assert.Equal(expected.Select(b => TMemoryBuffer.Serialize(b)), service.Sent.Select(s => s.Bytes));
-        // A kept batch is left as it was sent; a dropped one is emptied and filled again, as a new one.
-        if (keeps)
-        {
-            Assert.Equal(4, service.Sent.Select(s => s.Batch).Append(batcher.Batch).Distinct().Count());
-            Assert.Equal(expected[0].LastTickNumber, service.Sent[0].Batch.LastTickNumber);
-        }
-        else
-        {
-            Assert.All(service.Sent, s => Assert.Same(batcher.Batch, s.Batch));
-        }
+        // A sent batch is left as it was sent, at least until the next send; a dropped one is then emptied and
+        // filled again, as a new one.
+        Assert.Equal(service.Sent[^1].Bytes, TMemoryBuffer.Serialize(service.Sent[^1].Batch));
+        Assert.Equal(keeps ? 4 : 2, service.Sent.Select(s => s.Batch).Append(batcher.Batch).Distinct().Count());
         Assert.Empty(batcher.Batch.TicksInput!);
         Assert.False(batcher.Batch.IsSet(2) || batcher.Batch.IsSet(3));
     }
