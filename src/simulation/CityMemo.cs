@@ -2,7 +2,7 @@ namespace GameLogics;
 
 /// <summary>
 /// What the simulation keeps from tick to tick for the city at one position of the model's map: its
-/// skill passes (city-wide, bank, per district) and its cars' driving times. Each part checks for
+/// skill passes (city-wide, bank, per district), its cars' driving times and its cars. Each part checks for
 /// itself that it still fits the city it is used for.
 /// </summary>
 internal sealed class CityMemo(bool leavesOutSteadyPasses)
@@ -14,6 +14,8 @@ internal sealed class CityMemo(bool leavesOutSteadyPasses)
     public SkillPass BankPass { get; } = new(leavesOutSteadyPasses);
 
     public CarDurations Cars { get; } = new();
+
+    public CarFlow CarFlow { get; } = new();
 
     public SkillPass DistrictPass(int index)
     {

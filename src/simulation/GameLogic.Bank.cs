@@ -15,6 +15,7 @@ public sealed partial class GameLogic
     {
         public City City;
         public Bank Bank;
+        public CarFlow Cars;
         public ModelCoef Coef;
         public BankLevel Level;
         public double Tap;
@@ -90,15 +91,17 @@ public sealed partial class GameLogic
         {
             City = city,
             Bank = bank,
+            Cars = CarFlowOf(city),
             Coef = coef,
             Level = BankLevels[bank.Level],
             Tap = tap,
             Dt = dt,
         };
-        if (bank.CashCar != null)
+        int car = run.Cars.On(CarFlow.BankPlace);
+        if (car != CarFlow.None)
         {
             bool manage = CommandsOf(commands, OperationCode.ManageBank) is { Count: > 0 };
-            AdvanceBankPhase(city, bank, bank.CashCar, manage, ref run);
+            AdvanceBankPhase(city, bank, car, manage, ref run);
         }
         DriveCashCars(ref run);
     }
@@ -148,9 +151,11 @@ public sealed partial class GameLogic
     }
 
     /// <summary>One tick of the car at the bank: drive in, unload, wait to be sent off, drive out.</summary>
-    private void AdvanceBankPhase(City city, Bank bank, CashCar car, bool manage, ref CarRun run)
+    private void AdvanceBankPhase(City city, Bank bank, int car, bool manage, ref CarRun run)
     {
         RoadStructConfig bankRoad = Roads[0];
+        CarFlow flow = run.Cars;
+        ref CarRow cars = ref flow.Cars;
         switch (bank.State)
         {
             case BankState.Idle:
@@ -158,25 +163,25 @@ public sealed partial class GameLogic
                 break;
             case BankState.Incoming:
             {
-                car.State = CashCarState.Unloading;
+                cars.SetState(car, CashCarState.Unloading);
                 double duration = bankRoad.ToBankRoad!.QueueSector![0].Duration * run.Tap
                     * run.Level.DurationMultiplier * run.Coef.BankCashCarDurationDecreaseCoeff;
-                car.NormalizedProgress = (duration * car.NormalizedProgress + run.Dt) / duration;
-                if (car.NormalizedProgress >= 1)
+                cars.SetProgress(car, (duration * cars.Progress(car) + run.Dt) / duration);
+                if (cars.Progress(car) >= 1)
                 {
                     bank.State = BankState.Unloading;
-                    car.NormalizedProgress = 0;
+                    cars.SetProgress(car, 0);
                 }
                 break;
             }
             case BankState.Unloading:
             {
-                double duration = car.Money / (run.Level.MoneyPerMinute / 60) * run.Tap
+                double duration = cars.Money(car) / (run.Level.MoneyPerMinute / 60) * run.Tap
                     * run.Coef.BankLoadingUnloadingDurationDecreaseCoeff;
-                car.NormalizedProgress = MoneyLegProgress(duration, car.NormalizedProgress, run.Dt);
-                if (car.NormalizedProgress >= 1)
+                cars.SetProgress(car, MoneyLegProgress(duration, cars.Progress(car), run.Dt));
+                if (cars.Progress(car) >= 1)
                 {
-                    UnloadAtBank(city, bank, car);
+                    UnloadAtBank(city, bank, ref cars, car);
                 }
                 break;
             }
@@ -189,14 +194,11 @@ public sealed partial class GameLogic
                 {
                     double duration = bankRoad.FromBankRoad!.QueueSector![0].Duration * run.Tap
                         * run.Level.DurationMultiplier * run.Coef.BankCashCarDurationDecreaseCoeff;
-                    car.NormalizedProgress = (duration * car.NormalizedProgress + run.Dt) / duration;
-                    BankRoadSubSector? firstPlace = FirstPlace(FirstDistrictIncomeRoad(city));
-                    if (car.NormalizedProgress >= 1 && firstPlace != null && firstPlace.CashCar == null)
+                    cars.SetProgress(car, (duration * cars.Progress(car) + run.Dt) / duration);
+                    int firstPlace = flow.DistrictCount > 0 ? flow.Roads(0).FirstIncome : CarFlow.None;
+                    if (cars.Progress(car) >= 1 && firstPlace != CarFlow.None && flow.On(firstPlace) == CarFlow.None)
                     {
-                        car.NormalizedProgress = 0;
-                        car.State = CashCarState.OnWay;
-                        bank.CashCar = null;
-                        firstPlace.CashCar = car;
+                        flow.Hand(CarFlow.BankPlace, firstPlace, CashCarState.OnWay);
                         bank.State = BankState.Idle;
                         bank.IsManaging = false;
                     }
@@ -207,11 +209,11 @@ public sealed partial class GameLogic
         }
     }
 
-    private void UnloadAtBank(City city, Bank bank, CashCar car)
+    private void UnloadAtBank(City city, Bank bank, ref CarRow cars, int car)
     {
-        bank.Money += car.Money;
-        car.Money = 0;
-        car.NormalizedProgress = 0;
+        bank.Money += cars.Money(car);
+        cars.SetMoney(car, 0);
+        cars.SetProgress(car, 0);
         bank.State = BankState.Outcoming;
         if (city.GameState == GameState.BankBuilded)
         {
@@ -233,13 +235,6 @@ public sealed partial class GameLogic
     private static double MoneyLegProgress(double duration, double progress, double dt) =>
         duration > 0 ? (duration * progress + dt) / duration : 1;
 
-    private static BankRoadSector? FirstDistrictIncomeRoad(City city) =>
-        city.Districts!.Count > 0 ? city.Districts[0].IncomeRoad : null;
-
-    /// <summary>The first place of a road, or null when the road has none (a car then waits).</summary>
-    private static BankRoadSubSector? FirstPlace(BankRoadSector? road) =>
-        road?.QueueSector is { Count: > 0 } places ? places[0] : null;
-
     /// <summary>Adds cars until the city has the level's number; cars are never removed.</summary>
     public void CheckCars(CityId cityId, int carAmount)
     {
@@ -257,7 +252,9 @@ public sealed partial class GameLogic
     /// <summary>A new empty car on the first free place: outcome, income, then turn road of each district in order.</summary>
     public void AddCashCar(CityId cityId)
     {
-        List<District> districts = _gameModel.Cities![cityId].Districts!;
+        City city = _gameModel.Cities![cityId];
+        WriteBackCars(city, forget: true);
+        List<District> districts = city.Districts!;
         for (int i = 0; i < districts.Count; i++)
         {
             District district = districts[i];

@@ -1,210 +1,181 @@
-using System.Runtime.InteropServices;
-
 namespace GameLogics;
 
 // Cash cars on the district roads: driving place by place, loading at the businesses, turning
-// back or going on to the next district, and queueing for the bank.
+// back or going on to the next district, and queueing for the bank. The cars and their places are
+// the city's car flow (see GameLogic.CarFlows.cs).
 public sealed partial class GameLogic
 {
     /// <summary>
     /// Every road place of every district, in the order income, outcome, turn. A car handed on to a
     /// place later in this order moves again in the same tick; one handed back (to the previous
-    /// district's outcome road or to the bank) moves on in the next tick.
+    /// district's outcome road or to the bank) moves on in the next tick. Places are numbered in this
+    /// order, so the places with a car are visited by number, and a free place is passed over.
     /// </summary>
     private void DriveCashCars(ref CarRun run)
     {
-        List<District> districts = run.City.Districts!;
+        CarFlow flow = run.Cars;
         DenseTable<RoadStructConfig> roads = Roads;
         CarDurations durations = _memo.Cars;
         durations.Use(run.Tap, run.Level.DurationMultiplier, run.Coef.BankCashCarDurationDecreaseCoeff);
-        for (int i = 0; i < districts.Count; i++)
+        for (int i = 0; i < flow.DistrictCount; i++)
         {
             run.District = i;
-            District district = districts[i];
-            // The places of the three roads, read together up front: driving changes which car
-            // stands on which place, never the places.
-            Span<BankRoadSubSector> income = PlacesOf(district.IncomeRoad);
-            Span<BankRoadSubSector> outcome = PlacesOf(district.OutcomeRoad);
-            Span<BankRoadSubSector> turn = PlacesOf(district.TurnRoad);
+            ref readonly DistrictPlaces places = ref flow.Roads(i);
             RoadDurations road = durations.Of(i, roads);
-            Business? business = district.Business;
-            if (business?.CashCar != null)
+            int end = places.End;
+            for (int p = flow.NextCar(places.Start, end); p < end; p = flow.NextCar(p + 1, end))
             {
-                LoadAtBusiness(business, business.CashCar, ref run);
+                // The business's place comes first: a car loads before the roads are driven.
+                if (p < places.Income)
+                {
+                    LoadAtBusiness(in places, ref run);
+                }
+                else if (p < places.Outcome)
+                {
+                    DriveOnIncomeRoad(in places, p, road.Income, ref run);
+                }
+                else if (p < places.Turn)
+                {
+                    DriveOnOutcomeRoad(in places, p, road.Outcome, ref run);
+                }
+                else
+                {
+                    DriveOnTurnRoad(in places, p, road.Turn, ref run);
+                }
             }
-            DriveIncomeRoad(income, business, road.Income, ref run);
-            DriveOutcomeRoad(outcome, road.Outcome, ref run);
-            DriveTurnRoad(turn, outcome, road.Turn, ref run);
         }
     }
 
-    private static Span<BankRoadSubSector> PlacesOf(BankRoadSector? road) => CollectionsMarshal.AsSpan(road?.QueueSector);
-
-    private void LoadAtBusiness(Business business, CashCar car, ref CarRun run)
+    private static void LoadAtBusiness(in DistrictPlaces places, ref CarRun run)
     {
-        car.State = CashCarState.Loading;
+        CarFlow flow = run.Cars;
+        ref CarRow cars = ref flow.Cars;
+        Business business = places.BusinessObject!;
+        int car = flow.On(places.Business);
+        cars.SetState(car, CashCarState.Loading);
         double capacity = run.Level.MoneyCapacity * run.Coef.BankCashCarCapacityIncreaseCoeff;
-        double room = capacity - car.Money;
+        double room = capacity - cars.Money(car);
         run.LoadingMoney = room < business.Money ? room : business.Money;
         double duration = run.LoadingMoney / (run.Level.MoneyPerMinute / 60) * run.Tap
             * run.Coef.BankLoadingUnloadingDurationDecreaseCoeff;
-        car.NormalizedProgress = MoneyLegProgress(duration, car.NormalizedProgress, run.Dt);
-        if (car.NormalizedProgress < 1)
+        double progress = MoneyLegProgress(duration, cars.Progress(car), run.Dt);
+        cars.SetProgress(car, progress);
+        if (progress < 1)
         {
             return;
         }
         // Exactly full: below the smallest positive double, so only a difference of zero.
-        bool full = Math.Abs(car.Money + run.LoadingMoney - capacity) < double.Epsilon;
-        if (full || run.District == run.City.Districts!.Count - 1)
+        bool full = Math.Abs(cars.Money(car) + run.LoadingMoney - capacity) < double.Epsilon;
+        // To this district's turn road, or on to the next district's income road; the car stays at
+        // the business while that first place is taken.
+        int next = full || run.District == flow.DistrictCount - 1
+            ? places.FirstTurn
+            : flow.Roads(run.District + 1).FirstIncome;
+        if (next != CarFlow.None && flow.On(next) == CarFlow.None)
         {
-            TurnBack(business, car, ref run);
-        }
-        else
-        {
-            GoFather(business, car, ref run);
-        }
-    }
-
-    /// <summary>To this district's turn road; the car stays at the business while its first place is taken.</summary>
-    private static void TurnBack(Business business, CashCar car, ref CarRun run)
-    {
-        BankRoadSubSector? place = FirstPlace(run.City.Districts![run.District].TurnRoad);
-        if (place != null && place.CashCar == null)
-        {
-            CompleteLoading(business, car, ref run);
-            place.CashCar = car;
+            CompleteLoading(business, places.Business, car, ref run);
+            flow.Put(next, car);
         }
     }
 
-    /// <summary>On to the next district's income road; the car stays while its first place is taken.</summary>
-    private static void GoFather(Business business, CashCar car, ref CarRun run)
+    private static void CompleteLoading(Business business, int place, int car, ref CarRun run)
     {
-        BankRoadSubSector? place = FirstPlace(run.City.Districts![run.District + 1].IncomeRoad);
-        if (place != null && place.CashCar == null)
-        {
-            CompleteLoading(business, car, ref run);
-            place.CashCar = car;
-        }
-    }
-
-    private static void CompleteLoading(Business business, CashCar car, ref CarRun run)
-    {
-        car.Money += run.LoadingMoney;
+        ref CarRow cars = ref run.Cars.Cars;
+        cars.SetMoney(car, cars.Money(car) + run.LoadingMoney);
         business.Money -= run.LoadingMoney;
-        business.CashCar = null;
-        car.NormalizedProgress = 0;
-        car.State = CashCarState.OnWay;
+        run.Cars.Put(place, CarFlow.None);
+        cars.SetProgress(car, 0);
+        cars.SetState(car, CashCarState.OnWay);
     }
 
-    private static void DriveIncomeRoad(Span<BankRoadSubSector> places, Business? business, double[] durations, ref CarRun run)
+    private static void DriveOnIncomeRoad(in DistrictPlaces places, int place, double[] durations, ref CarRun run)
     {
-        int last = places.Length - 1;
-        for (int s = 0; s < places.Length; s++)
-        {
-            BankRoadSubSector place = ProcessCarOnWay(places[s], durations, s, ref run);
-            CashCar? car = place.CashCar;
-            if (car == null || car.NormalizedProgress < 1)
-            {
-                continue;
-            }
-            if (s == last - 1 && business?.CashCar != null)
-            {
-                continue;
-            }
-            if (s != last)
-            {
-                MoveToPlace(place, places[s + 1]);
-            }
-            else if (business != null && business.CashCar == null)
-            {
-                car.NormalizedProgress = 0;
-                business.CashCar = car;
-                car.State = CashCarState.Loading;
-                place.CashCar = null;
-            }
-        }
-    }
-
-    private static void DriveOutcomeRoad(Span<BankRoadSubSector> places, double[] durations, ref CarRun run)
-    {
-        int last = places.Length - 1;
-        for (int s = 0; s < places.Length; s++)
-        {
-            BankRoadSubSector place = ProcessCarOnWay(places[s], durations, s, ref run);
-            CashCar? car = place.CashCar;
-            if (car == null || car.NormalizedProgress < 1)
-            {
-                continue;
-            }
-            if (s != last)
-            {
-                MoveCashCarOnNextSector(places, place, s);
-            }
-            else if (run.District > 0)
-            {
-                BankRoadSubSector? next = FirstPlace(run.City.Districts![run.District - 1].OutcomeRoad);
-                if (next != null)
-                {
-                    MoveToPlace(place, next);
-                }
-            }
-            else if (run.Bank.CashCar == null)
-            {
-                car.NormalizedProgress = 0;
-                run.Bank.CashCar = car;
-                car.State = CashCarState.Unloading;
-                place.CashCar = null;
-            }
-        }
-    }
-
-    private static void DriveTurnRoad(Span<BankRoadSubSector> places, Span<BankRoadSubSector> outcome, double[] durations, ref CarRun run)
-    {
-        int last = places.Length - 1;
-        for (int s = 0; s < places.Length; s++)
-        {
-            BankRoadSubSector place = ProcessCarOnWay(places[s], durations, s, ref run);
-            CashCar? car = place.CashCar;
-            if (car == null || car.NormalizedProgress < 1)
-            {
-                continue;
-            }
-            // A longer turn road is driven place by place like the others.
-            BankRoadSubSector? next = s != last ? places[s + 1] : outcome.Length > 0 ? outcome[0] : null;
-            if (next != null)
-            {
-                MoveToPlace(place, next);
-            }
-        }
-    }
-
-    /// <summary>Advances the car on place s, if any, by one tick of that place's driving time.</summary>
-    private static BankRoadSubSector ProcessCarOnWay(BankRoadSubSector place, double[] durations, int s, ref CarRun run)
-    {
-        CashCar? car = place.CashCar;
-        if (car != null)
-        {
-            car.State = CashCarState.OnWay;
-            double d = durations[s];
-            car.NormalizedProgress = (d * car.NormalizedProgress + run.Dt) / d;
-        }
-        return place;
-    }
-
-    private static void MoveCashCarOnNextSector(Span<BankRoadSubSector> outcomeRoad, BankRoadSubSector place, int s) =>
-        MoveToPlace(place, outcomeRoad[s + 1]);
-
-    /// <summary>The car moves on when the target place is free; otherwise it waits with its leg done.</summary>
-    private static void MoveToPlace(BankRoadSubSector place, BankRoadSubSector target)
-    {
-        if (target.CashCar != null)
+        CarFlow flow = run.Cars;
+        int s = place - places.Income;
+        if (ProcessCarOnWay(flow.On(place), durations, s, ref run) < 1)
         {
             return;
         }
-        CashCar car = place.CashCar!;
-        car.NormalizedProgress = 0;
-        target.CashCar = car;
-        car.State = CashCarState.OnWay;
-        place.CashCar = null;
+        int business = places.Business;
+        int last = places.IncomeCount - 1;
+        bool businessTaken = business != CarFlow.None && flow.On(business) != CarFlow.None;
+        if (s == last - 1 && businessTaken)
+        {
+            return;
+        }
+        if (s != last)
+        {
+            MoveToPlace(flow, place, place + 1);
+        }
+        else if (business != CarFlow.None && !businessTaken)
+        {
+            flow.Hand(place, business, CashCarState.Loading);
+        }
+    }
+
+    private static void DriveOnOutcomeRoad(in DistrictPlaces places, int place, double[] durations, ref CarRun run)
+    {
+        CarFlow flow = run.Cars;
+        int s = place - places.Outcome;
+        if (ProcessCarOnWay(flow.On(place), durations, s, ref run) < 1)
+        {
+            return;
+        }
+        if (s != places.OutcomeCount - 1)
+        {
+            MoveCashCarOnNextSector(flow, place);
+        }
+        else if (run.District > 0)
+        {
+            int next = flow.Roads(run.District - 1).FirstOutcome;
+            if (next != CarFlow.None)
+            {
+                MoveToPlace(flow, place, next);
+            }
+        }
+        else if (flow.On(CarFlow.BankPlace) == CarFlow.None)
+        {
+            flow.Hand(place, CarFlow.BankPlace, CashCarState.Unloading);
+        }
+    }
+
+    private static void DriveOnTurnRoad(in DistrictPlaces places, int place, double[] durations, ref CarRun run)
+    {
+        CarFlow flow = run.Cars;
+        int s = place - places.Turn;
+        if (ProcessCarOnWay(flow.On(place), durations, s, ref run) < 1)
+        {
+            return;
+        }
+        // A longer turn road is driven place by place like the others.
+        int next = s != places.TurnCount - 1 ? place + 1 : places.FirstOutcome;
+        if (next != CarFlow.None)
+        {
+            MoveToPlace(flow, place, next);
+        }
+    }
+
+    /// <summary>Advances the car on place s by one tick of that place's driving time; returns its progress.</summary>
+    private static double ProcessCarOnWay(int car, double[] durations, int s, ref CarRun run)
+    {
+        ref CarRow cars = ref run.Cars.Cars;
+        cars.SetState(car, CashCarState.OnWay);
+        double d = durations[s];
+        double progress = (d * cars.Progress(car) + run.Dt) / d;
+        cars.SetProgress(car, progress);
+        return progress;
+    }
+
+    /// <summary>On along the outcome road to the place after this one.</summary>
+    private static void MoveCashCarOnNextSector(CarFlow flow, int place) => MoveToPlace(flow, place, place + 1);
+
+    /// <summary>The car moves on when the target place is free; otherwise it waits with its leg done.</summary>
+    private static void MoveToPlace(CarFlow flow, int place, int target)
+    {
+        if (flow.On(target) != CarFlow.None)
+        {
+            return;
+        }
+        flow.Hand(place, target, CashCarState.OnWay);
     }
 }

@@ -20,6 +20,7 @@ public sealed partial class GameLogic
     /// </summary>
     public void Publish()
     {
+        PublishCars();
         // A frame without a tick keeps the districts it has: they hold what the model holds.
         if (!_anyVisited)
         {
@@ -56,6 +57,7 @@ public sealed partial class GameLogic
     /// </summary>
     public void Reread()
     {
+        ForgetCars();
         for (int i = 0; i < _flows.Count; i++)
         {
             _flows[i].Forget();

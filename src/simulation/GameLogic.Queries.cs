@@ -16,6 +16,8 @@ public sealed partial class GameLogic
         {
             return cashCars;
         }
+        // Between ticks in a row the cars' places are the car flow's.
+        WriteBackCars(city, forget: false);
         AddIfPresent(city.Bank.CashCar);
         List<District>? districts = city.Districts;
         if (districts == null)

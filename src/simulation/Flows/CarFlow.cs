@@ -1,0 +1,318 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace GameLogics;
+
+/// <summary>
+/// One city's cash cars and the places they stand on, held in arrays while the simulation runs a row
+/// of ticks: the bank's place, each district's business and its income, outcome and turn road places,
+/// numbered in that order, with the number of the car on each. The bank step drives the cars here, and
+/// the places and cars it wrote go back into the model when the row ends or before a step that reads
+/// or adds cars in the model itself.
+/// </summary>
+internal sealed class CarFlow
+{
+    /// <summary>The number of the bank's place.</summary>
+    public const int BankPlace = 0;
+
+    /// <summary>No place, or no car on a place.</summary>
+    public const int None = -1;
+
+    // The model's objects the arrays were read from: the same objects, or the arrays are read again.
+    private Bank? _bank;
+    private List<District>? _districts;
+    private DistrictPlaces[] _roads = [];
+
+    // What holds each place in the model (the bank, a business or a road place), the car on it, and
+    // whether a tick wrote the place since the last write-back.
+    private object[] _holders = new object[16];
+    private int[] _occupant = new int[16];
+    private bool[] _written = new bool[16];
+    // A bit for each place that holds a car.
+    private ulong[] _occupied = new ulong[1];
+    private int _placeCount;
+
+    /// <summary>The city the arrays belong to; kept after a row so that the next row finds it again.</summary>
+    public City? City { get; private set; }
+
+    /// <summary>Whether the arrays hold the city's current cars.</summary>
+    public bool Fresh { get; private set; }
+
+    /// <summary>Whether the city's bank step ran since the last publishing.</summary>
+    public bool Visited { get; set; }
+
+    public int DistrictCount { get; private set; }
+
+    // A field: the ticks change the cars' values in place.
+    public CarRow Cars = new();
+
+    public ref readonly DistrictPlaces Roads(int district) => ref _roads[district];
+
+    public void Attach(City city)
+    {
+        City = city;
+        Fresh = false;
+    }
+
+    /// <summary>Whether the city still has the bank and districts the arrays were read from (checked every tick).</summary>
+    public bool SameShape(City city) =>
+        ReferenceEquals(city.Bank, _bank) && ReferenceEquals(city.Districts, _districts) && _districts!.Count == DistrictCount;
+
+    /// <summary>Reads the city's places and cars from the model.</summary>
+    public void Read()
+    {
+        City city = City!;
+        Bank bank = city.Bank!;
+        List<District> districts = city.Districts!;
+        _bank = bank;
+        _districts = districts;
+        DistrictCount = districts.Count;
+        if (_roads.Length < DistrictCount)
+        {
+            _roads = new DistrictPlaces[Math.Max(DistrictCount, _roads.Length * 2)];
+        }
+        Cars.Clear();
+        _placeCount = 0;
+        Array.Clear(_occupied);
+        AddPlace(bank, bank.CashCar);
+        for (int i = 0; i < DistrictCount; i++)
+        {
+            District district = districts[i];
+            Business? business = district.Business;
+            ref DistrictPlaces roads = ref _roads[i];
+            roads.District = district;
+            roads.BusinessObject = business;
+            roads.Start = _placeCount;
+            roads.Business = business == null ? None : AddPlace(business, business.CashCar);
+            roads.IncomeRoad = district.IncomeRoad;
+            roads.OutcomeRoad = district.OutcomeRoad;
+            roads.TurnRoad = district.TurnRoad;
+            roads.IncomePlaces = roads.IncomeRoad?.QueueSector;
+            roads.OutcomePlaces = roads.OutcomeRoad?.QueueSector;
+            roads.TurnPlaces = roads.TurnRoad?.QueueSector;
+            roads.Income = AddPlaces(roads.IncomePlaces, out roads.IncomeCount);
+            roads.Outcome = AddPlaces(roads.OutcomePlaces, out roads.OutcomeCount);
+            roads.Turn = AddPlaces(roads.TurnPlaces, out roads.TurnCount);
+            roads.End = _placeCount;
+        }
+        Fresh = true;
+    }
+
+    private int AddPlaces(List<BankRoadSubSector>? places, out int count)
+    {
+        int first = _placeCount;
+        Span<BankRoadSubSector> span = CollectionsMarshal.AsSpan(places);
+        count = span.Length;
+        for (int s = 0; s < span.Length; s++)
+        {
+            AddPlace(span[s], span[s].CashCar);
+        }
+        return first;
+    }
+
+    private int AddPlace(object holder, CashCar? car)
+    {
+        if (_placeCount == _holders.Length)
+        {
+            int size = _placeCount * 2;
+            Array.Resize(ref _holders, size);
+            Array.Resize(ref _occupant, size);
+            Array.Resize(ref _written, size);
+            Array.Resize(ref _occupied, (size + 63) >> 6);
+        }
+        int place = _placeCount++;
+        _holders[place] = holder;
+        _written[place] = false;
+        Occupy(place, car == null ? None : Cars.Take(car));
+        return place;
+    }
+
+    /// <summary>Whether the model still holds the places, and on them the cars, the arrays were read from.</summary>
+    public bool Matches()
+    {
+        City city = City!;
+        if (!SameShape(city) || !Holds(BankPlace, _bank!.CashCar))
+        {
+            return false;
+        }
+        for (int i = 0; i < DistrictCount; i++)
+        {
+            ref readonly DistrictPlaces roads = ref _roads[i];
+            District district = _districts![i];
+            Business? business = district.Business;
+            if (!ReferenceEquals(district, roads.District) || !ReferenceEquals(business, roads.BusinessObject)
+                || (business != null && !Holds(roads.Business, business.CashCar))
+                || !ReferenceEquals(district.IncomeRoad, roads.IncomeRoad) || !ReferenceEquals(district.OutcomeRoad, roads.OutcomeRoad)
+                || !ReferenceEquals(district.TurnRoad, roads.TurnRoad)
+                || !HoldsPlaces(roads.IncomeRoad, roads.IncomePlaces, roads.Income, roads.IncomeCount)
+                || !HoldsPlaces(roads.OutcomeRoad, roads.OutcomePlaces, roads.Outcome, roads.OutcomeCount)
+                || !HoldsPlaces(roads.TurnRoad, roads.TurnPlaces, roads.Turn, roads.TurnCount))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private bool HoldsPlaces(BankRoadSector? road, List<BankRoadSubSector>? places, int first, int count)
+    {
+        if (!ReferenceEquals(road?.QueueSector, places))
+        {
+            return false;
+        }
+        Span<BankRoadSubSector> span = CollectionsMarshal.AsSpan(places);
+        if (span.Length != count)
+        {
+            return false;
+        }
+        for (int s = 0; s < span.Length; s++)
+        {
+            if (!ReferenceEquals(span[s], _holders[first + s]) || !Holds(first + s, span[s].CashCar))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private bool Holds(int place, CashCar? car)
+    {
+        int occupant = _occupant[place];
+        return occupant == None ? car == null : ReferenceEquals(Cars.Car(occupant), car);
+    }
+
+    /// <summary>The number of the car on a place, or <see cref="None"/>.</summary>
+    public int On(int place) => _occupant[place];
+
+    /// <summary>Puts a car on a place, or takes the car off it with <see cref="None"/>.</summary>
+    public void Put(int place, int car)
+    {
+        Occupy(place, car);
+        _written[place] = true;
+    }
+
+    /// <summary>Hands the car on a place to a free target place, where it starts its leg in the given state.</summary>
+    public void Hand(int place, int target, CashCarState state)
+    {
+        int car = _occupant[place];
+        Cars.SetProgress(car, 0);
+        Put(target, car);
+        Cars.SetState(car, state);
+        Put(place, None);
+    }
+
+    private void Occupy(int place, int car)
+    {
+        _occupant[place] = car;
+        ulong bit = 1UL << (place & 63);
+        if (car == None)
+        {
+            _occupied[place >> 6] &= ~bit;
+        }
+        else
+        {
+            _occupied[place >> 6] |= bit;
+        }
+    }
+
+    /// <summary>The first place from <paramref name="from"/> on, before <paramref name="end"/>, that holds a car; else end.</summary>
+    public int NextCar(int from, int end)
+    {
+        while (from < end)
+        {
+            int word = from >> 6;
+            ulong bits = _occupied[word] & (ulong.MaxValue << (from & 63));
+            if (bits != 0)
+            {
+                int place = (word << 6) + BitOperations.TrailingZeroCount(bits);
+                return place < end ? place : end;
+            }
+            from = (word + 1) << 6;
+        }
+        return end;
+    }
+
+    /// <summary>Writes the places and cars the ticks wrote into the model; the arrays stay as they are.</summary>
+    public void WriteBack()
+    {
+        if (!Fresh)
+        {
+            return;
+        }
+        Cars.WriteBack();
+        for (int place = 0; place < _placeCount; place++)
+        {
+            if (!_written[place])
+            {
+                continue;
+            }
+            _written[place] = false;
+            int occupant = _occupant[place];
+            CashCar? car = occupant == None ? null : Cars.Car(occupant);
+            switch (_holders[place])
+            {
+                case BankRoadSubSector road:
+                    road.CashCar = car;
+                    break;
+                case Business business:
+                    business.CashCar = car;
+                    break;
+                default:
+                    ((Bank)_holders[place]).CashCar = car;
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Drops the values (the model holds them, or newer ones): the next need reads them again.</summary>
+    public void Forget() => Fresh = false;
+
+    /// <summary>Forgets the city.</summary>
+    public void Detach()
+    {
+        Fresh = false;
+        City = null;
+        _bank = null;
+        _districts = null;
+        Array.Clear(_roads);
+        Array.Clear(_holders, 0, _placeCount);
+        Array.Clear(_occupied);
+        _placeCount = 0;
+        Cars.Clear();
+    }
+}
+
+/// <summary>
+/// A district's places in its city's car flow, numbered in the order the bank step visits them: the
+/// business's place (or none), then the places of the income, outcome and turn road, with the model's
+/// objects they were read from.
+/// </summary>
+internal struct DistrictPlaces
+{
+    // The district's places run from Start (the business's, when it has one) to before End.
+    public int Start;
+    public int End;
+    public int Business;
+    public int Income;
+    public int IncomeCount;
+    public int Outcome;
+    public int OutcomeCount;
+    public int Turn;
+    public int TurnCount;
+
+    public District? District;
+    public Business? BusinessObject;
+    public BankRoadSector? IncomeRoad;
+    public BankRoadSector? OutcomeRoad;
+    public BankRoadSector? TurnRoad;
+    public List<BankRoadSubSector>? IncomePlaces;
+    public List<BankRoadSubSector>? OutcomePlaces;
+    public List<BankRoadSubSector>? TurnPlaces;
+
+    /// <summary>The first place of the income road, or <see cref="CarFlow.None"/>.</summary>
+    public readonly int FirstIncome => IncomeCount > 0 ? Income : CarFlow.None;
+
+    public readonly int FirstOutcome => OutcomeCount > 0 ? Outcome : CarFlow.None;
+
+    public readonly int FirstTurn => TurnCount > 0 ? Turn : CarFlow.None;
+}
