@@ -22,6 +22,8 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
     private readonly bool _hasBold;
     private readonly Dictionary<int, float> _advances = new();
     private readonly Dictionary<int, float> _boldAdvances = new();
+    private readonly Dictionary<int, PixelBox> _quads = new();
+    private readonly Dictionary<int, PixelBox> _boldQuads = new();
     private readonly float _ascentShare;
 
     private RaylibFont(Font regular, Font bold, bool hasBold)
@@ -96,6 +98,26 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
             cache[codePoint] = perPixel;
         }
         return perPixel * size;
+    }
+
+    /// <summary>
+    /// The box the quad of <see cref="DrawGlyph"/> covers (raylib places it by the glyph's offsets, size and the
+    /// atlas padding), before the rounding of its arithmetic.
+    /// </summary>
+    internal PixelBox GlyphBox(int codePoint, Vector2 position, float size, bool bold)
+    {
+        var cache = bold ? _boldQuads : _quads;
+        if (!cache.TryGetValue(codePoint, out var unit))
+        {
+            Font f = bold ? _bold : _regular;
+            GlyphInfo g = RL.GetGlyphInfo(f, codePoint);
+            Rectangle rec = RL.GetGlyphAtlasRec(f, codePoint);
+            float pad = f.GlyphPadding, baseSize = f.BaseSize;
+            float left = (g.OffsetX - pad) / baseSize, top = (g.OffsetY - pad) / baseSize;
+            unit = new PixelBox(left, top, left + (rec.Width + 2f * pad) / baseSize, top + (rec.Height + 2f * pad) / baseSize);
+            cache[codePoint] = unit;
+        }
+        return new PixelBox(position.X + unit.L * size, position.Y + unit.T * size, position.X + unit.R * size, position.Y + unit.B * size);
     }
 
     /// <summary>Draws one code point with the top-left of its line box at <paramref name="position"/>.</summary>

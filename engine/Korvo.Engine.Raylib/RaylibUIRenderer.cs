@@ -21,6 +21,8 @@ public sealed class RaylibUIRenderer
     private readonly RaylibFont? _font;
     private readonly Func<object, Texture2D?> _textures;
     private readonly Stack<RectangleF> _clips = new();
+    private readonly UIOcclusion _occlusion = new();
+    private readonly List<PixelBox> _pieces = new();
 
     /// <param name="font">Draws letters; without one, letters are skipped.</param>
     /// <param name="textures">Gives the raylib texture of a texture object of a drawing step, or null.</param>
@@ -30,11 +32,21 @@ public sealed class RaylibUIRenderer
         _textures = textures ?? (o => o is Texture2D t ? t : null);
     }
 
+    /// <summary>Steps of the last frame that were left out as nothing of them could be seen.</summary>
+    public int HiddenSteps => _occlusion.HiddenCount;
+
+    /// <summary>Whether steps nothing of which can be seen are left out (on; off draws every step in full, as a reference).</summary>
+    internal bool LeaveOutHidden { get; set; } = true;
+
     public void Draw(UIDrawList list)
     {
         _clips.Clear();
-        foreach (var cmd in list.Commands)
+        var commands = list.Commands;
+        _occlusion.Prepare(LeaveOutHidden ? commands : [], RL.GetRenderWidth(), RL.GetRenderHeight(), _font == null ? null : GlyphBox);
+        for (int i = 0; i < commands.Count; i++)
         {
+            if (_occlusion.IsHidden(i)) continue;
+            var cmd = commands[i];
             bool grey = cmd.Grayscale > 0f && _grayscale.Begin(cmd.Grayscale);
             switch (cmd.Kind)
             {
@@ -42,10 +54,10 @@ public sealed class RaylibUIRenderer
                     RaylibRadialFill.Draw(cmd.Rect, sweep, null, default, ToColor(cmd.Color));
                     break;
                 case UIDrawKind.Fill:
-                    RL.DrawRectangleRec(ToRl(cmd.Rect), ToColor(cmd.Color));
+                    DrawBox(i, ToRl(cmd.Rect), PixelBox.Of(cmd.Rect), ToColor(cmd.Color));
                     break;
                 case UIDrawKind.RoundedFill:
-                    DrawRounded(cmd.Rect, cmd.Size, ToColor(cmd.Color));
+                    DrawRounded(i, new RoundedShape(cmd.Rect, cmd.Size), ToColor(cmd.Color));
                     break;
                 case UIDrawKind.Texture:
                     if (cmd.Texture != null && _textures(cmd.Texture) is Texture2D tex)
@@ -84,27 +96,48 @@ public sealed class RaylibUIRenderer
         _clips.Clear();
     }
 
+    private PixelBox? GlyphBox(UIDrawCommand cmd) =>
+        _font!.GlyphBox(cmd.CodePoint, new Vector2(cmd.Rect.X, cmd.Rect.Y), cmd.Size, cmd.Bold);
+
     /// <summary>
-    /// A rounded rectangle from a middle column, two side strips and four quarter discs that do not overlap, so a
-    /// translucent colour blends once everywhere. (Raylib's own rounded rectangle leaves its draw state so that
-    /// the 3D world's copy into the window in the next frame goes missing.)
+    /// A rounded rectangle as <see cref="RoundedShape"/> lays it out. (Raylib's own rounded rectangle leaves its
+    /// draw state so that the 3D world's copy into the window in the next frame goes missing.)
     /// </summary>
-    private static void DrawRounded(RectangleF r, float radius, Color color)
+    private void DrawRounded(int step, in RoundedShape shape, Color color)
     {
-        float rad = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2f);
-        if (rad < 0.5f)
+        var r = shape.Rect;
+        if (shape.IsPlain)
         {
-            RL.DrawRectangleRec(ToRl(r), color);
+            DrawBox(step, ToRl(r), PixelBox.Of(r), color);
             return;
         }
-        RL.DrawRectangleRec(new Rectangle(r.X + rad, r.Y, r.Width - 2f * rad, r.Height), color);
-        RL.DrawRectangleRec(new Rectangle(r.X, r.Y + rad, rad, r.Height - 2f * rad), color);
-        RL.DrawRectangleRec(new Rectangle(r.Right - rad, r.Y + rad, rad, r.Height - 2f * rad), color);
-        int segments = ShapeQuads.Segments(rad, 90f);
-        RL.DrawCircleSector(new Vector2(r.X + rad, r.Y + rad), rad, 180f, 270f, segments, color);
-        RL.DrawCircleSector(new Vector2(r.Right - rad, r.Y + rad), rad, 270f, 360f, segments, color);
-        RL.DrawCircleSector(new Vector2(r.Right - rad, r.Bottom - rad), rad, 0f, 90f, segments, color);
-        RL.DrawCircleSector(new Vector2(r.X + rad, r.Bottom - rad), rad, 90f, 180f, segments, color);
+        for (int strip = 0; strip < 3; strip++)
+        {
+            var s = shape.Strip(strip);
+            DrawBox(step, ToRl(s), PixelBox.Of(s), color);
+        }
+        float rad = shape.Radius;
+        int segments = shape.Segments;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            if (_occlusion.Hides(step, shape.CornerBox(corner))) continue;
+            var (centre, start) = shape.Corner(corner);
+            RL.DrawCircleSector(centre, rad, start, start + 90f, segments, color);
+        }
+    }
+
+    /// <summary>A plain rectangle (<paramref name="box"/> is its edges), drawn whole or as the pieces later opaque steps leave visible.</summary>
+    private void DrawBox(int step, Rectangle rect, in PixelBox box, Color color)
+    {
+        if (!_occlusion.Cut(step, box, _pieces))
+        {
+            RL.DrawRectangleRec(rect, color);
+            return;
+        }
+        if (_pieces.Count == 0) return;
+        var uv = ShapeQuads.Begin();
+        foreach (var piece in _pieces) ShapeQuads.Box(uv, piece, color);
+        ShapeQuads.End();
     }
 
     private static void Scissor(RectangleF r)

@@ -33,6 +33,16 @@ internal static class ShapeQuads
         Corner(uv, c);
     }
 
+    /// <summary>A rectangle by its edges, its corners in the order raylib gives a rectangle's.</summary>
+    public static void Box(Vector2 uv, in PixelBox box, Color color)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Corner(uv, new Vector2(box.L, box.T));
+        Corner(uv, new Vector2(box.L, box.B));
+        Corner(uv, new Vector2(box.R, box.B));
+        Corner(uv, new Vector2(box.R, box.T));
+    }
+
     /// <summary>
     /// Segments for an arc of a radius in pixels, so that its outline stays within a quarter pixel of the true
     /// circle: small discs (a glyph, a corner) need far fewer than raylib's fixed 36 a circle.
