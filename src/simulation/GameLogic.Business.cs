@@ -6,16 +6,23 @@ public sealed partial class GameLogic
     /// <summary>0.05 as the program holds it in single precision, widened to double.</summary>
     private const double BusinessTapFactor = 0.05000000074505806;
 
-    private void ManageBusiness(CityCommands? commands, City city, District district, int districtIndex, double dt)
+    private void ManageBusiness(CityCommands? commands, City city, District district, DistrictFlow flow, int districtIndex, double dt)
     {
         Business business = district.Business!;
         if (business.IsUnderConstruction && !CompleteBusinessConstruction(commands, city, business, districtIndex))
         {
             return;
         }
-        ExpandBusiness(commands, city, district, districtIndex);
-        ServeCustomer(commands, city, district, districtIndex, dt);
-        ResearchProduct(commands, city, business, districtIndex);
+        // Only commands expand a business.
+        if (commands != null)
+        {
+            ExpandBusiness(commands, city, district, districtIndex);
+        }
+        ServeCustomer(commands, city, district, flow.Current(), districtIndex, dt);
+        if (business.IsProductResearching)
+        {
+            ResearchProduct(commands, city, business, districtIndex);
+        }
     }
 
     private bool CompleteBusinessConstruction(CityCommands? commands, City city, Business business, int districtIndex)
@@ -38,7 +45,7 @@ public sealed partial class GameLogic
         return true;
     }
 
-    private void ExpandBusiness(CityCommands? commands, City city, District district, int districtIndex)
+    private void ExpandBusiness(CityCommands commands, City city, District district, int districtIndex)
     {
         List<InputCommand>? list = CommandsOf(commands, OperationCode.ExpandBusiness);
         if (list == null)
@@ -75,7 +82,7 @@ public sealed partial class GameLogic
     /// ManageBusiness command for one customer. The customer Ready on the last place is served
     /// for the level's duration, pays, and walks home with the good.
     /// </summary>
-    private void ServeCustomer(CityCommands? commands, City city, District district, int districtIndex, double dt)
+    private void ServeCustomer(CityCommands? commands, City city, District district, DistrictFlow flow, int districtIndex, double dt)
     {
         Business business = district.Business!;
         bool managed = business.Manager != null || HasCommandFor(commands, OperationCode.ManageBusiness, districtIndex);
@@ -85,7 +92,6 @@ public sealed partial class GameLogic
         {
             tap = BusinessTapFactor;
         }
-        DistrictFlow flow = FlowOf(district);
         BusinessLevel lvl = BusinessLevelOf(flow, business);
         if (managed && !business.IsManaging)
         {
@@ -124,12 +130,9 @@ public sealed partial class GameLogic
     }
 
     /// <summary>The skip price uses the previous tick's research progress, as it is asked first.</summary>
+    /// <summary>A running product research.</summary>
     private void ResearchProduct(CityCommands? commands, City city, Business business, int districtIndex)
     {
-        if (!business.IsProductResearching)
-        {
-            return;
-        }
         InputCommand? skip = FirstCommandFor(commands, OperationCode.SkipResearchProduct, districtIndex);
         if (skip != null && !IsRivalCity(city)
             && SpendHard(GetSkipResearchProductCost(business)))

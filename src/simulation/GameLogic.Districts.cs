@@ -196,7 +196,7 @@ public sealed partial class GameLogic
     }
 
     /// <summary>The district's construction, skip, upgrade and the houses sending out pedestrians.</summary>
-    private void ProcessDistrict(CityCommands? commands, City city, District district, int districtIndex, double dt)
+    private void ProcessDistrict(CityCommands? commands, City city, District district, DistrictFlow flow, int districtIndex, double dt)
     {
         if (district.IsUnderConstruction && !CompleteHouseConstruction(commands, city, district, districtIndex))
         {
@@ -206,8 +206,12 @@ public sealed partial class GameLogic
         {
             return;
         }
-        ExpandDistrict(commands, city.Bank, district, districtIndex);
-        SpawnPedestrians(commands, city, district, districtIndex, dt);
+        // Only commands expand a district.
+        if (commands != null)
+        {
+            ExpandDistrict(commands, city.Bank, district, districtIndex);
+        }
+        SpawnPedestrians(commands, city, district, flow.Current(), districtIndex, dt);
     }
 
     /// <summary>Advances the house construction; true once it is complete (houses of level 1 placed).</summary>
@@ -233,7 +237,7 @@ public sealed partial class GameLogic
     }
 
     /// <summary>Each command raises one level while the bank's money lasts.</summary>
-    private void ExpandDistrict(CityCommands? commands, Bank? bank, District district, int districtIndex)
+    private void ExpandDistrict(CityCommands commands, Bank? bank, District district, int districtIndex)
     {
         List<InputCommand>? list = CommandsOf(commands, OperationCode.ExpandDistrict);
         if (list == null)
@@ -268,10 +272,9 @@ public sealed partial class GameLogic
     /// Houses keep counting while idle (beyond 1); a worked house whose count has reached 1 sends
     /// one pedestrian and starts again from 0.
     /// </summary>
-    private void SpawnPedestrians(CityCommands? commands, City city, District district, int districtIndex, double dt)
+    private void SpawnPedestrians(CityCommands? commands, City city, District district, DistrictFlow flow, int districtIndex, double dt)
     {
         bool managed = district.Manager != null || HasCommandFor(commands, OperationCode.ManageHouse, districtIndex);
-        DistrictFlow flow = FlowOf(district);
         ref HouseRow houses = ref flow.Houses;
         double spawnCoeff = district.DistrictCoef!.DistrictSpawnPeriodDecreaseCoeff;
         if (!houses.HasPeriodsFor(spawnCoeff))

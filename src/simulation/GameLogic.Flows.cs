@@ -20,6 +20,8 @@ public sealed partial class GameLogic
     /// </summary>
     public void Publish()
     {
+        // Whoever reads the model now may also change it.
+        _calm = false;
         PublishCars();
         // A frame without a tick keeps the districts it has: they hold what the model holds.
         if (!_anyVisited)
@@ -57,6 +59,7 @@ public sealed partial class GameLogic
     /// </summary>
     public void Reread()
     {
+        _calm = false;
         ForgetCars();
         for (int i = 0; i < _flows.Count; i++)
         {

@@ -253,9 +253,13 @@ public sealed partial class GameLogic
         district.DistrictCoef ??= new ModelCoef();
         city.DecorationCoef ??= new ModelCoef();
         SkillPass pass = _memo.DistrictPass(districtIndex);
-        pass.Begin();
-        NoteManagerSkill(pass, district.Business?.Manager);
-        NoteManagerSkill(pass, district.Manager);
+        // In a quiet tick the managers and their skills are the ones the pass noted in the last tick.
+        if (!_quiet || !pass.Resume(_tickCount))
+        {
+            pass.Begin(_tickCount);
+            NoteManagerSkill(pass, district.Business?.Manager);
+            NoteManagerSkill(pass, district.Manager);
+        }
         pass.Run(_skillSystem, dt, district.DistrictCoef, city.DecorationCoef, _memo.CityPass);
     }
 

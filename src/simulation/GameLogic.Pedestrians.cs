@@ -23,10 +23,9 @@ public sealed partial class GameLogic
     /// then arriving all and dropping again gives. The walking pass notes the few walkers that do
     /// anything but walk on, and only those are settled.
     /// </summary>
-    private void MovePedestrians(CityCommands? commands, District district, int districtIndex, double dt)
+    private void MovePedestrians(CityCommands? commands, District district, DistrictFlow flow, int districtIndex, double dt)
     {
         double tap = HasCommandFor(commands, OperationCode.TapDistrict, districtIndex) ? DistrictTapFactor : 1;
-        DistrictFlow flow = FlowOf(district);
         int capacity = BusinessLevelOf(flow, district.Business!).QueueCapacity;
         double coefficient = district.DistrictCoef!.DistrictPedestreanDurationDecreaseCoeff;
 

@@ -92,7 +92,12 @@ public sealed partial class GameLogic
             }
             _tickRival = RivalCity();
             _inTick = true;
+            bool calm = inputCommands == null || inputCommands.Count == 0;
+            _quiet = calm && _calm && LeavesOutSteadySkillPasses;
+            _calm = false;
+            _tickCount++;
             Tick(dt, inputCommands);
+            _calm = calm;
             return true;
         }
         catch (Exception e)
@@ -142,12 +147,13 @@ public sealed partial class GameLogic
             {
                 District district = city.Districts[districtIndex];
                 ProcessDistrictManagers(city, district, districtIndex, dt);
-                ProcessDistrict(commands, city, district, districtIndex, dt);
+                DistrictFlow flow = FlowOf(district);
+                ProcessDistrict(commands, city, district, flow, districtIndex, dt);
                 // Walking, entering the queue, arriving and leaving the walking list, then the queue.
-                MovePedestrians(commands, district, districtIndex, dt);
+                MovePedestrians(commands, district, flow.Current(), districtIndex, dt);
                 if (district.Business != null)
                 {
-                    ManageBusiness(commands, city, district, districtIndex, dt);
+                    ManageBusiness(commands, city, district, flow, districtIndex, dt);
                 }
             }
         }
@@ -156,6 +162,18 @@ public sealed partial class GameLogic
         _gameModel.ServerTime += (int)(dt * 1000);
         _gameModel.TickNumber += 1;
     }
+
+    // Ticks this simulation ran (or began); the skill passes note their states under this count.
+    private long _tickCount;
+
+    // Whether the last tick ran without commands, and nothing outside the simulation could read or
+    // write the model since (no publishing, no re-read asked for).
+    private bool _calm;
+
+    // Whether this tick has no commands and follows such a tick with nothing in between: then only
+    // this simulation's own steps change the model, and none of them puts a manager on or takes one
+    // off or starts a skill, so the managers and skill states a pass notes are those it noted then.
+    private bool _quiet;
 
     /// <summary>
     /// Whether a skill pass that would change nothing is left out (always, but for tests that compare

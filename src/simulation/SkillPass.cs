@@ -26,6 +26,9 @@ internal sealed class SkillPass(bool leavesOutSteadyRuns = true, bool presetOfOt
     private bool _differs;
     private bool _reorder;
 
+    // The simulation's count of the tick whose notes the pass holds (see Resume), or -1.
+    private long _notedTick = -1;
+
     // What the last run was computed from and what it wrote.
     private ModelCoef? _target;
     private ModelCoef? _preset;
@@ -44,6 +47,29 @@ internal sealed class SkillPass(bool leavesOutSteadyRuns = true, bool presetOfOt
     {
         _noted = 0;
         _differs = false;
+        _notedTick = -1;
+    }
+
+    /// <summary>Starts the notes of the tick with this count (see <see cref="Resume"/>).</summary>
+    public void Begin(long tick)
+    {
+        Begin();
+        _notedTick = tick;
+    }
+
+    /// <summary>
+    /// Takes the previous tick's notes for this tick's, when the pass noted its states in the tick just
+    /// before this one; false otherwise (the pass must note them). For a caller that knows the states it
+    /// would note are the same ones, with the same phases unless the pass's own run changed them.
+    /// </summary>
+    public bool Resume(long tick)
+    {
+        if (_notedTick < 0 || _notedTick != tick - 1)
+        {
+            return false;
+        }
+        _notedTick = tick;
+        return true;
     }
 
     /// <summary>
@@ -148,6 +174,8 @@ internal sealed class SkillPass(bool leavesOutSteadyRuns = true, bool presetOfOt
         {
             _registered[i].Phase = _registered[i].State.State;
         }
+        // The notes now say what the states are after this run.
+        _differs = false;
         // The next tick compares the target with this run only when it may be left out then (or,
         // for a preset, to tell whether its values changed); otherwise it runs in any case.
         if (_steady || presetOfOthers)

@@ -39,7 +39,6 @@ public sealed class RaylibWorldRenderer : IDisposable
     RlMaterial material;
     RlTexture particleTexture;
     RenderTexture2D target;
-    bool targetWindowSized;
     bool disposed;
 
     public RaylibWorldRenderer(Engine engine, RaylibHost host)
@@ -98,21 +97,29 @@ public sealed class RaylibWorldRenderer : IDisposable
         int screenW = host.Window.Width, screenH = host.Window.Height;
         var scale = EngineMath.Clamp(world.Settings.renderScale, 0.1f, 1f);
         int w = Math.Max(1, (int)MathF.Round(screenW * scale)), h = Math.Max(1, (int)MathF.Round(screenH * scale));
-        EnsureTarget(w, h, w == screenW && h == screenH);
-        var stats = RenderCamera(camera, world, target);
-
-        // Render textures are stored bottom row first: flip while stretching over the window. Copied
-        // without blending: particles leave the target's alpha below 1, which must not let the
-        // window's clear colour through.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        RL.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0f, RlColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        // The copy is rasterised while the UI is recorded over it.
+        if (w == screenW && h == screenH)
+        {
+            // At full scale the pass draws straight into the window: a same-sized target would only be copied
+            // over it pixel for pixel.
+            ReleaseTarget();
+            LastStats = RenderCamera(camera, world, null);
+        }
+        else
+        {
+            EnsureTarget(w, h);
+            LastStats = RenderCamera(camera, world, target);
+            // Render textures are stored bottom row first: flip while stretching over the window. Copied
+            // without blending: particles leave the target's alpha below 1, which must not let the
+            // window's clear colour through.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            RL.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0f, RlColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        // The last of the pass is rasterised while the UI is recorded over it.
         GpuFlush.Now();
         trianglesSinceFlush = 0;
-        LastStats = stats;
     }
 
     /// <summary>
@@ -150,9 +157,23 @@ public sealed class RaylibWorldRenderer : IDisposable
         }
     }
 
-    WorldDrawStats RenderCamera(Camera camera, WorldModule world, RenderTexture2D into)
+    /// <summary>Draws the camera's view into <paramref name="into"/>, or into the window when null.</summary>
+    WorldDrawStats RenderCamera(Camera camera, WorldModule world, RenderTexture2D? into)
     {
-        RL.BeginTextureMode(into);
+        Matrix4x4 windowProjection = default, windowModelView = default;
+        int width, height;
+        if (into is { } texture)
+        {
+            RL.BeginTextureMode(texture);
+            (width, height) = (texture.Texture.Width, texture.Texture.Height);
+        }
+        else
+        {
+            Rlgl.DrawRenderBatchActive();
+            windowProjection = Rlgl.GetMatrixProjection();
+            windowModelView = Rlgl.GetMatrixModelview();
+            (width, height) = (host.Window.Width, host.Window.Height);
+        }
         var bg = camera.backgroundColor;
         RL.ClearBackground(RaylibUIRenderer.ToColor(new Vector4(bg.r, bg.g, bg.b, 1f)));
         Rlgl.DrawRenderBatchActive();
@@ -171,31 +192,37 @@ public sealed class RaylibWorldRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
-        RL.EndTextureMode();
-        return new WorldDrawStats(batchCount, instances, spriteCount, particleCount, into.Texture.Width, into.Texture.Height, culled);
+        if (into.HasValue)
+        {
+            RL.EndTextureMode();
+        }
+        else
+        {
+            Rlgl.SetMatrixProjection(windowProjection);
+            Rlgl.SetMatrixModelView(windowModelView);
+        }
+        return new WorldDrawStats(batchCount, instances, spriteCount, particleCount, width, height, culled);
     }
 
-    /// <summary>
-    /// A target of the pass's size. One as large as the window is copied texel for texel, which needs no
-    /// filtering; a smaller one is stretched with bilinear filtering.
-    /// </summary>
-    void EnsureTarget(int w, int h, bool windowSized)
+    /// <summary>A target of the pass's size, stretched over the window with bilinear filtering.</summary>
+    void EnsureTarget(int w, int h)
     {
-        if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h && targetWindowSized == windowSized)
+        if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h)
         {
             return;
         }
-        if (target.Id != 0 && (target.Texture.Width != w || target.Texture.Height != h))
+        ReleaseTarget();
+        target = RL.LoadRenderTexture(w, h);
+        RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+    }
+
+    void ReleaseTarget()
+    {
+        if (target.Id != 0)
         {
             RL.UnloadRenderTexture(target);
             target = default;
         }
-        if (target.Id == 0)
-        {
-            target = RL.LoadRenderTexture(w, h);
-        }
-        RL.SetTextureFilter(target.Texture, windowSized ? TextureFilter.Point : TextureFilter.Bilinear);
-        targetWindowSized = windowSized;
     }
 
     void SetLighting(Camera camera, RenderSettingsData settings, MaterialPropertyBlock globals)
@@ -506,10 +533,7 @@ public sealed class RaylibWorldRenderer : IDisposable
             RL.UnloadRenderTexture(gpu);
         }
         cameraTargets.Clear();
-        if (target.Id != 0)
-        {
-            RL.UnloadRenderTexture(target);
-        }
+        ReleaseTarget();
         RL.UnloadTexture(particleTexture);
         material.Shader = new RlShader();
         RL.UnloadMaterial(material);

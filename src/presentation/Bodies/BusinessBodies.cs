@@ -70,7 +70,9 @@ public static class BusinessBodies
             case 0: // café: a giant cup with a saucer
                 b.Cylinder(at, 1.3f * s, 0.15f, Palette.WallWarm);
                 b.Cylinder(at + new Vector3(0, 0.15f, 0), 0.8f * s, 1.3f * s, Palette.WallWarm);
-                b.Cylinder(at + new Vector3(0, 0.15f + 1.25f * s, 0), 0.7f * s, 0.08f, Palette.Wood);
+                // The coffee stands a little proud of the rim at every size, so it always shows over the cup's top.
+                var coffee = 0.15f + 1.25f * s;
+                b.Cylinder(at + new Vector3(0, coffee, 0), 0.7f * s, MathF.Max(0.08f, 0.15f + 1.3f * s + 0.02f - coffee), Palette.Wood);
                 b.Box(at + new Vector3(0.95f * s, 0.5f * s, 0), new Vector3(0.35f * s, 0.6f * s, 0.15f), Palette.WallWarm);
                 break;
             case 1: // bakery: a layered cake with a cherry

@@ -59,7 +59,8 @@ public static class LandmarkBodies
             var a = MathF.PI * (0.15f + 0.7f * i / 5f);
             b.Box(new Vector3(MathF.Cos(a) * 2.75f, 1.2f, -MathF.Sin(a) * 2.75f), new Vector3(0.5f, 0.9f, 0.5f), Palette.Glass);
         }
-        b.Box(new Vector3(0, 0.5f, -2.8f), new Vector3(1.2f, 1.6f, 0.4f), Palette.Research);
+        // The entrance rises a little over the windows it meets, so their tops never share a face.
+        b.Box(new Vector3(0, 0.5f, -2.8f), new Vector3(1.2f, 1.65f, 0.4f), Palette.Research);
         var top = 0.5f + hall;
         b.Cylinder(new Vector3(0, top, 0), 3f, 0.3f, Palette.Research);
         b.Dome(new Vector3(0, top + 0.3f, 0), 2.3f, Palette.Glass);
@@ -90,7 +91,8 @@ public static class LandmarkBodies
         b.Box(Vector3.Zero, new Vector3(6.2f, 0.3f, 5f), Palette.Stone);
         b.Box(new Vector3(0, 0.3f, 0), new Vector3(5.6f, 2.2f * storeys, 4.4f), Palette.WallCool);
         b.Box(new Vector3(0, 0.3f + 1.2f, -2.25f), new Vector3(5.6f, 0.4f, 0.1f), Palette.RoofBlue);
-        b.Box(new Vector3(0, 0.3f, -2.25f), new Vector3(1.2f, 1.6f, 0.1f), Palette.Dark);
+        // The door stands a little proud of the stripe it cuts, in front and on top.
+        b.Box(new Vector3(0, 0.3f, -2.255f), new Vector3(1.2f, 1.65f, 0.13f), Palette.Dark);
         var top = 0.3f + 2.2f * storeys;
         b.Box(new Vector3(0, top, 0), new Vector3(5.8f, 0.3f, 4.6f), Palette.RoofBlue);
         b.Box(new Vector3(-0.6f, top + 0.3f, -0.5f), new Vector3(1.2f, 0.5f, 0.6f), Palette.RoofRed);

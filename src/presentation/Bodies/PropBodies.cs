@@ -45,7 +45,8 @@ public static class PropBodies
 
     public static Mesh ConstructionBox() => new BodyMesh()
         .Box(Vector3.Zero, new Vector3(3.4f, 2.6f, 3.4f), Palette.Wood)
-        .Box(new Vector3(0, 1.1f, -1.72f), new Vector3(3.4f, 0.4f, 0.05f), Palette.Money)
+        // The band runs a little past the box's sides, so its ends never share a face with them.
+        .Box(new Vector3(0, 1.1f, -1.72f), new Vector3(3.44f, 0.4f, 0.05f), Palette.Money)
         .Box(new Vector3(-1.75f, 0, -1.75f), new Vector3(0.2f, 3.4f, 0.2f), Palette.Dark)
         .Box(new Vector3(1.75f, 0, -1.75f), new Vector3(0.2f, 3.4f, 0.2f), Palette.Dark)
         .Box(new Vector3(0, 2.6f, 0), new Vector3(3.6f, 0.2f, 3.6f), Palette.Stone)

@@ -67,6 +67,16 @@ internal sealed class DistrictFlow
         Fresh = true;
     }
 
+    /// <summary>The flow with the district's current values: read again when a step wrote them back meanwhile.</summary>
+    public DistrictFlow Current()
+    {
+        if (!Fresh)
+        {
+            Read();
+        }
+        return this;
+    }
+
     /// <summary>Whether the district still has the collections the arrays were read from, as they were.</summary>
     public bool Matches()
     {

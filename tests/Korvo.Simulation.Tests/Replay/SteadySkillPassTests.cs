@@ -1,3 +1,4 @@
+using Thrift.Protocol;
 using GameLogics;
 using Korvo.Schema;
 using Korvo.Simulation.Tests.Builders;
@@ -21,12 +22,7 @@ public sealed class SteadySkillPassTests : IDisposable
     [MemberData(nameof(Scenarios))]
     public void LeavingOutSteadyPassesChangesNoTick(string name)
     {
-        ReplayScenario scenario = name switch
-        {
-            "economy" => ReplayScenarios.Economy,
-            "busy-city" => ReplayScenarios.BusyCity,
-            _ => ShippedScenarios.StressEconomy,
-        };
+        ReplayScenario scenario = Named(name);
         List<Checkpoint> everyPass = EveryTick(scenario, leaveOut: false);
         List<Checkpoint> leftOut = EveryTick(scenario, leaveOut: true);
         Assert.Equal(everyPass.Count, leftOut.Count);
@@ -37,8 +33,79 @@ public sealed class SteadySkillPassTests : IDisposable
     }
 
     /// <summary>
-    /// Coefficient objects shared between passes (possible only in a hand-made model) and a
-    /// coefficient written from outside between ticks: each pass still leaves what it would write.
+    /// Ticks in rows, as the frame loop runs them: a district's pass in a tick without commands that
+    /// follows another takes over what it noted then. After every tick the coefficients and skill
+    /// states (which the ticks keep nowhere else) must be those of running every pass in ticks published
+    /// one by one, and at the end of every row the whole model must be.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Scenarios))]
+    public void PassesTakingOverTheirNotesInRowsChangeNoTick(string name)
+    {
+        ReplayScenario scenario = Named(name);
+        int[] rows = [1, 7, 201, 3, 64, 250, 2];
+        var skills = new List<string>();
+        var rowEnds = new List<Checkpoint>();
+        scenario.Run((sim, t) => skills.Add(SkillBytes(sim.Model)), sim => sim.Logic.LeavesOutSteadySkillPasses = false);
+        Rivals.Reset();
+        int row = 0;
+        int inRow = 0;
+        var checks = new HashSet<int>();
+        for (int t = 0; t < scenario.Ticks; t++)
+        {
+            if (++inRow == rows[row % rows.Length])
+            {
+                checks.Add(t);
+                inRow = 0;
+                row++;
+            }
+        }
+        List<Checkpoint> everyPass = EveryTick(scenario, leaveOut: false).Where(c => checks.Contains(c.Tick)).ToList();
+        scenario.Run((sim, t) =>
+        {
+            Assert.True(skills[t] == SkillBytes(sim.Model), $"{name}: the skills differ after tick {t}");
+            if (checks.Contains(t))
+            {
+                rowEnds.Add(Checkpoint.Of(sim, t));
+            }
+        }, rows: rows);
+        Rivals.Reset();
+        Assert.Equal(everyPass, rowEnds);
+    }
+
+    private static ReplayScenario Named(string name) => name switch
+    {
+        "economy" => ReplayScenarios.Economy,
+        "busy-city" => ReplayScenarios.BusyCity,
+        _ => ShippedScenarios.StressEconomy,
+    };
+
+    /// <summary>Every coefficient and skill state of the model, as bytes.</summary>
+    private static string SkillBytes(GameModel model)
+    {
+        var parts = new List<TBase?>();
+        foreach (City city in model.Cities!.Values)
+        {
+            parts.Add(city.DecorationCoef);
+            parts.Add(city.Bank?.BankCoef);
+            parts.Add(city.Bank?.Manager);
+            parts.AddRange(city.Skills!.Values);
+            parts.AddRange(city.Decorations!.Select(d => d.Skill));
+            foreach (District district in city.Districts!)
+            {
+                parts.Add(district.DistrictCoef);
+                parts.Add(district.Manager);
+                parts.Add(district.Business?.Manager);
+            }
+        }
+        parts.AddRange(model.PremiumManagers!);
+        return string.Join(" ", parts.Select(p => p == null ? "-" : Convert.ToHexString(TMemoryBuffer.Serialize(p))));
+    }
+
+    /// <summary>
+    /// Coefficient objects shared between passes (possible only in a hand-made model), a coefficient
+    /// written and a manager put on and taken off from outside between ticks: each pass still leaves
+    /// what it would write.
     /// </summary>
     [Fact]
     public void SharedAndOverwrittenCoefficientsAreWrittenAgain()
@@ -83,6 +150,13 @@ public sealed class SteadySkillPassTests : IDisposable
                     break;
                 case 250:
                     city.Districts![2].DistrictCoef = new ModelCoef();
+                    break;
+                case 300:
+                    // A manager put on and taken off from outside (a developer tool), between ticks.
+                    city.Districts![1].Manager = new Manager { Id = ManagerId.name1, Skill = new ModelSkill() };
+                    break;
+                case 350:
+                    city.Districts![1].Manager = null;
                     break;
             }
             if (t % 30 == 0)
