@@ -3,7 +3,8 @@ namespace GameLogics;
 /// <summary>
 /// The driving time of every place of a city's district roads in one bank step: the tap factor times
 /// the place's duration times the bank level's multiplier times the cars' duration coefficient, in
-/// that order. The times are worked out again only when one of the three factors changes.
+/// that order (the same products for the bank's own legs). The times are worked out again only when one of
+/// the three factors changes.
 /// </summary>
 internal sealed class CarDurations
 {
@@ -12,6 +13,11 @@ internal sealed class CarDurations
     private double _coefficient = double.NaN;
     private int _generation;
     private RoadDurations?[] _districts = [];
+    // The bank's own drive-in and drive-out legs, and the generation they were worked out for.
+    private double _driveIn;
+    private double _driveOut;
+    private int _driveInGeneration = -1;
+    private int _driveOutGeneration = -1;
 
     /// <summary>Sets the factors of this bank step.</summary>
     public void Use(double tap, double multiplier, double coefficient)
@@ -43,6 +49,28 @@ internal sealed class CarDurations
             durations.Generation = _generation;
         }
         return durations;
+    }
+
+    /// <summary>The driving time of the bank's drive-in leg (the first place of its to-bank road).</summary>
+    public double DriveIn(RoadStructConfig bankRoad)
+    {
+        if (_driveInGeneration != _generation)
+        {
+            _driveIn = _tap * bankRoad.ToBankRoad!.QueueSector![0].Duration * _multiplier * _coefficient;
+            _driveInGeneration = _generation;
+        }
+        return _driveIn;
+    }
+
+    /// <summary>The driving time of the bank's drive-out leg (the first place of its from-bank road).</summary>
+    public double DriveOut(RoadStructConfig bankRoad)
+    {
+        if (_driveOutGeneration != _generation)
+        {
+            _driveOut = _tap * bankRoad.FromBankRoad!.QueueSector![0].Duration * _multiplier * _coefficient;
+            _driveOutGeneration = _generation;
+        }
+        return _driveOut;
     }
 
     private double[] Times(BankRoadSectorConfig? sector, double[] reuse)

@@ -97,6 +97,7 @@ public sealed partial class GameLogic
             Tap = tap,
             Dt = dt,
         };
+        _memo.Cars.Use(tap, run.Level.DurationMultiplier, coef.BankCashCarDurationDecreaseCoeff);
         int car = run.Cars.On(CarFlow.BankPlace);
         if (car != CarFlow.None)
         {
@@ -164,8 +165,7 @@ public sealed partial class GameLogic
             case BankState.Incoming:
             {
                 cars.SetState(car, CashCarState.Unloading);
-                double duration = bankRoad.ToBankRoad!.QueueSector![0].Duration * run.Tap
-                    * run.Level.DurationMultiplier * run.Coef.BankCashCarDurationDecreaseCoeff;
+                double duration = _memo.Cars.DriveIn(bankRoad);
                 cars.SetProgress(car, (duration * cars.Progress(car) + run.Dt) / duration);
                 if (cars.Progress(car) >= 1)
                 {
@@ -192,8 +192,7 @@ public sealed partial class GameLogic
                 }
                 if (bank.IsManaging)
                 {
-                    double duration = bankRoad.FromBankRoad!.QueueSector![0].Duration * run.Tap
-                        * run.Level.DurationMultiplier * run.Coef.BankCashCarDurationDecreaseCoeff;
+                    double duration = _memo.Cars.DriveOut(bankRoad);
                     cars.SetProgress(car, (duration * cars.Progress(car) + run.Dt) / duration);
                     int firstPlace = flow.DistrictCount > 0 ? flow.Roads(0).FirstIncome : CarFlow.None;
                     if (cars.Progress(car) >= 1 && firstPlace != CarFlow.None && flow.On(firstPlace) == CarFlow.None)

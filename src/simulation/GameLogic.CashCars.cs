@@ -15,8 +15,8 @@ public sealed partial class GameLogic
     {
         CarFlow flow = run.Cars;
         DenseTable<RoadStructConfig> roads = Roads;
+        // Worked out for this tick's factors at the start of the bank step.
         CarDurations durations = _memo.Cars;
-        durations.Use(run.Tap, run.Level.DurationMultiplier, run.Coef.BankCashCarDurationDecreaseCoeff);
         for (int i = 0; i < flow.DistrictCount; i++)
         {
             run.District = i;

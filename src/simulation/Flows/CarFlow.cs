@@ -23,11 +23,16 @@ internal sealed class CarFlow
     private List<District>? _districts;
     private DistrictPlaces[] _roads = [];
 
-    // What holds each place in the model (the bank, a business or a road place), the car on it, and
-    // whether a tick wrote the place since the last write-back.
-    private object[] _holders = new object[16];
+    // What holds each place in the model (the bank, a business or a road place: the road place's
+    // object, or the business at a business's place, else null), the car on it, the car the model
+    // holds there as last read or written back, and the places a tick wrote since the last write-back.
+    private BankRoadSubSector?[] _roadPlaces = new BankRoadSubSector?[16];
+    private Business?[] _businesses = new Business?[16];
     private int[] _occupant = new int[16];
+    private CashCar?[] _published = new CashCar?[16];
     private bool[] _written = new bool[16];
+    private int[] _writtenPlaces = new int[16];
+    private int _writtenCount;
     // A bit for each place that holds a car.
     private ulong[] _occupied = new ulong[1];
     private int _placeCount;
@@ -73,8 +78,9 @@ internal sealed class CarFlow
         }
         Cars.Clear();
         _placeCount = 0;
+        _writtenCount = 0;
         Array.Clear(_occupied);
-        AddPlace(bank, bank.CashCar);
+        AddPlace(null, null, bank.CashCar);
         for (int i = 0; i < DistrictCount; i++)
         {
             District district = districts[i];
@@ -83,7 +89,7 @@ internal sealed class CarFlow
             roads.District = district;
             roads.BusinessObject = business;
             roads.Start = _placeCount;
-            roads.Business = business == null ? None : AddPlace(business, business.CashCar);
+            roads.Business = business == null ? None : AddPlace(null, business, business.CashCar);
             roads.IncomeRoad = district.IncomeRoad;
             roads.OutcomeRoad = district.OutcomeRoad;
             roads.TurnRoad = district.TurnRoad;
@@ -105,23 +111,28 @@ internal sealed class CarFlow
         count = span.Length;
         for (int s = 0; s < span.Length; s++)
         {
-            AddPlace(span[s], span[s].CashCar);
+            AddPlace(span[s], null, span[s].CashCar);
         }
         return first;
     }
 
-    private int AddPlace(object holder, CashCar? car)
+    private int AddPlace(BankRoadSubSector? roadPlace, Business? business, CashCar? car)
     {
-        if (_placeCount == _holders.Length)
+        if (_placeCount == _occupant.Length)
         {
             int size = _placeCount * 2;
-            Array.Resize(ref _holders, size);
+            Array.Resize(ref _roadPlaces, size);
+            Array.Resize(ref _businesses, size);
             Array.Resize(ref _occupant, size);
+            Array.Resize(ref _published, size);
             Array.Resize(ref _written, size);
+            Array.Resize(ref _writtenPlaces, size);
             Array.Resize(ref _occupied, (size + 63) >> 6);
         }
         int place = _placeCount++;
-        _holders[place] = holder;
+        _roadPlaces[place] = roadPlace;
+        _businesses[place] = business;
+        _published[place] = car;
         _written[place] = false;
         Occupy(place, car == null ? None : Cars.Take(car));
         return place;
@@ -131,7 +142,7 @@ internal sealed class CarFlow
     public bool Matches()
     {
         City city = City!;
-        if (!SameShape(city) || !Holds(BankPlace, _bank!.CashCar))
+        if (!SameShape(city) || !ReferenceEquals(_bank!.CashCar, _published[BankPlace]))
         {
             return false;
         }
@@ -141,7 +152,7 @@ internal sealed class CarFlow
             District district = _districts![i];
             Business? business = district.Business;
             if (!ReferenceEquals(district, roads.District) || !ReferenceEquals(business, roads.BusinessObject)
-                || (business != null && !Holds(roads.Business, business.CashCar))
+                || (business != null && !ReferenceEquals(business.CashCar, _published[roads.Business]))
                 || !ReferenceEquals(district.IncomeRoad, roads.IncomeRoad) || !ReferenceEquals(district.OutcomeRoad, roads.OutcomeRoad)
                 || !ReferenceEquals(district.TurnRoad, roads.TurnRoad)
                 || !HoldsPlaces(roads.IncomeRoad, roads.IncomePlaces, roads.Income, roads.IncomeCount)
@@ -167,18 +178,13 @@ internal sealed class CarFlow
         }
         for (int s = 0; s < span.Length; s++)
         {
-            if (!ReferenceEquals(span[s], _holders[first + s]) || !Holds(first + s, span[s].CashCar))
+            BankRoadSubSector place = span[s];
+            if (!ReferenceEquals(place, _roadPlaces[first + s]) || !ReferenceEquals(place.CashCar, _published[first + s]))
             {
                 return false;
             }
         }
         return true;
-    }
-
-    private bool Holds(int place, CashCar? car)
-    {
-        int occupant = _occupant[place];
-        return occupant == None ? car == null : ReferenceEquals(Cars.Car(occupant), car);
     }
 
     /// <summary>The number of the car on a place, or <see cref="None"/>.</summary>
@@ -188,7 +194,11 @@ internal sealed class CarFlow
     public void Put(int place, int car)
     {
         Occupy(place, car);
-        _written[place] = true;
+        if (!_written[place])
+        {
+            _written[place] = true;
+            _writtenPlaces[_writtenCount++] = place;
+        }
     }
 
     /// <summary>Hands the car on a place to a free target place, where it starts its leg in the given state.</summary>
@@ -240,28 +250,27 @@ internal sealed class CarFlow
             return;
         }
         Cars.WriteBack();
-        for (int place = 0; place < _placeCount; place++)
+        for (int i = 0; i < _writtenCount; i++)
         {
-            if (!_written[place])
-            {
-                continue;
-            }
+            int place = _writtenPlaces[i];
             _written[place] = false;
             int occupant = _occupant[place];
             CashCar? car = occupant == None ? null : Cars.Car(occupant);
-            switch (_holders[place])
+            _published[place] = car;
+            if (_roadPlaces[place] is { } roadPlace)
             {
-                case BankRoadSubSector road:
-                    road.CashCar = car;
-                    break;
-                case Business business:
-                    business.CashCar = car;
-                    break;
-                default:
-                    ((Bank)_holders[place]).CashCar = car;
-                    break;
+                roadPlace.CashCar = car;
+            }
+            else if (place == BankPlace)
+            {
+                _bank!.CashCar = car;
+            }
+            else
+            {
+                _businesses[place]!.CashCar = car;
             }
         }
+        _writtenCount = 0;
     }
 
     /// <summary>Drops the values (the model holds them, or newer ones): the next need reads them again.</summary>
@@ -275,7 +284,10 @@ internal sealed class CarFlow
         _bank = null;
         _districts = null;
         Array.Clear(_roads);
-        Array.Clear(_holders, 0, _placeCount);
+        Array.Clear(_roadPlaces, 0, _placeCount);
+        Array.Clear(_businesses, 0, _placeCount);
+        Array.Clear(_published, 0, _placeCount);
+        _writtenCount = 0;
         Array.Clear(_occupied);
         _placeCount = 0;
         Cars.Clear();
