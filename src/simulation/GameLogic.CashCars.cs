@@ -71,7 +71,7 @@ public sealed partial class GameLogic
         double capacity = run.Level.MoneyCapacity * run.Coef.BankCashCarCapacityIncreaseCoeff;
         double room = capacity - cars.Money(car);
         run.LoadingMoney = room < business.Money ? room : business.Money;
-        double duration = run.LoadingMoney / (run.Level.MoneyPerMinute / 60) * run.Tap
+        double duration = run.LoadingMoney / run.MoneyPerSecond * run.Tap
             * run.Coef.BankLoadingUnloadingDurationDecreaseCoeff;
         double progress = MoneyLegProgress(duration, cars.Progress(car), run.Dt);
         cars.SetProgress(car, progress);
