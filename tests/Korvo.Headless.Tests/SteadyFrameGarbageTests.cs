@@ -4,7 +4,7 @@ using Korvo.Network.Local;
 
 namespace Korvo.Headless.Tests;
 
-/// <summary>The whole headless game on the late-game city: a running frame makes no garbage but its save's.</summary>
+/// <summary>The whole headless game on the late-game city: a running frame makes no garbage, its save's included.</summary>
 [Collection(StaticStateCollection.Name)]
 public sealed class SteadyFrameGarbageTests : IDisposable
 {
@@ -27,7 +27,7 @@ public sealed class SteadyFrameGarbageTests : IDisposable
         }
         Assert.Equal(MainDispatcher.GameState.GameReady, MainDispatcher.gameState);
 
-        // A frame that saves (once a second) makes the runtime's file handles; the save's time on the file tells it.
+        // The saves (once a second) are told by their time on the file.
         string state = Path.Combine(_folder, LocalProfileController.LocalGameModelPath);
         var bytes = new long[120];
         var saved = new bool[bytes.Length];
@@ -40,13 +40,12 @@ public sealed class SteadyFrameGarbageTests : IDisposable
             saved[i] = File.GetLastWriteTimeUtc(state) != written;
         }
 
-        // Every other frame, the ticks, the views, the HUD texts that change and the UI included, makes nothing,
-        // but for the rare one where a pool or buffer grows to a new peak or the engine's two-second timed call
-        // (the dynamic resolution's) is queued again.
+        // Every frame, the ticks, the views, the HUD texts that change, the UI, the engine's timed calls and the
+        // save with its seal included, makes nothing.
         Assert.Contains(true, saved);
-        var others = Enumerable.Range(0, bytes.Length).Where(i => !saved[i] && bytes[i] != 0).ToList();
-        Assert.True(others.Count <= 2,
-            $"{others.Count} frames that did not save allocated: {string.Join(" ", others.Select(i => $"#{i}={bytes[i]}"))}");
+        var allocating = Enumerable.Range(0, bytes.Length).Where(i => bytes[i] != 0).ToList();
+        Assert.True(allocating.Count == 0,
+            $"{allocating.Count} frames allocated: {string.Join(" ", allocating.Select(i => $"#{i}{(saved[i] ? " (saving)" : "")}={bytes[i]}"))}");
         Assert.True(game.TicksRun > 0);
     }
 }

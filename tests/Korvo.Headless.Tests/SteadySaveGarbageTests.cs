@@ -12,7 +12,7 @@ public sealed class SteadySaveGarbageTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
-    public void ASteadySaveOfTheStressCityAllocatesAlmostNothingAndWritesTheSameFiles()
+    public void ASteadySaveOfTheStressCityAllocatesNothingAndWritesTheSameFiles()
     {
         Directory.CreateDirectory(_folder);
         string path = Path.Combine(_folder, LocalProfileController.LocalGameModelPath);
@@ -35,12 +35,9 @@ public sealed class SteadySaveGarbageTests : IDisposable
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        Assert.True(bytes.Max() <= SaveBound, $"steady saves allocated {string.Join(" ", bytes)} bytes");
+        Assert.True(bytes.All(b => b == 0), $"steady saves allocated {string.Join(" ", bytes)} bytes");
         Assert.Equal(stored, SealedFile.Read(path));
         Assert.Equal(new[] { LocalProfileController.LocalGameModelPath, LocalProfileController.LocalGameModelPath + SealedFile.SealSuffix },
             Directory.GetFiles(_folder).Select(Path.GetFileName).Order());
     }
-
-    // What the runtime's file calls make of their own: the handle of each file opened (288 B today).
-    private const long SaveBound = 512;
 }

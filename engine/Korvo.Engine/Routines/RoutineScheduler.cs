@@ -180,20 +180,50 @@ public sealed class RoutineScheduler
 
     // ---- timed calls by name ----
 
-    sealed record TimedCall(Component Owner, string Name, Action Call, float At);
+    // A value in the list, so queueing a call makes no garbage; Id tells two calls of the same method and time apart.
+    readonly record struct TimedCall(Component Owner, string Name, MethodInfo Method, float At, long Id)
+    {
+        public bool Matches(Component owner, string? name) => Owner == owner && (name == null || Name == name);
+    }
+
+    // The methods found by name, per component type: a call queued again and again looks its method up once.
+    readonly Dictionary<(Type Type, string Name), MethodInfo> methods = [];
+    long lastCallId;
 
     public void Invoke(Component owner, string methodName, float delay)
     {
-        var method = FindMethod(owner.GetType(), methodName)
-            ?? throw new ArgumentException($"{owner.GetType().Name} has no parameterless method '{methodName}'.", nameof(methodName));
-        timedCalls.Add(new TimedCall(owner, methodName, () => method.Invoke(owner, null), engine.Clock.Time + Math.Max(0f, delay)));
+        var type = owner.GetType();
+        if (!methods.TryGetValue((type, methodName), out var method))
+        {
+            method = FindMethod(type, methodName)
+                ?? throw new ArgumentException($"{type.Name} has no parameterless method '{methodName}'.", nameof(methodName));
+            methods[(type, methodName)] = method;
+        }
+        timedCalls.Add(new TimedCall(owner, methodName, method, engine.Clock.Time + Math.Max(0f, delay), ++lastCallId));
     }
 
-    public void CancelInvoke(Component owner, string? methodName = null) =>
-        timedCalls.RemoveAll(t => t.Owner == owner && (methodName == null || t.Name == methodName));
+    public void CancelInvoke(Component owner, string? methodName = null)
+    {
+        for (var i = timedCalls.Count - 1; i >= 0; i--)
+        {
+            if (timedCalls[i].Matches(owner, methodName))
+            {
+                timedCalls.RemoveAt(i);
+            }
+        }
+    }
 
-    public bool IsInvoking(Component owner, string? methodName = null) =>
-        timedCalls.Any(t => t.Owner == owner && (methodName == null || t.Name == methodName));
+    public bool IsInvoking(Component owner, string? methodName = null)
+    {
+        foreach (var call in timedCalls)
+        {
+            if (call.Matches(owner, methodName))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     void RunTimedCalls()
     {
@@ -216,7 +246,7 @@ public sealed class RoutineScheduler
             }
             try
             {
-                call.Call();
+                call.Method.Invoke(call.Owner, null);
             }
             catch (TargetInvocationException e) when (e.InnerException != null)
             {

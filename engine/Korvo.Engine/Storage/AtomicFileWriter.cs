@@ -15,6 +15,7 @@ public sealed class AtomicFileWriter
     // Only for a file created with a mode of its own: File.OpenHandle cannot give one.
     private readonly FileStreamOptions? _withMode;
     private string? _temporary;
+    private byte[]? _nativeTemporary;
     private int _writing;
 
     public AtomicFileWriter(string path, UnixFileMode? mode = null)
@@ -42,10 +43,25 @@ public sealed class AtomicFileWriter
             Directory.CreateDirectory(_directory);
         }
         bool alone = Interlocked.Exchange(ref _writing, 1) == 0;
-        string temporary = alone ? _temporary ??= AtomicFile.TemporaryPath(FullPath) : AtomicFile.TemporaryPath(FullPath);
+        string temporary;
+        byte[] nativeTemporary;
+        if (alone)
+        {
+            if (_temporary == null || _nativeTemporary == null)
+            {
+                _temporary = AtomicFile.TemporaryPath(FullPath);
+                _nativeTemporary = NativeFile.NativePath(_temporary);
+            }
+            (temporary, nativeTemporary) = (_temporary, _nativeTemporary);
+        }
+        else
+        {
+            temporary = AtomicFile.TemporaryPath(FullPath);
+            nativeTemporary = NativeFile.NativePath(temporary);
+        }
         try
         {
-            WriteNew(temporary, contents);
+            WriteNew(temporary, nativeTemporary, contents);
             File.Move(temporary, FullPath, overwrite: true);
         }
         catch
@@ -55,6 +71,7 @@ public sealed class AtomicFileWriter
             {
                 // The old name may still be taken by a file that could not be removed.
                 _temporary = null;
+                _nativeTemporary = null;
             }
             throw;
         }
@@ -69,7 +86,7 @@ public sealed class AtomicFileWriter
     }
 
     // Creates the temporary file, writes the content straight from the caller's span and flushes it to the disk.
-    private void WriteNew(string temporary, ReadOnlySpan<byte> contents)
+    private void WriteNew(string temporary, byte[] nativeTemporary, ReadOnlySpan<byte> contents)
     {
         if (_withMode != null)
         {
@@ -78,8 +95,6 @@ public sealed class AtomicFileWriter
             stream.Flush(flushToDisk: true);
             return;
         }
-        using var handle = File.OpenHandle(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        RandomAccess.Write(handle, contents, 0);
-        RandomAccess.FlushToDisk(handle);
+        NativeFile.WriteNew(temporary, nativeTemporary, contents);
     }
 }

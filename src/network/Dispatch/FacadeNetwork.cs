@@ -89,6 +89,8 @@ public sealed class FacadeNetwork : IDispatchNetwork
 
     public void Sync(InputBatch batch, Action<SyncResponse>? onResult, Action<RpcError?>? onError) => _facade.Sync(batch, onResult, onError);
 
+    public bool KeepsSentBatches => _facade.KeepsSentBatches;
+
     public void Resynchronise()
     {
         if (NetworkOn)

@@ -6,6 +6,9 @@ namespace Korvo.Network;
 
 public sealed partial class ServiceManager
 {
+    /// <summary>Whether <see cref="Sync"/> holds on to the batch it is given: online it is sent; offline it is dropped.</summary>
+    public bool KeepsSentBatches => _enabled;
+
     /// <summary>
     /// Sends the batch of the last second. Offline the local profile is saved instead and neither callback runs.
     /// A sync asks for a new rival roster when none is being fetched and the present one is obsolete or empty.
@@ -17,6 +20,12 @@ public sealed partial class ServiceManager
             _localProfileController?.Sync();
             return;
         }
+        SendSync(batch, onResult, onError);
+    }
+
+    // Apart from the offline save, whose every-second call must not make the closures of the reply handlers.
+    private void SendSync(InputBatch batch, Action<SyncResponse>? onResult, Action<RpcError?>? onError)
+    {
         var fetchRivals = !Rivals.Refreshing && (Rivals.Obsolete || Rivals.Previews.Count == 0);
         var request = new SyncRequest { Input = batch, FetchRivals = fetchRivals };
         Send<SyncRequest, SyncResponse>(

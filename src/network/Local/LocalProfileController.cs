@@ -185,7 +185,11 @@ public sealed class LocalProfileController
         GameModel model;
         try
         {
-            model = TMemoryBuffer.DeSerialize<GameModel>(SealedFile.Read(path));
+            byte[] stored = SealedFile.Read(path);
+            model = TMemoryBuffer.DeSerialize<GameModel>(stored);
+            // The saves are about as large as the stored state: their buffer is made that large (with room to
+            // grow) at once rather than doubled up to it.
+            _saveBuffer.EnsureCapacity(stored.Length + stored.Length / 4);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -18,6 +18,7 @@ public sealed class SealedFileWriter
 
     private readonly string _path;
     private readonly string _sealPath;
+    private readonly byte[] _nativeSealPath;
     private readonly AtomicFileWriter _file;
     private readonly AtomicFileWriter _seal;
     private byte[] _oldSeal = new byte[(HexLength + 1) * (EarlierHashes + 1)];
@@ -29,6 +30,7 @@ public sealed class SealedFileWriter
     {
         _path = path;
         _sealPath = SealedFile.SealPath(path);
+        _nativeSealPath = NativeFile.NativePath(System.IO.Path.GetFullPath(_sealPath));
         _file = new AtomicFileWriter(path);
         _seal = new AtomicFileWriter(_sealPath);
     }
@@ -126,31 +128,7 @@ public sealed class SealedFileWriter
         return line[start..end];
     }
 
-    private ReadOnlySpan<byte> ReadOldSeal()
-    {
-        using var handle = File.OpenHandle(_sealPath, FileMode.Open, FileAccess.Read, FileShare.Read);
-        long length = RandomAccess.GetLength(handle);
-        if (length > Array.MaxLength)
-        {
-            throw new IOException($"The seal {_sealPath} is too large");
-        }
-        if (length > _oldSeal.Length)
-        {
-            _oldSeal = new byte[length];
-        }
-        int read = 0;
-        int got;
-        while ((got = RandomAccess.Read(handle, _oldSeal.AsSpan(read), read)) > 0)
-        {
-            read += got;
-            if (read == _oldSeal.Length)
-            {
-                // The seal grew since its length was taken.
-                Array.Resize(ref _oldSeal, _oldSeal.Length * 2);
-            }
-        }
-        return _oldSeal.AsSpan(0, read);
-    }
+    private ReadOnlySpan<byte> ReadOldSeal() => _oldSeal.AsSpan(0, NativeFile.ReadAll(_sealPath, _nativeSealPath, ref _oldSeal));
 
     // Room for the next bytes of the new seal, growing the kept buffer when they do not fit.
     private Span<byte> Append(int count)

@@ -17,8 +17,11 @@ public sealed class StructWriteBuffer : IDisposable
     public StructWriteBuffer(int initialCapacity = 64 * 1024)
     {
         _transport = new GrowingTransport(Math.Max(initialCapacity, 16));
-        _protocol = new TBinaryProtocol(_transport, strictRead: false, strictWrite: true);
+        _protocol = new KeptStringProtocol(_transport);
     }
+
+    /// <summary>Room for a struct of this many bytes, made at once (the size of the stored file, say).</summary>
+    public void EnsureCapacity(int bytes) => _transport.EnsureCapacity(bytes);
 
     /// <summary>The struct's bytes; they stay valid until the next write.</summary>
     public ReadOnlyMemory<byte> Write(TBase tbase)
@@ -37,6 +40,14 @@ public sealed class StructWriteBuffer : IDisposable
         private byte[] _bytes = new byte[capacity];
 
         public int Length { get; set; }
+
+        public void EnsureCapacity(int bytes)
+        {
+            if (bytes > _bytes.Length)
+            {
+                Array.Resize(ref _bytes, bytes);
+            }
+        }
 
         public ReadOnlyMemory<byte> Written => _bytes.AsMemory(0, Length);
 
@@ -67,6 +78,26 @@ public sealed class StructWriteBuffer : IDisposable
 
         protected override void Dispose(bool disposing)
         {
+        }
+    }
+    /// <summary>
+    /// The Binary protocol with its texts encoded into one kept array: the same bytes (the UTF-8 length, then
+    /// the UTF-8 bytes) without a new array for each text.
+    /// </summary>
+    private sealed class KeptStringProtocol(TTransport transport) : TBinaryProtocol(transport, strictRead: false, strictWrite: true)
+    {
+        private byte[] _text = new byte[256];
+
+        public override async Task WriteStringAsync(string s, CancellationToken cancellationToken)
+        {
+            int length = System.Text.Encoding.UTF8.GetByteCount(s);
+            if (length > _text.Length)
+            {
+                _text = new byte[Math.Max(length, _text.Length * 2)];
+            }
+            System.Text.Encoding.UTF8.GetBytes(s, _text);
+            await WriteI32Async(length, cancellationToken);
+            await Trans.WriteAsync(_text, 0, length, cancellationToken);
         }
     }
 }

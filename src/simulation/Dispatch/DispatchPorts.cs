@@ -8,6 +8,13 @@ public interface ISyncService
 {
     /// <summary>Sends the batch; the reply and any failure (null for a transport failure) come back on the main thread.</summary>
     void Sync(InputBatch batch, Action<SyncResponse>? onResult, Action<RpcError?>? onError);
+
+    /// <summary>
+    /// Whether a batch handed to <see cref="Sync"/> may still be used after the call returns (online it is
+    /// sent and may be sent again); when not (offline, where the state is stored instead), the caller may
+    /// fill the same batch again.
+    /// </summary>
+    bool KeepsSentBatches => true;
 }
 
 /// <summary>What the dispatcher needs of the network service facade and its authenticator.</summary>

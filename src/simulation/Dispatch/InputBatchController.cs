@@ -19,6 +19,7 @@ public sealed class InputBatchController
     private readonly Action<RpcError?> _onSyncError;
     private readonly Func<string> _filePath;
     private InputBatch _inputBatch;
+    private InputBatch? _spare;
     private float _timeElapsed;
     private bool _filedTick;
 
@@ -68,7 +69,10 @@ public sealed class InputBatchController
         }
     }
 
-    /// <summary>The sync clock: at one second or more the batch (also an empty one) is sent and a new one started.</summary>
+    /// <summary>
+    /// The sync clock: at one second or more the batch (also an empty one) is sent and a new one started (when
+    /// the sync service does not keep the batches it is given, the one it was given a second before, emptied).
+    /// </summary>
     public void Update(float dt)
     {
         _timeElapsed += dt;
@@ -76,8 +80,10 @@ public sealed class InputBatchController
         {
             _timeElapsed = 0f;
             InputBatch batch = _inputBatch;
-            _inputBatch = NewBatch();
+            _inputBatch = NextBatch();
             _syncService.Sync(batch, _onSyncResponse, _onSyncError);
+            // Offline the sync drops the batch: it is left as it was sent until the next send, then filled again.
+            _spare = _syncService.KeepsSentBatches ? null : batch;
         }
     }
 
@@ -155,4 +161,17 @@ public sealed class InputBatchController
     }
 
     private static InputBatch NewBatch() => new() { TicksInput = new Dictionary<int, TickCommands>() };
+
+    // The batch the sync service dropped at the previous send, emptied, or a new one.
+    private InputBatch NextBatch()
+    {
+        if (_spare == null)
+        {
+            return NewBatch();
+        }
+        InputBatch next = _spare;
+        _spare = null;
+        next.Clear();
+        return next;
+    }
 }

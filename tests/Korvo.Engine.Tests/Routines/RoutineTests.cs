@@ -176,4 +176,42 @@ public class RoutineTests
         Assert.Equal(1, d.Calls);
         Assert.Throws<ArgumentException>(() => d.Invoke("missing", 1f));
     }
+    sealed class Repeating : Component
+    {
+        public int Calls { get; private set; }
+
+        void tick()
+        {
+            Calls++;
+            Invoke(nameof(tick), 0.5f);
+        }
+    }
+
+    [Fact]
+    public void ATimedCallQueuedAgainEveryPeriodMakesNoGarbageAndTwinCallsBothRun()
+    {
+        using var host = new HeadlessHost();
+        var r = new GameObject("R").AddComponent<Repeating>();
+        r.Invoke("tick", 0.5f);
+        host.Step(20, 0.25f);
+        int before = r.Calls;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(50, 0.25f);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Assert.Equal(0, bytes);
+        Assert.Equal(before + 25, r.Calls);
+
+        // Two calls of the same method for the same moment are two calls; cancelling ends both.
+        var d = new GameObject("D").AddComponent<Delayed>();
+        d.Invoke("refresh", 0.2f);
+        d.Invoke("refresh", 0.2f);
+        host.Step(3, 0.1f);
+        Assert.Equal(2, d.Calls);
+        d.Invoke("refresh", 0.2f);
+        d.Invoke("refresh", 0.2f);
+        d.CancelInvoke();
+        Assert.False(d.IsInvoking());
+        host.Step(3, 0.1f);
+        Assert.Equal(2, d.Calls);
+    }
 }

@@ -20,7 +20,21 @@ public class StructWriteBufferTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         ReadOnlyMemory<byte> again = buffer.Write(model);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(allocated < 1024, $"a repeated write allocated {allocated} bytes");
+        Assert.Equal(0, allocated);
         Assert.Equal(TMemoryBuffer.Serialize(model), again.ToArray());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("LocalUser001")]
+    [InlineData("Енот-грабитель 🦝")]
+    [InlineData(null)]
+    public void TextsComeOutAsTheSerializerWritesThemAtAnyLength(string? nick)
+    {
+        // Up to well past the kept text array, with characters of two, three and four UTF-8 bytes.
+        var profile = new Profile { NickName = nick == null ? new string('ж', 700) + "🦝" : nick, GameModel = new GameModel { Hard = 1 } };
+        using var buffer = new StructWriteBuffer(initialCapacity: 16);
+        Assert.Equal(TMemoryBuffer.Serialize(profile), buffer.Write(profile).ToArray());
+        Assert.Equal(TMemoryBuffer.Serialize(profile), buffer.Write(profile).ToArray());
     }
 }
