@@ -23,6 +23,7 @@ public sealed class RaylibUIRenderer
     private readonly Stack<RectangleF> _clips = new();
     private readonly UIOcclusion _occlusion = new();
     private readonly PlainFillMode _plain = new();
+    private readonly Func<UIDrawCommand, PixelBox?>? _glyphBox;
     private readonly List<PixelBox> _pieces = new();
 
     /// <param name="font">Draws letters; without one, letters are skipped.</param>
@@ -31,6 +32,8 @@ public sealed class RaylibUIRenderer
     {
         _font = font;
         _textures = textures ?? (o => o is Texture2D t ? t : null);
+        // Made once: a method group turned into a delegate at each frame would be garbage.
+        _glyphBox = font == null ? null : GlyphBox;
     }
 
     /// <summary>Steps of the last frame that were left out as nothing of them could be seen.</summary>
@@ -50,7 +53,7 @@ public sealed class RaylibUIRenderer
         _clips.Clear();
         var commands = list.Commands;
         float width = RL.GetRenderWidth(), height = RL.GetRenderHeight();
-        _occlusion.Prepare(DrawInFull ? [] : commands, width, height, _font == null ? null : GlyphBox);
+        _occlusion.Prepare(DrawInFull ? [] : commands, width, height, _glyphBox);
         var window = new PixelBox(0f, 0f, width, height);
         for (int i = 0; i < commands.Count; i++)
         {

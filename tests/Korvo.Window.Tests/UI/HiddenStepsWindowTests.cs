@@ -76,6 +76,13 @@ public sealed class HiddenStepsWindowTests
         string drawn = Shot(true), leftOut = Shot(false);
         // Most pins lie under the panel.
         Assert.True(window.Renderer.HiddenSteps > 40, $"{window.Renderer.HiddenSteps} steps left out");
+        // Finding what is hidden makes no garbage in a steady frame.
+        window.BeginFrame(DrawListShot.Background);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        window.Draw(list);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        window.EndFrame();
+        Assert.Equal(0, allocated);
 
         var a = RL.LoadImage(drawn);
         var b = RL.LoadImage(leftOut);
