@@ -23,6 +23,8 @@ public sealed class RaylibUIRenderer
     private readonly Stack<RectangleF> _clips = new();
     private readonly UIOcclusion _occlusion = new();
     private readonly List<PixelBox> _pieces = new();
+    // The letters' boxes for the occlusion pass, made once rather than every frame.
+    private readonly Func<UIDrawCommand, PixelBox?>? _glyphBox;
 
     /// <param name="font">Draws letters; without one, letters are skipped.</param>
     /// <param name="textures">Gives the raylib texture of a texture object of a drawing step, or null.</param>
@@ -30,6 +32,7 @@ public sealed class RaylibUIRenderer
     {
         _font = font;
         _textures = textures ?? (o => o is Texture2D t ? t : null);
+        _glyphBox = font == null ? null : GlyphBox;
     }
 
     /// <summary>Steps of the last frame that were left out as nothing of them could be seen.</summary>
@@ -42,7 +45,7 @@ public sealed class RaylibUIRenderer
     {
         _clips.Clear();
         var commands = list.Commands;
-        _occlusion.Prepare(LeaveOutHidden ? commands : [], RL.GetRenderWidth(), RL.GetRenderHeight(), _font == null ? null : GlyphBox);
+        _occlusion.Prepare(LeaveOutHidden ? commands : [], RL.GetRenderWidth(), RL.GetRenderHeight(), _glyphBox);
         for (int i = 0; i < commands.Count; i++)
         {
             if (_occlusion.IsHidden(i)) continue;
