@@ -22,6 +22,7 @@ public sealed class RaylibUIRenderer
     private readonly Func<object, Texture2D?> _textures;
     private readonly Stack<RectangleF> _clips = new();
     private readonly UIOcclusion _occlusion = new();
+    private readonly PlainFillMode _plain = new();
     private readonly List<PixelBox> _pieces = new();
     // The letters' boxes for the occlusion pass, made once rather than every frame.
     private readonly Func<UIDrawCommand, PixelBox?>? _glyphBox;
@@ -38,18 +39,30 @@ public sealed class RaylibUIRenderer
     /// <summary>Steps of the last frame that were left out as nothing of them could be seen.</summary>
     public int HiddenSteps => _occlusion.HiddenCount;
 
-    /// <summary>Whether steps nothing of which can be seen are left out (on; off draws every step in full, as a reference).</summary>
-    internal bool LeaveOutHidden { get; set; } = true;
+    /// <summary>
+    /// Off (the default), steps nothing of which can be seen are left out and large fills take the plain program;
+    /// on, every step is drawn in full with raylib's own program, as a reference for the same pixels.
+    /// </summary>
+    internal bool DrawInFull { get; set; }
+
+    /// <summary>Fills with at least this many pixels in the window take the plain program.</summary>
+    private const float PlainFillArea = 40000f;
 
     public void Draw(UIDrawList list)
     {
         _clips.Clear();
         var commands = list.Commands;
-        _occlusion.Prepare(LeaveOutHidden ? commands : [], RL.GetRenderWidth(), RL.GetRenderHeight(), _glyphBox);
+        float width = RL.GetRenderWidth(), height = RL.GetRenderHeight();
+        _occlusion.Prepare(DrawInFull ? [] : commands, width, height, _glyphBox);
+        var window = new PixelBox(0f, 0f, width, height);
         for (int i = 0; i < commands.Count; i++)
         {
             if (_occlusion.IsHidden(i)) continue;
             var cmd = commands[i];
+            if (!DrawInFull && IsPlainFill(cmd) && PixelBox.Of(cmd.Rect).Intersect(window).Area >= PlainFillArea)
+                _plain.Enter(ToColor(cmd.Color).A == 255);
+            else
+                _plain.Leave();
             bool grey = cmd.Grayscale > 0f && _grayscale.Begin(cmd.Grayscale);
             switch (cmd.Kind)
             {
@@ -95,9 +108,13 @@ public sealed class RaylibUIRenderer
             }
             if (grey) _grayscale.End();
         }
+        _plain.Leave();
         if (_clips.Count > 0) RL.EndScissorMode();
         _clips.Clear();
     }
+
+    private static bool IsPlainFill(in UIDrawCommand cmd) =>
+        cmd.Kind is UIDrawKind.Fill or UIDrawKind.RoundedFill && cmd.Radial == null && cmd.Grayscale <= 0f;
 
     private PixelBox? GlyphBox(UIDrawCommand cmd) =>
         _font!.GlyphBox(cmd.CodePoint, new Vector2(cmd.Rect.X, cmd.Rect.Y), cmd.Size, cmd.Bold);

@@ -6,7 +6,7 @@ using RL = Raylib_cs.Raylib;
 
 namespace Korvo.Window.Tests.UI;
 
-/// <summary>A popup over a busy frame gives the same pixels whether the steps hidden under it are drawn or left out.</summary>
+/// <summary>A popup over a busy frame gives the same pixels drawn in full as with its hidden steps left out and its large fills drawn plain.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class HiddenStepsWindowTests
 {
@@ -59,10 +59,10 @@ public sealed class HiddenStepsWindowTests
             out string reason) ?? throw new InvalidOperationException(reason);
         var list = new UIDrawList();
         Popup(list);
-        string Shot(bool leaveOut)
+        string Shot(bool inFull)
         {
-            string png = Path.Combine(folder, leaveOut ? "hidden-left-out.png" : "hidden-drawn.png");
-            window.Renderer.LeaveOutHidden = leaveOut;
+            string png = Path.Combine(folder, inFull ? "hidden-drawn.png" : "hidden-left-out.png");
+            window.Renderer.DrawInFull = inFull;
             for (int frame = 0; frame < 2; frame++)
             {
                 window.BeginFrame(DrawListShot.Background);
@@ -73,7 +73,7 @@ public sealed class HiddenStepsWindowTests
             Assert.True(window.ScreenshotSaved);
             return png;
         }
-        string drawn = Shot(false), leftOut = Shot(true);
+        string drawn = Shot(true), leftOut = Shot(false);
         // Most pins lie under the panel.
         Assert.True(window.Renderer.HiddenSteps > 40, $"{window.Renderer.HiddenSteps} steps left out");
 
