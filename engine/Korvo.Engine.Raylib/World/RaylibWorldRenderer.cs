@@ -512,8 +512,11 @@ public sealed class RaylibWorldRenderer : IDisposable
                 continue;
             }
             var t = ps.transform;
-            foreach (var p in ps.Particles)
+            // By index: the interface's boxed enumerator would be garbage for every system every frame.
+            var particles = ps.Particles;
+            for (var k = 0; k < particles.Count; k++)
             {
+                var p = particles[k];
                 var centre = t.TransformPoint(p.position);
                 var half = p.size * 0.5f;
                 var fade = p.lifetime > 0f ? EngineMath.Clamp01(1f - p.age / p.lifetime) : 1f;
