@@ -2,7 +2,8 @@ namespace GameLogics;
 
 /// <summary>
 /// What the simulation keeps from tick to tick for the city at one position of the model's map: its
-/// skill passes (city-wide, bank, per district), its cars' driving times and its cars. Each part checks for
+/// skill passes (city-wide, bank, per district), its cars' driving times and its cars, and in which
+/// tick its decorations were last all built and its fun objects last all ready. Each part checks for
 /// itself that it still fits the city it is used for.
 /// </summary>
 internal sealed class CityMemo(bool leavesOutSteadyPasses)
@@ -14,6 +15,12 @@ internal sealed class CityMemo(bool leavesOutSteadyPasses)
     public SkillPass BankPass { get; } = new(leavesOutSteadyPasses);
 
     public CarDurations Cars { get; } = new();
+
+    /// <summary>The count of the last tick that found every decoration of the city built, or -1.</summary>
+    public long DecorationsBuiltIn { get; set; } = -1;
+
+    /// <summary>The count of the last tick that found every fun object of the city ready, or -1.</summary>
+    public long FunObjectsReadyIn { get; set; } = -1;
 
     public CarFlow CarFlow { get; } = new();
 

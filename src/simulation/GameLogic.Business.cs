@@ -92,7 +92,7 @@ public sealed partial class GameLogic
         {
             tap = BusinessTapFactor;
         }
-        BusinessLevel lvl = BusinessLevelOf(flow, business);
+        WithLevelOf(flow, business);
         if (managed && !business.IsManaging)
         {
             business.IsManaging = true;
@@ -101,11 +101,11 @@ public sealed partial class GameLogic
         {
             return;
         }
-        int last = lvl.QueueCapacity - 1;
+        int last = flow.QueueCapacity - 1;
         Pedestrian? p = flow.Queue.At(last);
         if (p != null && flow.Queue.IsReady(last))
         {
-            double c = tap * lvl.ManageDuration * district.DistrictCoef!.BusinessManagingDurationDecreaseCoeff;
+            double c = tap * flow.ManageDuration * district.DistrictCoef!.BusinessManagingDurationDecreaseCoeff;
             business.NormalizedProgress = (c * business.NormalizedProgress + dt) / c;
         }
         if (business.NormalizedProgress < 1 || p == null)
@@ -119,7 +119,7 @@ public sealed partial class GameLogic
         flow.Walkers.Add(p.Platform, Walking);
         flow.Queue.Set(last, null);
         double multiplier = ProductLevelsOf(business)[business.ProductLevel].Multiplier;
-        business.Money += lvl.MoneyPerPed * multiplier * district.DistrictCoef!.BusinessProductCostIncreaseCoeff;
+        business.Money += flow.Level.MoneyPerPed * multiplier * district.DistrictCoef!.BusinessProductCostIncreaseCoeff;
         business.IsManaging = false;
         business.NormalizedProgress = 0;
         if (city.GameState == GameState.FirstHouseBuilded)
@@ -129,8 +129,7 @@ public sealed partial class GameLogic
         MoveTutorial(city, TutorialState.HouseManaging, TutorialState.NeedBankInfo);
     }
 
-    /// <summary>The skip price uses the previous tick's research progress, as it is asked first.</summary>
-    /// <summary>A running product research.</summary>
+    /// <summary>A running product research. The skip price uses the previous tick's research progress, as it is asked first.</summary>
     private void ResearchProduct(CityCommands? commands, City city, Business business, int districtIndex)
     {
         InputCommand? skip = FirstCommandFor(commands, OperationCode.SkipResearchProduct, districtIndex);

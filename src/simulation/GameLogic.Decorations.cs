@@ -15,11 +15,28 @@ public sealed partial class GameLogic
     {
         city.DecorationCoef ??= new ModelCoef();
         SkillPass pass = _memo.CityPass;
-        pass.Begin();
-        foreach (var skill in city.Skills!)
+        // Only commands place decorations and start the city's skills: in a quiet tick after one that
+        // found every decoration built, the pass notes what it noted then.
+        if (_quiet && _memo.DecorationsBuiltIn == _tickCount - 1 && pass.Resume(_tickCount))
         {
-            pass.Note(_skillSystem, skill.Key, skill.Value);
+            _memo.DecorationsBuiltIn = _tickCount;
         }
+        else
+        {
+            pass.Begin(_tickCount);
+            foreach (var skill in city.Skills!)
+            {
+                pass.Note(_skillSystem, skill.Key, skill.Value);
+            }
+            _memo.DecorationsBuiltIn = NoteDecorations(pass, city) ? _tickCount : -1;
+        }
+        pass.Run(_skillSystem, dt, city.DecorationCoef, preset: null, presetPass: null);
+    }
+
+    /// <summary>Advances the decorations' constructions and notes the built ones' skills; true when all are built.</summary>
+    private bool NoteDecorations(SkillPass pass, City city)
+    {
+        bool allBuilt = true;
         List<Decoration> decorations = city.Decorations!;
         for (int i = 0; i < decorations.Count; i++)
         {
@@ -30,6 +47,7 @@ public sealed partial class GameLogic
                     decoration.TimeStamp, BuildCosts.DecorationCost![decoration.Id].BuildDurationSec);
                 if (decoration.NormalizedProgress < 1)
                 {
+                    allBuilt = false;
                     continue;
                 }
                 decoration.NormalizedProgress = 0;
@@ -40,7 +58,7 @@ public sealed partial class GameLogic
                 pass.Note(_decorationSkills, (int)decoration.Id, decoration.Skill);
             }
         }
-        pass.Run(_skillSystem, dt, city.DecorationCoef, preset: null, presetPass: null);
+        return allBuilt;
     }
 
     /// <summary>Each command builds one decoration from an inventory item, paid in research points.</summary>

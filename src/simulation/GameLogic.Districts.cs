@@ -202,7 +202,8 @@ public sealed partial class GameLogic
         {
             return;
         }
-        if (district.Platforms!.Count == 0)
+        // The arrays hold a house for every platform.
+        if (flow.Current().Houses.Count == 0)
         {
             return;
         }

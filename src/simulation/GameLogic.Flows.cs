@@ -123,9 +123,15 @@ public sealed partial class GameLogic
         return flow;
     }
 
-    /// <summary>The level table entry of the district's business at its current level.</summary>
-    private BusinessLevel BusinessLevelOf(DistrictFlow flow, Business business) =>
-        flow.LevelFor(business) ?? flow.KeepLevel(business, BusinessLevelOf(business));
+    /// <summary>The flow, keeping the level table entry of the district's business at its current level.</summary>
+    private DistrictFlow WithLevelOf(DistrictFlow flow, Business business)
+    {
+        if (!flow.KeepsLevelOf(business))
+        {
+            flow.KeepLevel(business, BusinessLevelOf(business));
+        }
+        return flow;
+    }
 
     private DistrictFlow FindFlow(District district)
     {

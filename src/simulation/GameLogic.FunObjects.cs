@@ -64,6 +64,13 @@ public sealed partial class GameLogic
     /// <summary>The cool-down of every object not ready; a cool-down of 0 or less ends at once.</summary>
     private void ProcessFunObjects(City city)
     {
+        // Only a tap makes an object wait: in a quiet tick after one that found all ready, they still are.
+        if (_quiet && _memo.FunObjectsReadyIn == _tickCount - 1)
+        {
+            _memo.FunObjectsReadyIn = _tickCount;
+            return;
+        }
+        bool allReady = true;
         foreach (var pair in city.FunObjects!)
         {
             FunObject funObject = pair.Value;
@@ -77,6 +84,11 @@ public sealed partial class GameLogic
             {
                 funObject.IsReadyToTap = true;
             }
+            else
+            {
+                allReady = false;
+            }
         }
+        _memo.FunObjectsReadyIn = allReady ? _tickCount : -1;
     }
 }

@@ -26,7 +26,7 @@ public sealed partial class GameLogic
     private void MovePedestrians(CityCommands? commands, District district, DistrictFlow flow, int districtIndex, double dt)
     {
         double tap = HasCommandFor(commands, OperationCode.TapDistrict, districtIndex) ? DistrictTapFactor : 1;
-        int capacity = BusinessLevelOf(flow, district.Business!).QueueCapacity;
+        int capacity = WithLevelOf(flow, district.Business!).QueueCapacity;
         double coefficient = district.DistrictCoef!.DistrictPedestreanDurationDecreaseCoeff;
 
         Span<int> noted = _notedWalkers;

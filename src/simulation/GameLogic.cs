@@ -176,8 +176,10 @@ public sealed partial class GameLogic
     private bool _quiet;
 
     /// <summary>
-    /// Whether a skill pass that would change nothing is left out (always, but for tests that compare
-    /// against running every pass); read when a city is first advanced.
+    /// Whether work that would change nothing is left out: skill passes that would write what their
+    /// targets hold, and in quiet ticks the notes of the passes and the walk over fun objects that are
+    /// all ready (always, but for tests that compare against doing it all); the passes read it when a
+    /// city is first advanced.
     /// </summary>
     internal bool LeavesOutSteadySkillPasses { get; set; } = true;
 

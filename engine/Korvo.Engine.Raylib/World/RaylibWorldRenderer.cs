@@ -13,7 +13,7 @@ using Mesh = Korvo.Engine.Mesh;
 using Texture2D = Korvo.Engine.Texture2D;
 
 /// <summary>Counts of the last 3D pass, for benchmarks and tests.</summary>
-/// <param name="MeshesCulled">Mesh instances left out because they lie wholly outside the camera's view.</param>
+/// <param name="MeshesCulled">Mesh instances left out because they lie wholly outside the camera's view or under an opaque part of the UI.</param>
 public readonly record struct WorldDrawStats(int MeshBatches, int MeshInstances, int Sprites, int Particles, int Width, int Height, int MeshesCulled = 0);
 
 /// <summary>
@@ -28,6 +28,7 @@ public sealed class RaylibWorldRenderer : IDisposable
     readonly RaylibHost host;
     readonly MeshCache meshes = new();
     readonly ViewCulling culling = new();
+    readonly UICover cover = new();
     readonly Dictionary<(Mesh Mesh, Texture2D? Texture), List<Matrix4x4>> batches = [];
     readonly List<(Mesh, Texture2D?)> batchOrder = [];
     readonly Dictionary<Mesh, List<Matrix4x4>> outlines = [];
@@ -97,17 +98,19 @@ public sealed class RaylibWorldRenderer : IDisposable
         int screenW = host.Window.Width, screenH = host.Window.Height;
         var scale = EngineMath.Clamp(world.Settings.renderScale, 0.1f, 1f);
         int w = Math.Max(1, (int)MathF.Round(screenW * scale)), h = Math.Max(1, (int)MathF.Round(screenH * scale));
+        // The UI of this frame is built: what its opaque fills will paint over need not be drawn.
+        cover.Take(Korvo.Engine.UI.UIModule.For(engine).DrawList, screenW, screenH, w, h);
         if (w == screenW && h == screenH)
         {
             // At full scale the pass draws straight into the window: a same-sized target would only be copied
             // over it pixel for pixel.
             ReleaseTarget();
-            LastStats = RenderCamera(camera, world, null);
+            LastStats = RenderCamera(camera, world, null, cover);
         }
         else
         {
             EnsureTarget(w, h);
-            LastStats = RenderCamera(camera, world, target);
+            LastStats = RenderCamera(camera, world, target, cover);
             // Render textures are stored bottom row first: flip while stretching over the window. Copied
             // without blending: particles leave the target's alpha below 1, which must not let the
             // window's clear colour through.
@@ -162,7 +165,6 @@ public sealed class RaylibWorldRenderer : IDisposable
         }
     }
 
-    /// <summary>Draws the camera's view into <paramref name="into"/>, or into the window when null.</summary>
     // Kept from frame to frame, so choosing the target cameras makes no garbage.
     readonly List<RenderTexture> releasedTargets = [];
     readonly List<Camera> byDepth = [];
@@ -185,7 +187,11 @@ public sealed class RaylibWorldRenderer : IDisposable
         return byDepth;
     }
 
-    WorldDrawStats RenderCamera(Camera camera, WorldModule world, RenderTexture2D? into)
+    /// <summary>
+    /// Draws the camera's view into <paramref name="into"/>, or into the window when null; what lies under the
+    /// UI's opaque <paramref name="covered"/> parts is left out.
+    /// </summary>
+    WorldDrawStats RenderCamera(Camera camera, WorldModule world, RenderTexture2D? into, UICover? covered = null)
     {
         Matrix4x4 windowProjection = default, windowModelView = default;
         int width, height;
@@ -203,13 +209,14 @@ public sealed class RaylibWorldRenderer : IDisposable
         }
         var bg = camera.backgroundColor;
         RL.ClearBackground(RaylibUIRenderer.ToColor(new Vector4(bg.r, bg.g, bg.b, 1f)));
+        covered?.MarkDepth();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.projectionMatrix));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.worldToCameraMatrix));
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         SetLighting(camera, world.Settings, world.Globals);
-        var (batchCount, instances, culled) = DrawMeshes(world, camera);
+        var (batchCount, instances, culled) = DrawMeshes(world, camera, covered);
         Rlgl.DisableBackfaceCulling();
         var spriteCount = DrawSprites(world);
         Rlgl.DrawRenderBatchActive();
@@ -317,7 +324,7 @@ public sealed class RaylibWorldRenderer : IDisposable
         return (c, block.TryGetVector(TextureOffsetId, out var offset) ? offset.X : 0f);
     }
 
-    unsafe (int Batches, int Instances, int Culled) DrawMeshes(WorldModule world, Camera camera)
+    unsafe (int Batches, int Instances, int Culled) DrawMeshes(WorldModule world, Camera camera, UICover? covered)
     {
         foreach (var list in batches.Values)
         {
@@ -329,7 +336,7 @@ public sealed class RaylibWorldRenderer : IDisposable
             list.Clear();
         }
         outlineOrder.Clear();
-        culling.Begin(camera);
+        culling.Begin(camera, covered);
         var culled = 0;
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)

@@ -8,18 +8,22 @@ using Mesh = Korvo.Engine.Mesh;
 /// Leaves out of the 3D pass the mesh instances that lie wholly outside the camera's view: each mesh's bounding
 /// sphere, carried by the instance's transform, against the six planes of the camera's frustum. What is left
 /// out would not have reached a pixel, so the picture is unchanged; the software rasteriser then shades only
-/// the vertices that can show.
+/// the vertices that can show. Instances wholly under an opaque cover of the UI are left out the same way.
 /// </summary>
 internal sealed class ViewCulling
 {
     readonly Dictionary<Mesh, (int Version, Vector3 Centre, float Radius)> spheres = [];
     readonly Vector4[] planes = new Vector4[6];
+    Matrix4x4 viewProjection;
+    UICover? cover;
 
-    /// <summary>Takes the frustum of the camera for the instances that follow.</summary>
-    public void Begin(Camera camera)
+    /// <summary>Takes the frustum of the camera, and the UI's covers over its pass, for the instances that follow.</summary>
+    public void Begin(Camera camera, UICover? cover = null)
     {
+        this.cover = cover;
         // Row-vector clip = p * m: a plane is the fourth column plus or minus one of the first three.
         var m = camera.viewProjectionMatrix;
+        viewProjection = m;
         var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
         var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
@@ -55,7 +59,7 @@ internal sealed class ViewCulling
                 return false;
             }
         }
-        return true;
+        return cover == null || !cover.Hides(c, r, viewProjection);
     }
 
     (Vector3 Centre, float Radius) Sphere(Mesh mesh)

@@ -24,21 +24,32 @@ internal sealed class DistrictFlow
     /// <summary>Whether the district was ticked since the last publishing.</summary>
     public bool Visited { get; set; }
 
-    // The level table entry of the business at the level and id it was looked up for.
+    // The level table entry of the business at the level and id it was looked up for, with the two
+    // figures every tick reads.
     private BusinessLevel? _level;
     private int _levelNumber;
     private BusinessId _levelId;
 
-    /// <summary>The business's level entry as last kept, or null when its level or id has changed since.</summary>
-    public BusinessLevel? LevelFor(Business business) =>
-        business.Level == _levelNumber && business.BusinessId == _levelId ? _level : null;
+    /// <summary>The kept level entry's queue capacity.</summary>
+    public int QueueCapacity { get; private set; }
 
-    public BusinessLevel KeepLevel(Business business, BusinessLevel level)
+    /// <summary>The kept level entry's serving duration.</summary>
+    public double ManageDuration { get; private set; }
+
+    /// <summary>The kept level entry (see <see cref="KeepsLevelOf"/>).</summary>
+    public BusinessLevel Level => _level!;
+
+    /// <summary>Whether the kept level entry is the business's at its current level and id.</summary>
+    public bool KeepsLevelOf(Business business) =>
+        _level != null && business.Level == _levelNumber && business.BusinessId == _levelId;
+
+    public void KeepLevel(Business business, BusinessLevel level)
     {
         _level = level;
         _levelNumber = business.Level;
         _levelId = business.BusinessId;
-        return level;
+        QueueCapacity = level.QueueCapacity;
+        ManageDuration = level.ManageDuration;
     }
 
     // Fields, not properties: the rows are values the steps change in place.

@@ -33,20 +33,21 @@ public sealed class SteadySkillPassTests : IDisposable
     }
 
     /// <summary>
-    /// Ticks in rows, as the frame loop runs them: a district's pass in a tick without commands that
-    /// follows another takes over what it noted then. After every tick the coefficients and skill
-    /// states (which the ticks keep nowhere else) must be those of running every pass in ticks published
-    /// one by one, and at the end of every row the whole model must be.
+    /// Ticks in rows, as the frame loop runs them: in a tick without commands that follows another, the
+    /// passes take over what they noted then, and fun objects found all ready stay so. After every tick
+    /// the coefficients, skill states, decorations and fun objects (which the ticks keep nowhere else)
+    /// must be those of doing all the work in ticks published one by one, and at the end of every row
+    /// the whole model must be.
     /// </summary>
     [Theory]
     [MemberData(nameof(Scenarios))]
-    public void PassesTakingOverTheirNotesInRowsChangeNoTick(string name)
+    public void QuietTicksInRowsChangeNothing(string name)
     {
         ReplayScenario scenario = Named(name);
         int[] rows = [1, 7, 201, 3, 64, 250, 2];
-        var skills = new List<string>();
+        var kept = new List<string>();
         var rowEnds = new List<Checkpoint>();
-        scenario.Run((sim, t) => skills.Add(SkillBytes(sim.Model)), sim => sim.Logic.LeavesOutSteadySkillPasses = false);
+        scenario.Run((sim, t) => kept.Add(KeptInModel(sim.Model)), sim => sim.Logic.LeavesOutSteadySkillPasses = false);
         Rivals.Reset();
         int row = 0;
         int inRow = 0;
@@ -63,7 +64,7 @@ public sealed class SteadySkillPassTests : IDisposable
         List<Checkpoint> everyPass = EveryTick(scenario, leaveOut: false).Where(c => checks.Contains(c.Tick)).ToList();
         scenario.Run((sim, t) =>
         {
-            Assert.True(skills[t] == SkillBytes(sim.Model), $"{name}: the skills differ after tick {t}");
+            Assert.True(kept[t] == KeptInModel(sim.Model), $"{name}: differs after tick {t}");
             if (checks.Contains(t))
             {
                 rowEnds.Add(Checkpoint.Of(sim, t));
@@ -80,8 +81,8 @@ public sealed class SteadySkillPassTests : IDisposable
         _ => ShippedScenarios.StressEconomy,
     };
 
-    /// <summary>Every coefficient and skill state of the model, as bytes.</summary>
-    private static string SkillBytes(GameModel model)
+    /// <summary>Every coefficient, skill state, decoration and fun object of the model, as bytes.</summary>
+    private static string KeptInModel(GameModel model)
     {
         var parts = new List<TBase?>();
         foreach (City city in model.Cities!.Values)
@@ -90,7 +91,8 @@ public sealed class SteadySkillPassTests : IDisposable
             parts.Add(city.Bank?.BankCoef);
             parts.Add(city.Bank?.Manager);
             parts.AddRange(city.Skills!.Values);
-            parts.AddRange(city.Decorations!.Select(d => d.Skill));
+            parts.AddRange(city.Decorations!);
+            parts.AddRange(city.FunObjects!.Values);
             foreach (District district in city.Districts!)
             {
                 parts.Add(district.DistrictCoef);
@@ -104,11 +106,11 @@ public sealed class SteadySkillPassTests : IDisposable
 
     /// <summary>
     /// Coefficient objects shared between passes (possible only in a hand-made model), a coefficient
-    /// written and a manager put on and taken off from outside between ticks: each pass still leaves
-    /// what it would write.
+    /// written, a manager put on and taken off and a fun object made to wait from outside between
+    /// ticks: each tick still leaves what doing all its work leaves.
     /// </summary>
     [Fact]
-    public void SharedAndOverwrittenCoefficientsAreWrittenAgain()
+    public void SharedCoefficientsAndWritesFromOutsideCount()
     {
         List<Checkpoint> everyPass = RunShared(leaveOut: false);
         List<Checkpoint> leftOut = RunShared(leaveOut: true);
@@ -154,6 +156,11 @@ public sealed class SteadySkillPassTests : IDisposable
                 case 300:
                     // A manager put on and taken off from outside (a developer tool), between ticks.
                     city.Districts![1].Manager = new Manager { Id = ManagerId.name1, Skill = new ModelSkill() };
+                    break;
+                case 320:
+                    // A fun object made to wait from outside cools down in the next ticks.
+                    city.FunObjects![1].IsReadyToTap = false;
+                    city.FunObjects[1].TimeStamp = model.ServerTime;
                     break;
                 case 350:
                     city.Districts![1].Manager = null;
