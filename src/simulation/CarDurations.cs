@@ -13,6 +13,8 @@ internal sealed class CarDurations
     private double _coefficient = double.NaN;
     private int _generation;
     private RoadDurations?[] _districts = [];
+    // How many districts from the first on have their times worked out for the current factors.
+    private int _workedOut;
     // The bank's own drive-in and drive-out legs, and the generation they were worked out for.
     private double _driveIn;
     private double _driveOut;
@@ -30,6 +32,7 @@ internal sealed class CarDurations
         _multiplier = multiplier;
         _coefficient = coefficient;
         _generation++;
+        _workedOut = 0;
     }
 
     /// <summary>The driving times of the roads of district i, whose layout is road entry i + 1.</summary>
@@ -48,8 +51,18 @@ internal sealed class CarDurations
             durations.Turn = Times(road.TurnRoad, durations.Turn);
             durations.Generation = _generation;
         }
+        if (district == _workedOut)
+        {
+            _workedOut++;
+        }
         return durations;
     }
+
+    /// <summary>Whether the first <paramref name="districts"/> districts' times are worked out for the current factors.</summary>
+    public bool WorkedOutFor(int districts) => _workedOut >= districts;
+
+    /// <summary>The times of a district that <see cref="WorkedOutFor"/> covers.</summary>
+    public RoadDurations At(int district) => _districts[district]!;
 
     /// <summary>The driving time of the bank's drive-in leg (the first place of its to-bank road).</summary>
     public double DriveIn(RoadStructConfig bankRoad)

@@ -19,6 +19,8 @@ public sealed partial class GameLogic
         public ModelCoef Coef;
         public BankLevel Level;
         public double Tap;
+        // The level's loading and unloading rate per second (its money per minute over 60).
+        public double MoneyPerSecond;
         public double Dt;
         public int District;
         public double LoadingMoney;
@@ -87,17 +89,19 @@ public sealed partial class GameLogic
         double tap = CommandsOf(commands, OperationCode.TapBank) is { Count: > 0 } ? BankTapFactor : 1;
         ExpandBankCommands(entry.Key, bank, commands);
 
+        BankLevel level = BankLevels[bank.Level];
         var run = new CarRun
         {
             City = city,
             Bank = bank,
             Cars = CarFlowOf(city),
             Coef = coef,
-            Level = BankLevels[bank.Level],
+            Level = level,
             Tap = tap,
+            MoneyPerSecond = level.MoneyPerMinute / 60,
             Dt = dt,
         };
-        _memo.Cars.Use(tap, run.Level.DurationMultiplier, coef.BankCashCarDurationDecreaseCoeff);
+        _memo.Cars.Use(tap, level.DurationMultiplier, coef.BankCashCarDurationDecreaseCoeff);
         int car = run.Cars.On(CarFlow.BankPlace);
         if (car != CarFlow.None)
         {
@@ -176,7 +180,7 @@ public sealed partial class GameLogic
             }
             case BankState.Unloading:
             {
-                double duration = cars.Money(car) / (run.Level.MoneyPerMinute / 60) * run.Tap
+                double duration = cars.Money(car) / run.MoneyPerSecond * run.Tap
                     * run.Coef.BankLoadingUnloadingDurationDecreaseCoeff;
                 cars.SetProgress(car, MoneyLegProgress(duration, cars.Progress(car), run.Dt));
                 if (cars.Progress(car) >= 1)

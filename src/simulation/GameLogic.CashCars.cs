@@ -14,9 +14,19 @@ public sealed partial class GameLogic
     private void DriveCashCars(ref CarRun run)
     {
         CarFlow flow = run.Cars;
-        DenseTable<RoadStructConfig> roads = Roads;
         // Worked out for this tick's factors at the start of the bank step.
         CarDurations durations = _memo.Cars;
+        if (durations.WorkedOutFor(flow.DistrictCount))
+        {
+            // Every district's times are at hand: only the places with a car are met.
+            for (int p = flow.NextCar(CarFlow.BankPlace + 1, flow.PlaceCount); p < flow.PlaceCount; p = flow.NextCar(p + 1, flow.PlaceCount))
+            {
+                run.District = flow.DistrictOf(p);
+                DriveCarAt(p, in flow.Roads(run.District), durations.At(run.District), ref run);
+            }
+            return;
+        }
+        DenseTable<RoadStructConfig> roads = Roads;
         for (int i = 0; i < flow.DistrictCount; i++)
         {
             run.District = i;
@@ -25,24 +35,29 @@ public sealed partial class GameLogic
             int end = places.End;
             for (int p = flow.NextCar(places.Start, end); p < end; p = flow.NextCar(p + 1, end))
             {
-                // The business's place comes first: a car loads before the roads are driven.
-                if (p < places.Income)
-                {
-                    LoadAtBusiness(in places, ref run);
-                }
-                else if (p < places.Outcome)
-                {
-                    DriveOnIncomeRoad(in places, p, road.Income, ref run);
-                }
-                else if (p < places.Turn)
-                {
-                    DriveOnOutcomeRoad(in places, p, road.Outcome, ref run);
-                }
-                else
-                {
-                    DriveOnTurnRoad(in places, p, road.Turn, ref run);
-                }
+                DriveCarAt(p, in places, road, ref run);
             }
+        }
+    }
+
+    private static void DriveCarAt(int place, in DistrictPlaces places, RoadDurations road, ref CarRun run)
+    {
+        // The business's place comes first: a car loads before the roads are driven.
+        if (place < places.Income)
+        {
+            LoadAtBusiness(in places, ref run);
+        }
+        else if (place < places.Outcome)
+        {
+            DriveOnIncomeRoad(in places, place, road.Income, ref run);
+        }
+        else if (place < places.Turn)
+        {
+            DriveOnOutcomeRoad(in places, place, road.Outcome, ref run);
+        }
+        else
+        {
+            DriveOnTurnRoad(in places, place, road.Turn, ref run);
         }
     }
 
@@ -56,7 +71,7 @@ public sealed partial class GameLogic
         double capacity = run.Level.MoneyCapacity * run.Coef.BankCashCarCapacityIncreaseCoeff;
         double room = capacity - cars.Money(car);
         run.LoadingMoney = room < business.Money ? room : business.Money;
-        double duration = run.LoadingMoney / (run.Level.MoneyPerMinute / 60) * run.Tap
+        double duration = run.LoadingMoney / run.MoneyPerSecond * run.Tap
             * run.Coef.BankLoadingUnloadingDurationDecreaseCoeff;
         double progress = MoneyLegProgress(duration, cars.Progress(car), run.Dt);
         cars.SetProgress(car, progress);

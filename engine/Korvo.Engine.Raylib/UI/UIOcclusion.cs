@@ -37,6 +37,7 @@ internal sealed class UIOcclusion
     private PixelBox[] _clip = [];
     private int[] _later = [];
     private bool[] _hidden = [];
+    private bool[] _overlapped = [];
     private int _count;
 
     /// <summary>Steps left out by the last <see cref="Prepare"/>.</summary>
@@ -55,6 +56,7 @@ internal sealed class UIOcclusion
             _clip = new PixelBox[size];
             _later = new int[size];
             _hidden = new bool[size];
+            _overlapped = new bool[size];
         }
         FindClips(commands);
         _occluders.Clear();
@@ -65,11 +67,12 @@ internal sealed class UIOcclusion
             var cmd = commands[i];
             _later[i] = _occluders.Count;
             _hidden[i] = false;
+            _overlapped[i] = false;
             if (cmd.Kind is UIDrawKind.PushClip or UIDrawKind.PopClip) continue;
             PixelBox? bound = Bound(cmd, glyphBox);
             if (bound is not PixelBox b || !float.IsFinite(b.L + b.T + b.R + b.B)) continue;
             var drawn = b.Intersect(ScissorOf(_clip[i])).Intersect(window);
-            if (!drawn.HasArea || Covered(drawn, _occluders.Count))
+            if (!drawn.HasArea || Look(i, drawn))
             {
                 _hidden[i] = true;
                 HiddenCount++;
@@ -83,7 +86,7 @@ internal sealed class UIOcclusion
     public bool IsHidden(int step) => step < _count && _hidden[step];
 
     /// <summary>True when a part of step <paramref name="step"/> (a box holding all its pixels) is wholly under later opaque fills.</summary>
-    public bool Hides(int step, PixelBox part) => step < _count && Covered(part.Grow(Margin), _later[step]);
+    public bool Hides(int step, PixelBox part) => step < _count && _overlapped[step] && Covered(part.Grow(Margin), _later[step]);
 
     /// <summary>
     /// Fills <paramref name="pieces"/> with the parts of a plain fill of step <paramref name="step"/> that later
@@ -92,7 +95,7 @@ internal sealed class UIOcclusion
     public bool Cut(int step, PixelBox box, List<PixelBox> pieces)
     {
         pieces.Clear();
-        if (step >= _count || box.Area < MinSplitArea) return false;
+        if (step >= _count || !_overlapped[step] || box.Area < MinSplitArea) return false;
         _work.Clear();
         _work.Add(box);
         bool cut = false;
@@ -109,6 +112,19 @@ internal sealed class UIOcclusion
         if (!cut) return false;
         pieces.AddRange(_work);
         return true;
+    }
+
+    // True when a later occluder holds the step's box; notes whether any overlaps it, else nothing of it is cut.
+    private bool Look(int step, in PixelBox drawn)
+    {
+        for (int k = 0; k < _occluders.Count; k++)
+        {
+            var occluder = _occluders[k];
+            if (!occluder.Overlaps(drawn)) continue;
+            _overlapped[step] = true;
+            if (occluder.Contains(drawn)) return true;
+        }
+        return false;
     }
 
     private bool Covered(in PixelBox box, int occluders)
