@@ -24,6 +24,8 @@ public sealed class RaylibUIRenderer
     private readonly UIOcclusion _occlusion = new();
     private readonly PlainFillMode _plain = new();
     private readonly List<PixelBox> _pieces = new();
+    // The letters' boxes for the occlusion pass, made once rather than every frame.
+    private readonly Func<UIDrawCommand, PixelBox?>? _glyphBox;
 
     /// <param name="font">Draws letters; without one, letters are skipped.</param>
     /// <param name="textures">Gives the raylib texture of a texture object of a drawing step, or null.</param>
@@ -31,6 +33,7 @@ public sealed class RaylibUIRenderer
     {
         _font = font;
         _textures = textures ?? (o => o is Texture2D t ? t : null);
+        _glyphBox = font == null ? null : GlyphBox;
     }
 
     /// <summary>Steps of the last frame that were left out as nothing of them could be seen.</summary>
@@ -50,7 +53,7 @@ public sealed class RaylibUIRenderer
         _clips.Clear();
         var commands = list.Commands;
         float width = RL.GetRenderWidth(), height = RL.GetRenderHeight();
-        _occlusion.Prepare(DrawInFull ? [] : commands, width, height, _font == null ? null : GlyphBox);
+        _occlusion.Prepare(DrawInFull ? [] : commands, width, height, _glyphBox);
         var window = new PixelBox(0f, 0f, width, height);
         for (int i = 0; i < commands.Count; i++)
         {

@@ -39,8 +39,11 @@ internal sealed class UICover
         covers.Clear();
         fills.Clear();
         clips.Clear();
-        foreach (var cmd in list.Commands)
+        // By index: the interface's boxed enumerator of the steps would be garbage every frame.
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Count; i++)
         {
+            var cmd = commands[i];
             switch (cmd.Kind)
             {
                 case UIDrawKind.PushClip:
