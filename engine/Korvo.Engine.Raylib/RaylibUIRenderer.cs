@@ -23,8 +23,9 @@ public sealed class RaylibUIRenderer
     private readonly Stack<RectangleF> _clips = new();
     private readonly UIOcclusion _occlusion = new();
     private readonly PlainFillMode _plain = new();
-    private readonly Func<UIDrawCommand, PixelBox?>? _glyphBox;
     private readonly List<PixelBox> _pieces = new();
+    // The letters' boxes for the occlusion pass, made once rather than every frame.
+    private readonly Func<UIDrawCommand, PixelBox?>? _glyphBox;
 
     /// <param name="font">Draws letters; without one, letters are skipped.</param>
     /// <param name="textures">Gives the raylib texture of a texture object of a drawing step, or null.</param>
@@ -32,7 +33,6 @@ public sealed class RaylibUIRenderer
     {
         _font = font;
         _textures = textures ?? (o => o is Texture2D t ? t : null);
-        // Made once: a method group turned into a delegate at each frame would be garbage.
         _glyphBox = font == null ? null : GlyphBox;
     }
 

@@ -42,6 +42,8 @@ public sealed class RaylibWindow : IDisposable
     private bool _screenshotSaved;
     private bool _disposed;
     private readonly FramePacer _pacer = new();
+    // The input poll the pacer calls while it waits, made once rather than every frame.
+    private readonly Action _poll;
 
     private RaylibWindow(RaylibFont? font, WindowOptions options)
     {
@@ -50,6 +52,7 @@ public sealed class RaylibWindow : IDisposable
         Textures = new RaylibTextures();
         Renderer = new RaylibUIRenderer(font, Textures.Resolve);
         _pacer.TargetFps = options.TargetFps;
+        _poll = Input.Poll;
     }
 
     public WindowOptions Options { get; }
@@ -182,7 +185,7 @@ public sealed class RaylibWindow : IDisposable
         }
         RL.EndDrawing();
         Input.Read();
-        _pacer.Wait(Input.Poll);
+        _pacer.Wait(_poll);
     }
 
     /// <summary>The next free "screenshotNNN.png" in the key screenshots' folder.</summary>

@@ -9,7 +9,6 @@ public sealed partial class GameLogic
     // The districts met, in the order the ticks meet them; found again by identity.
     private readonly List<DistrictFlow> _flows = new();
     private readonly List<DistrictFlow> _spareFlows = new();
-    private DistrictFlow? _lastFlow;
     private int _nextFlow;
     // Whether a tick met any district since the last publishing.
     private bool _anyVisited;
@@ -47,7 +46,6 @@ public sealed partial class GameLogic
             }
         }
         _flows.RemoveRange(kept, _flows.Count - kept);
-        _lastFlow = null;
         _nextFlow = 0;
     }
 
@@ -87,23 +85,22 @@ public sealed partial class GameLogic
         }
     }
 
-    /// <summary>The arrays of a district, read from the model at the first need since the last write-back.</summary>
+    /// <summary>
+    /// The arrays of a district, read from the model at the first need since the last write-back; asked
+    /// for once per district and tick.
+    /// </summary>
     private DistrictFlow FlowOf(District district)
     {
-        DistrictFlow? flow = _lastFlow;
-        if (flow == null || !ReferenceEquals(flow.District, district))
+        DistrictFlow flow;
+        // Ticks meet the districts in the same order: mostly the one after the last.
+        if (_nextFlow < _flows.Count && ReferenceEquals(_flows[_nextFlow].District, district))
         {
-            // Ticks meet the districts in the same order: mostly the one after the last.
-            if (_nextFlow < _flows.Count && ReferenceEquals(_flows[_nextFlow].District, district))
-            {
-                flow = _flows[_nextFlow];
-                _nextFlow = _nextFlow + 1 == _flows.Count ? 0 : _nextFlow + 1;
-            }
-            else
-            {
-                flow = FindFlow(district);
-            }
-            _lastFlow = flow;
+            flow = _flows[_nextFlow];
+            _nextFlow = _nextFlow + 1 == _flows.Count ? 0 : _nextFlow + 1;
+        }
+        else
+        {
+            flow = FindFlow(district);
         }
         if (!flow.Visited)
         {

@@ -163,7 +163,8 @@ public sealed partial class GameLogic
         _gameModel.TickNumber += 1;
     }
 
-    // Ticks this simulation ran (or began); the skill passes note their states under this count.
+    // Ticks this simulation ran (or began); the skill passes and the city memos stamp what they found
+    // with this count.
     private long _tickCount;
 
     // Whether the last tick ran without commands, and nothing outside the simulation could read or
@@ -172,7 +173,8 @@ public sealed partial class GameLogic
 
     // Whether this tick has no commands and follows such a tick with nothing in between: then only
     // this simulation's own steps change the model, and none of them puts a manager on or takes one
-    // off or starts a skill, so the managers and skill states a pass notes are those it noted then.
+    // off, starts a skill, places a decoration or makes a fun object wait, so what the passes noted and
+    // the memos found in the last tick still holds.
     private bool _quiet;
 
     /// <summary>

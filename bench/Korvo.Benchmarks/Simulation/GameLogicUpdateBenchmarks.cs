@@ -9,6 +9,16 @@ namespace Korvo.Benchmarks.Simulation;
 /// The simulation on a starting and a stress model: one tick (Update, published at once), and the
 /// 201-tick block a frame that fell behind runs (Advance, published once after the block). Bytes
 /// per operation show what a tick allocates.
+/// <para>
+/// Every operation goes on with the same simulation, so the model runs on through the whole run: an
+/// iteration of Block is several hundred blocks, an hour or more of game time. The stress model's city
+/// boost, running after the set-up, has ended and cooled down (about 131,000 ticks) within the pilot and
+/// warm-up stages; the measured iterations are steady catch-up blocks, each doing the same work (the
+/// walkers' arrivals, the queue moves and the houses' spawns per block stay level over many hours of
+/// game time). The mean is over whole iterations, so it lies above the best single block a hand-made
+/// loop reports; the two clusters of iterations seen on a shared machine come from the machine (a plain
+/// loop of blocks shows the same switches, at different ticks in two runs of the same model).
+/// </para>
 /// </summary>
 [MemoryDiagnoser]
 public class GameLogicUpdateBenchmarks

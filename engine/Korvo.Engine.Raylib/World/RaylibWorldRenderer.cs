@@ -135,15 +135,20 @@ public sealed class RaylibWorldRenderer : IDisposable
     /// <summary>Cameras with a target texture draw into their own GPU target, before the main camera.</summary>
     void RenderTargetCameras(WorldModule world, Camera? main)
     {
-        foreach (var (texture, gpu) in cameraTargets.ToArray())
+        foreach (var (texture, gpu) in cameraTargets)
         {
             if (texture.IsReleased)
             {
                 RL.UnloadRenderTexture(gpu);
-                cameraTargets.Remove(texture);
+                releasedTargets.Add(texture);
             }
         }
-        foreach (var camera in world.Cameras.OrderBy(c => c.depth))
+        foreach (var texture in releasedTargets)
+        {
+            cameraTargets.Remove(texture);
+        }
+        releasedTargets.Clear();
+        foreach (var camera in CamerasByDepth(world))
         {
             if (camera == main || camera.targetTexture is not { IsReleased: false } texture)
             {
@@ -158,6 +163,28 @@ public sealed class RaylibWorldRenderer : IDisposable
             }
             RenderCamera(camera, world, gpu);
         }
+    }
+
+    // Kept from frame to frame, so choosing the target cameras makes no garbage.
+    readonly List<RenderTexture> releasedTargets = [];
+    readonly List<Camera> byDepth = [];
+
+    /// <summary>The cameras by depth, those of equal depth in the world's order (a stable sort).</summary>
+    List<Camera> CamerasByDepth(WorldModule world)
+    {
+        byDepth.Clear();
+        var cameras = world.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            var at = byDepth.Count;
+            while (at > 0 && byDepth[at - 1].depth > camera.depth)
+            {
+                at--;
+            }
+            byDepth.Insert(at, camera);
+        }
+        return byDepth;
     }
 
     /// <summary>
@@ -492,8 +519,11 @@ public sealed class RaylibWorldRenderer : IDisposable
                 continue;
             }
             var t = ps.transform;
-            foreach (var p in ps.Particles)
+            // By index: the interface's boxed enumerator would be garbage for every system every frame.
+            var particles = ps.Particles;
+            for (var k = 0; k < particles.Count; k++)
             {
+                var p = particles[k];
                 var centre = t.TransformPoint(p.position);
                 var half = p.size * 0.5f;
                 var fade = p.lifetime > 0f ? EngineMath.Clamp01(1f - p.age / p.lifetime) : 1f;

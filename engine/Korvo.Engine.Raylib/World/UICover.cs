@@ -39,8 +39,11 @@ internal sealed class UICover
         covers.Clear();
         fills.Clear();
         clips.Clear();
-        foreach (var cmd in list.Commands)
+        // By index: the interface's boxed enumerator of the steps would be garbage every frame.
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Count; i++)
         {
+            var cmd = commands[i];
             switch (cmd.Kind)
             {
                 case UIDrawKind.PushClip:
@@ -74,12 +77,26 @@ internal sealed class UICover
                 (x0, y0) = (x0 * sx + ScaledMargin, y0 * sy + ScaledMargin);
                 (x1, y1) = (x1 * sx - ScaledMargin, y1 * sy - ScaledMargin);
             }
-            if (x1 - x0 < 1f || y1 - y0 < 1f)
+            var cover = new Vector4(2f * x0 / passW - 1f, 1f - 2f * y1 / passH, 2f * x1 / passW - 1f, 1f - 2f * y0 / passH);
+            if (x1 - x0 < 1f || y1 - y0 < 1f || Inside(cover))
             {
                 continue;
             }
-            covers.Add(new Vector4(2f * x0 / passW - 1f, 1f - 2f * y1 / passH, 2f * x1 / passW - 1f, 1f - 2f * y0 / passH));
+            covers.Add(cover);
         }
+    }
+
+    /// <summary>True when a cover already taken holds all of <paramref name="cover"/> (a card on a popup's panel).</summary>
+    bool Inside(Vector4 cover)
+    {
+        foreach (var c in covers)
+        {
+            if (cover.X >= c.X && cover.Y >= c.Y && cover.Z <= c.Z && cover.W <= c.W)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>A fill the UI draws in one opaque colour over everything under it.</summary>

@@ -91,10 +91,12 @@ public sealed class ParticleSystem : SteppedComponent
         set
         {
             cycleTime = Math.Max(0f, value);
-            nextBurst = emission.bursts.FindIndex(b => b.Time >= cycleTime);
-            if (nextBurst < 0)
+            // The first burst not yet due (a loop: a search with a predicate would make garbage at every rewind).
+            var bursts = emission.bursts;
+            nextBurst = 0;
+            while (nextBurst < bursts.Count && bursts[nextBurst].Time < cycleTime)
             {
-                nextBurst = emission.bursts.Count;
+                nextBurst++;
             }
         }
     }

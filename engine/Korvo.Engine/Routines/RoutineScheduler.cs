@@ -21,15 +21,32 @@ public sealed class RoutineScheduler
 
     public int RunningCount => routines.Count;
 
-    public Routine Start(Component owner, IEnumerator body)
+    public Routine Start(Component owner, IEnumerator body) => Start(owner, body, null);
+
+    /// <param name="reuse">
+    /// a finished routine of the same owner, whose handle nothing else holds: it runs the new body, so a routine
+    /// started again and again makes no garbage; a new one when it is null, still running or another's
+    /// </param>
+    public Routine Start(Component owner, IEnumerator body, Routine? reuse)
     {
         ArgumentNullException.ThrowIfNull(body);
+        bool reusable = reuse is { IsDone: true } && reuse.Owner == owner;
         if (owner.IsDestroyed || !owner.gameObject.activeInHierarchy)
         {
             Log.Warning($"Routine not started: '{owner.gameObject.name}' is inactive.");
-            return Routine.Finished(owner);
+            return reusable ? reuse! : Routine.Finished(owner);
         }
-        var routine = new Routine(owner, body) { LastStepFrame = engine.Clock.FrameCount };
+        Routine routine;
+        if (reusable)
+        {
+            routine = reuse!;
+            routine.Restart(body);
+        }
+        else
+        {
+            routine = new Routine(owner, body);
+        }
+        routine.LastStepFrame = engine.Clock.FrameCount;
         routines.Add(routine);
         Advance(routine);
         return routine;

@@ -50,6 +50,16 @@ public sealed class Routine : IAsyncOperation
 
     internal int LastStepFrame { get; set; } = -1;
 
+    // A finished routine runs a new body from its start.
+    internal void Restart(IEnumerator body)
+    {
+        Stack.Clear();
+        Stack.Push(body);
+        Wait = null;
+        WaitEnd = 0f;
+        IsDone = false;
+    }
+
     internal static Routine Finished(Component owner)
     {
         var r = new Routine(owner, Array.Empty<object>().GetEnumerator()) { IsDone = true };

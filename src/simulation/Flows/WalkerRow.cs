@@ -110,9 +110,10 @@ internal struct WalkerRow
     /// <summary>Moves the elements of [from, from + length) to position to, as the list's elements move.</summary>
     public void Move(int from, int to, int length)
     {
-        Array.Copy(_progress, from, _progress, to, length);
-        Array.Copy(_durations, from, _durations, to, length);
-        Array.Copy(_walks, from, _walks, to, length);
+        // Overlapping ranges copy as the list's elements do.
+        _progress.AsSpan(from, length).CopyTo(_progress.AsSpan(to));
+        _durations.AsSpan(from, length).CopyTo(_durations.AsSpan(to));
+        _walks.AsSpan(from, length).CopyTo(_walks.AsSpan(to));
     }
 
     public void Truncate(int count) => Count = count;

@@ -71,4 +71,42 @@ public class ParticleTests
         host.Step(5, 0.1f);
         Assert.Equal(0, smoke.particleCount);
     }
+    [Fact]
+    public void ARewindFiresTheBurstsNotYetDueAgainAndReplayingMakesNoGarbage()
+    {
+        using var host = new HeadlessHost();
+        var ps = Make("Cash", loop: false, rate: 0f, lifetime: 5f, duration: 2f);
+        ps.emission.bursts.Add((0f, 2));
+        ps.emission.bursts.Add((0.5f, 3));
+        ps.Play();
+        host.Step(3, 0.1f);
+        Assert.Equal(2, ps.particleCount);
+
+        // Rewound past the first burst: only the second is still to come.
+        ps.time = 0.25f;
+        host.Step(5, 0.1f);
+        Assert.Equal(5, ps.particleCount);
+
+        // A splash replayed again and again, as the bank's is while a car unloads.
+        var splash = Make("Splash", loop: false, rate: 0f, lifetime: 0.15f);
+        splash.emission.bursts.Add((0f, 4));
+        void Replay()
+        {
+            splash.Stop(true);
+            splash.time = 0f;
+            splash.Play(true);
+            host.Step(1, 0.1f);
+        }
+        for (int i = 0; i < 5; i++)
+        {
+            Replay();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            Replay();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(splash.particleCount > 0);
+    }
 }

@@ -214,4 +214,63 @@ public class RoutineTests
         host.Step(3, 0.1f);
         Assert.Equal(2, d.Calls);
     }
+    static IEnumerator Twice(List<int> log, int id)
+    {
+        log.Add(id);
+        yield return null;
+        log.Add(id);
+    }
+
+    [Fact]
+    public void AFinishedRoutinesHandleRunsANewBodyOnlyForItsOwnerAndWithoutGarbage()
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        var log = new List<int>();
+        var first = owner.StartRoutine(Twice(log, 1));
+        // A running routine, or another component's, is not taken over.
+        Assert.NotSame(first, owner.StartRoutine(Twice(log, 2), first));
+        var other = new GameObject("Other").AddComponent<Host>();
+        host.Step();
+        Assert.True(first.IsDone);
+        Assert.NotSame(first, other.StartRoutine(Twice(log, 3), first));
+
+        var again = owner.StartRoutine(Twice(log, 4), first);
+        Assert.Same(first, again);
+        Assert.True(again.IsRunning);
+        host.Step();
+        Assert.True(again.IsDone);
+        Assert.Equal(new[] { 1, 2, 1, 2, 3, 4, 3, 4 }, log);
+
+        // Switched on and off again and again, as a progress bar is: one handle, no garbage.
+        var body = new Idle();
+        var kept = owner.StartRoutine(body, again);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            owner.StopAllRoutines();
+            Assert.Same(kept, owner.StartRoutine(body, kept));
+            host.Step();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Its first step inside each start, one more in each frame.
+        Assert.Equal(21, body.Steps);
+    }
+
+    sealed class Idle : IEnumerator
+    {
+        public int Steps { get; private set; }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            Steps++;
+            return true;
+        }
+
+        public void Reset()
+        {
+        }
+    }
 }

@@ -82,7 +82,8 @@ public class ProgressBar : Component
         if (_stepper == null || _stepper.IsDone)
         {
             _steps ??= new ChangeSteps(this);
-            _stepper = StartRoutine(_steps);
+            // The handle of the routine the bar ran before it was last switched off is used again.
+            _stepper = StartRoutine(_steps, _stepper);
         }
     }
 
