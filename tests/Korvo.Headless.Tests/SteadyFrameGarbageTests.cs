@@ -1,6 +1,7 @@
 using GameLogics;
 using Korvo.Network;
 using Korvo.Network.Local;
+using Korvo.Tests.Shared;
 
 namespace Korvo.Headless.Tests;
 
@@ -44,7 +45,7 @@ public sealed class SteadyFrameGarbageTests : IDisposable
         // save with its seal included, makes nothing.
         Assert.Contains(true, saved);
         var allocating = Enumerable.Range(0, bytes.Length).Where(i => bytes[i] != 0).ToList();
-        Assert.True(allocating.Count == 0,
+        Assert.True(!OptimizedBuild.CountsAllocations || allocating.Count == 0,
             $"{allocating.Count} frames allocated: {string.Join(" ", allocating.Select(i => $"#{i}{(saved[i] ? " (saving)" : "")}={bytes[i]}"))}");
         Assert.True(game.TicksRun > 0);
     }

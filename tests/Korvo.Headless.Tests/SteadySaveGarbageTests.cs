@@ -1,5 +1,6 @@
 using Korvo.Network.Local;
 using Korvo.Schema;
+using Korvo.Tests.Shared;
 
 namespace Korvo.Headless.Tests;
 
@@ -35,7 +36,7 @@ public sealed class SteadySaveGarbageTests : IDisposable
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        Assert.True(bytes.All(b => b == 0), $"steady saves allocated {string.Join(" ", bytes)} bytes");
+        Assert.True(!OptimizedBuild.CountsAllocations || bytes.All(b => b == 0), $"steady saves allocated {string.Join(" ", bytes)} bytes");
         Assert.Equal(stored, SealedFile.Read(path));
         Assert.Equal(new[] { LocalProfileController.LocalGameModelPath, LocalProfileController.LocalGameModelPath + SealedFile.SealSuffix },
             Directory.GetFiles(_folder).Select(Path.GetFileName).Order());

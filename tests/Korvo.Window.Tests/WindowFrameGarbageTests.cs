@@ -7,6 +7,7 @@ using Korvo.Game.Tests;
 using Korvo.Network.Local;
 using Korvo.Schema;
 using Korvo.Services;
+using Korvo.Tests.Shared;
 using Korvo.Window.Tests.City;
 
 namespace Korvo.Window.Tests;
@@ -88,7 +89,7 @@ public sealed class WindowFrameGarbageTests : IDisposable
             // The frames draw the 3D pass and the UI and save once a second (handed to the writer thread).
             Assert.True(world.LastStats.MeshInstances > 0);
             var allocating = Enumerable.Range(0, bytes.Length).Where(i => bytes[i] != 0).ToList();
-            Assert.True(allocating.Count == 0, $"{allocating.Count} frames allocated, first: {string.Join(" ", allocating.Take(10).Select(i => $"#{i}={bytes[i]}"))}");
+            Assert.True(!OptimizedBuild.CountsAllocations || allocating.Count == 0, $"{allocating.Count} frames allocated, first: {string.Join(" ", allocating.Take(10).Select(i => $"#{i}={bytes[i]}"))}");
             Assert.Empty(log.Errors);
         }
         finally

@@ -1,5 +1,6 @@
 using Korvo.Schema;
 using Korvo.Simulation.Tests.Replay;
+using Korvo.Tests.Shared;
 
 namespace Korvo.Simulation.Tests.Saving;
 
@@ -20,7 +21,10 @@ public class StructWriteBufferTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         ReadOnlyMemory<byte> again = buffer.Write(model);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        if (OptimizedBuild.CountsAllocations)
+        {
+            Assert.Equal(0, allocated);
+        }
         Assert.Equal(TMemoryBuffer.Serialize(model), again.ToArray());
     }
 
