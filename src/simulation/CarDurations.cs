@@ -3,8 +3,8 @@ namespace GameLogics;
 /// <summary>
 /// The driving time of every place of a city's district roads in one bank step: the tap factor times
 /// the place's duration times the bank level's multiplier times the cars' duration coefficient, in
-/// that order (the same products for the bank's own legs). The times are worked out again only when one of
-/// the three factors changes.
+/// that order (the same products for the bank's own legs). The road places' times are worked out again only
+/// when one of the three factors changes.
 /// </summary>
 internal sealed class CarDurations
 {
@@ -13,13 +13,6 @@ internal sealed class CarDurations
     private double _coefficient = double.NaN;
     private int _generation;
     private RoadDurations?[] _districts = [];
-    // How many districts from the first on have their times worked out for the current factors.
-    private int _workedOut;
-    // The bank's own drive-in and drive-out legs, and the generation they were worked out for.
-    private double _driveIn;
-    private double _driveOut;
-    private int _driveInGeneration = -1;
-    private int _driveOutGeneration = -1;
 
     /// <summary>Sets the factors of this bank step.</summary>
     public void Use(double tap, double multiplier, double coefficient)
@@ -32,7 +25,6 @@ internal sealed class CarDurations
         _multiplier = multiplier;
         _coefficient = coefficient;
         _generation++;
-        _workedOut = 0;
     }
 
     /// <summary>The driving times of the roads of district i, whose layout is road entry i + 1.</summary>
@@ -51,40 +43,11 @@ internal sealed class CarDurations
             durations.Turn = Times(road.TurnRoad, durations.Turn);
             durations.Generation = _generation;
         }
-        if (district == _workedOut)
-        {
-            _workedOut++;
-        }
         return durations;
     }
 
-    /// <summary>Whether the first <paramref name="districts"/> districts' times are worked out for the current factors.</summary>
-    public bool WorkedOutFor(int districts) => _workedOut >= districts;
-
-    /// <summary>The times of a district that <see cref="WorkedOutFor"/> covers.</summary>
-    public RoadDurations At(int district) => _districts[district]!;
-
-    /// <summary>The driving time of the bank's drive-in leg (the first place of its to-bank road).</summary>
-    public double DriveIn(RoadStructConfig bankRoad)
-    {
-        if (_driveInGeneration != _generation)
-        {
-            _driveIn = _tap * bankRoad.ToBankRoad!.QueueSector![0].Duration * _multiplier * _coefficient;
-            _driveInGeneration = _generation;
-        }
-        return _driveIn;
-    }
-
-    /// <summary>The driving time of the bank's drive-out leg (the first place of its from-bank road).</summary>
-    public double DriveOut(RoadStructConfig bankRoad)
-    {
-        if (_driveOutGeneration != _generation)
-        {
-            _driveOut = _tap * bankRoad.FromBankRoad!.QueueSector![0].Duration * _multiplier * _coefficient;
-            _driveOutGeneration = _generation;
-        }
-        return _driveOut;
-    }
+    /// <summary>The driving time of one of the bank's own legs: the first place of its to-bank (drive-in) or from-bank (drive-out) road.</summary>
+    public double BankLeg(BankRoadSectorConfig road) => _tap * road.QueueSector![0].Duration * _multiplier * _coefficient;
 
     private double[] Times(BankRoadSectorConfig? sector, double[] reuse)
     {

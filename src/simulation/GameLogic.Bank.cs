@@ -13,8 +13,6 @@ public sealed partial class GameLogic
     /// </summary>
     private struct CarRun
     {
-        public City City;
-        public Bank Bank;
         public CarFlow Cars;
         public ModelCoef Coef;
         public BankLevel Level;
@@ -92,8 +90,6 @@ public sealed partial class GameLogic
         BankLevel level = BankLevels[bank.Level];
         var run = new CarRun
         {
-            City = city,
-            Bank = bank,
             Cars = CarFlowOf(city),
             Coef = coef,
             Level = level,
@@ -169,7 +165,7 @@ public sealed partial class GameLogic
             case BankState.Incoming:
             {
                 cars.SetState(car, CashCarState.Unloading);
-                double duration = _memo.Cars.DriveIn(bankRoad);
+                double duration = _memo.Cars.BankLeg(bankRoad.ToBankRoad!);
                 cars.SetProgress(car, (duration * cars.Progress(car) + run.Dt) / duration);
                 if (cars.Progress(car) >= 1)
                 {
@@ -196,7 +192,7 @@ public sealed partial class GameLogic
                 }
                 if (bank.IsManaging)
                 {
-                    double duration = _memo.Cars.DriveOut(bankRoad);
+                    double duration = _memo.Cars.BankLeg(bankRoad.FromBankRoad!);
                     cars.SetProgress(car, (duration * cars.Progress(car) + run.Dt) / duration);
                     int firstPlace = flow.DistrictCount > 0 ? flow.Roads(0).FirstIncome : CarFlow.None;
                     if (cars.Progress(car) >= 1 && firstPlace != CarFlow.None && flow.On(firstPlace) == CarFlow.None)

@@ -16,16 +16,6 @@ public sealed partial class GameLogic
         CarFlow flow = run.Cars;
         // Worked out for this tick's factors at the start of the bank step.
         CarDurations durations = _memo.Cars;
-        if (durations.WorkedOutFor(flow.DistrictCount))
-        {
-            // Every district's times are at hand: only the places with a car are met.
-            for (int p = flow.NextCar(CarFlow.BankPlace + 1, flow.PlaceCount); p < flow.PlaceCount; p = flow.NextCar(p + 1, flow.PlaceCount))
-            {
-                run.District = flow.DistrictOf(p);
-                DriveCarAt(p, in flow.Roads(run.District), durations.At(run.District), ref run);
-            }
-            return;
-        }
         DenseTable<RoadStructConfig> roads = Roads;
         for (int i = 0; i < flow.DistrictCount; i++)
         {
@@ -138,7 +128,7 @@ public sealed partial class GameLogic
         }
         if (s != places.OutcomeCount - 1)
         {
-            MoveCashCarOnNextSector(flow, place);
+            MoveToPlace(flow, place, place + 1);
         }
         else if (run.District > 0)
         {
@@ -182,7 +172,6 @@ public sealed partial class GameLogic
     }
 
     /// <summary>On along the outcome road to the place after this one.</summary>
-    private static void MoveCashCarOnNextSector(CarFlow flow, int place) => MoveToPlace(flow, place, place + 1);
 
     /// <summary>The car moves on when the target place is free; otherwise it waits with its leg done.</summary>
     private static void MoveToPlace(CarFlow flow, int place, int target)

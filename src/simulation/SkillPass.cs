@@ -4,7 +4,8 @@ namespace GameLogics;
 
 /// <summary>
 /// One skill pass of the simulation (the city-wide pass, a bank's or a district's), kept from tick to
-/// tick with what it was last computed from. The pass notes its skill states every tick; when they,
+/// tick with what it was last computed from. The pass notes its skill states every tick (or, in a quiet
+/// tick, takes over the last tick's notes, see <see cref="Resume"/>); when they,
 /// the preset and the target are what they were, every state is passive or inactive, and the target
 /// still holds what the pass wrote, running it again would write the same ten doubles and advance no
 /// state, so it is left out.
@@ -193,7 +194,8 @@ internal sealed class SkillPass(bool leavesOutSteadyRuns = true, bool presetOfOt
 
     /// <summary>
     /// The order the skill system processes registered states in: by the entries' registration order,
-    /// the states of one entry in the order noted (a stable sort of the few notes).
+    /// the states of one entry in the order noted (a stable sort of the few notes). The same rule as
+    /// <see cref="SkillSystem"/>'s registered path keeps its filled entries in: the two must agree bit for bit.
     /// </summary>
     private void OrderByRegistration()
     {

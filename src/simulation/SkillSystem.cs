@@ -66,7 +66,10 @@ public sealed class SkillSystem
         entry.AddState(modelSkill);
     }
 
-    /// <summary>Keeps the entries holding states in registration order.</summary>
+    /// <summary>
+    /// Keeps the entries holding states in registration order (the rule a running <see cref="SkillPass"/>
+    /// sorts its handed-in states by, too).
+    /// </summary>
     private void InsertFilled(SkillEntry registered)
     {
         if (_filledCount == _filled.Length)
@@ -138,18 +141,6 @@ public sealed class SkillSystem
     }
 
     /// <summary>
-    /// Starts a pass: no states registered, the accumulators at 1 or at the given city-wide values.
-    /// The same as <see cref="ClearSkills"/>, <see cref="ResetCoeffs"/> of the target and
-    /// <see cref="PresetCoeffs"/>, apart from the target's reset, which <see cref="EndPass"/> makes
-    /// unnecessary.
-    /// </summary>
-    public void BeginPass(ModelCoef target, ModelCoef? preset)
-    {
-        ClearSkills();
-        StartAccumulators(target, preset);
-    }
-
-    /// <summary>
     /// Starts the accumulators of a pass over the target: at 1, or at the given city-wide values. A
     /// caller that hands in the states itself (<see cref="Process"/>) registers none.
     /// </summary>
@@ -164,27 +155,6 @@ public sealed class SkillSystem
         {
             PresetCoeffs(preset);
         }
-    }
-
-    /// <summary>
-    /// Ends a pass begun by <see cref="BeginPass"/>: processes the registered skills as
-    /// <see cref="Update"/> does and writes the bounded accumulators into the target, which is what
-    /// multiplying the reset target (all 1) by them gives.
-    /// </summary>
-    public void EndPass(double deltaTime, ModelCoef target)
-    {
-        Span<double> written = stackalloc double[EffectCount];
-        EndPass(deltaTime, target, written);
-    }
-
-    /// <summary>
-    /// <see cref="EndPass(double, ModelCoef)"/>, giving back the ten values written into the target in
-    /// field order.
-    /// </summary>
-    public void EndPass(double deltaTime, ModelCoef target, Span<double> bounded)
-    {
-        ProcessRegistered(deltaTime);
-        WriteCoefficients(target, bounded);
     }
 
     /// <summary>Writes the bounded accumulators into the target and gives them back, in field order.</summary>

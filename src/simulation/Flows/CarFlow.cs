@@ -32,8 +32,6 @@ internal sealed class CarFlow
     private CashCar?[] _published = new CashCar?[16];
     private bool[] _written = new bool[16];
     private int[] _writtenPlaces = new int[16];
-    // The district of each place (the bank's: 0).
-    private int[] _districtOf = new int[16];
     private int _writtenCount;
     // A bit for each place that holds a car.
     private ulong[] _occupied = new ulong[1];
@@ -102,7 +100,6 @@ internal sealed class CarFlow
             roads.Outcome = AddPlaces(roads.OutcomePlaces, out roads.OutcomeCount);
             roads.Turn = AddPlaces(roads.TurnPlaces, out roads.TurnCount);
             roads.End = _placeCount;
-            Array.Fill(_districtOf, i, roads.Start, roads.End - roads.Start);
         }
         Fresh = true;
     }
@@ -130,7 +127,6 @@ internal sealed class CarFlow
             Array.Resize(ref _published, size);
             Array.Resize(ref _written, size);
             Array.Resize(ref _writtenPlaces, size);
-            Array.Resize(ref _districtOf, size);
             Array.Resize(ref _occupied, (size + 63) >> 6);
         }
         int place = _placeCount++;
@@ -193,9 +189,6 @@ internal sealed class CarFlow
 
     /// <summary>The number of places, the bank's included.</summary>
     public int PlaceCount => _placeCount;
-
-    /// <summary>The district a place belongs to.</summary>
-    public int DistrictOf(int place) => _districtOf[place];
 
     /// <summary>The number of the car on a place, or <see cref="None"/>.</summary>
     public int On(int place) => _occupant[place];
