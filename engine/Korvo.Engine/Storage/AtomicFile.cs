@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Korvo.Engine;
@@ -29,7 +28,7 @@ public static class AtomicFile
     {
         if (OperatingSystem.IsLinux())
         {
-            FlushFolder(directory, Encoding.UTF8.GetBytes(directory + "\0"));
+            FlushFolder(directory, NativeFile.NativePath(directory));
         }
     }
 
@@ -37,27 +36,9 @@ public static class AtomicFile
     /// <param name="nativeDirectory">the folder as the system takes it: UTF-8 ending in a NUL byte</param>
     internal static void FlushFolder(string directory, byte[] nativeDirectory)
     {
-        if (!OperatingSystem.IsLinux())
+        if (OperatingSystem.IsLinux())
         {
-            return;
-        }
-        int fd = Open(nativeDirectory, ReadOnly | DirectoryOnly | CloseOnExec);
-        if (fd < 0)
-        {
-            // A folder that cannot be read (only written) cannot be flushed; the rename in it has been made.
-            return;
-        }
-        try
-        {
-            // Some file systems cannot flush a folder (EINVAL); their renames are as durable as they get.
-            if (Fsync(fd) != 0 && Marshal.GetLastPInvokeError() is var error && error != InvalidArgument)
-            {
-                throw new IOException($"The folder {directory} could not be flushed (error {error})");
-            }
-        }
-        finally
-        {
-            Close(fd);
+            NativeFile.FlushFolder(directory, nativeDirectory);
         }
     }
 
@@ -72,19 +53,4 @@ public static class AtomicFile
             // The write already failed; its error is the one the caller hears about.
         }
     }
-
-    // Linux's open(2) flags.
-    private const int ReadOnly = 0;
-    private const int DirectoryOnly = 0x10000;
-    private const int CloseOnExec = 0x80000;
-    private const int InvalidArgument = 22;
-
-    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int Open(byte[] path, int flags);
-
-    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
-    private static extern int Fsync(int fd);
-
-    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
-    private static extern int Close(int fd);
 }

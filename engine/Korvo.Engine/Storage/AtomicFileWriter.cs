@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Korvo.Engine;
 
 /// <summary>
@@ -22,7 +20,7 @@ public sealed class AtomicFileWriter
     {
         FullPath = System.IO.Path.GetFullPath(path);
         _directory = System.IO.Path.GetDirectoryName(FullPath)!;
-        _nativeDirectory = Encoding.UTF8.GetBytes(_directory + "\0");
+        _nativeDirectory = NativeFile.NativePath(_directory);
         if (mode.HasValue && !OperatingSystem.IsWindows())
         {
             _withMode = new FileStreamOptions

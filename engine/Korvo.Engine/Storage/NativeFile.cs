@@ -116,6 +116,31 @@ public static class NativeFile
         }
     }
 
+    /// <summary>Flushes a folder's entries (the renames in it) to the disk; Linux only.</summary>
+    /// <param name="directory">the folder, for the error</param>
+    /// <param name="nativeDirectory">the folder as <see cref="NativePath"/> gives it</param>
+    public static void FlushFolder(string directory, byte[] nativeDirectory)
+    {
+        int fd = Open(nativeDirectory, ReadOnly | DirectoryOnly | CloseOnExec, 0);
+        if (fd < 0)
+        {
+            // A folder that cannot be read (only written) cannot be flushed; the rename in it has been made.
+            return;
+        }
+        try
+        {
+            // Some file systems cannot flush a folder (EINVAL); their renames are as durable as they get.
+            if (Fsync(fd) != 0 && Marshal.GetLastPInvokeError() is var error && error != InvalidArgument)
+            {
+                throw new IOException($"The folder {directory} could not be flushed (error {error})");
+            }
+        }
+        finally
+        {
+            Close(fd);
+        }
+    }
+
     private static void Grow(string path, ref byte[] buffer)
     {
         if (buffer.Length >= Array.MaxLength / 2)
@@ -146,6 +171,7 @@ public static class NativeFile
     private const int WriteOnly = 1;
     private const int Create = 0x40;
     private const int Exclusive = 0x80;
+    private const int DirectoryOnly = 0x10000;
     private const int CloseOnExec = 0x80000;
     // Read and write for all, less the process's umask: what the runtime gives a file it creates.
     private const int NewFileMode = 0x1B6;
@@ -153,6 +179,7 @@ public static class NativeFile
     private const int NoSuchEntry = 2;
     private const int Interrupted = 4;
     private const int AccessDenied = 13;
+    private const int InvalidArgument = 22;
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     private static extern int Open(byte[] path, int flags, int mode);

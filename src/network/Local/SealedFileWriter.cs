@@ -30,9 +30,9 @@ public sealed class SealedFileWriter
     {
         _path = path;
         _sealPath = SealedFile.SealPath(path);
-        _nativeSealPath = NativeFile.NativePath(System.IO.Path.GetFullPath(_sealPath));
         _file = new AtomicFileWriter(path);
         _seal = new AtomicFileWriter(_sealPath);
+        _nativeSealPath = NativeFile.NativePath(_seal.FullPath);
     }
 
     /// <summary>The file written.</summary>
