@@ -37,7 +37,7 @@ public sealed class RaylibUIRenderer
     }
 
     /// <summary>Steps of the last frame that were left out as nothing of them could be seen.</summary>
-    public int HiddenSteps => _occlusion.HiddenCount;
+    internal int HiddenSteps => _occlusion.HiddenCount;
 
     /// <summary>
     /// Off (the default), steps nothing of which can be seen are left out and large fills take the plain program;

@@ -171,9 +171,16 @@ internal sealed class UIOcclusion
         return new PixelBox(x, y, MathF.Max(x, MathF.Ceiling(clip.R)), MathF.Max(y, MathF.Ceiling(clip.B)));
     }
 
+    /// <summary>
+    /// Whether a fill step replaces every pixel it covers, whatever lay there: one opaque colour without a
+    /// radial sweep (a greyed one too, since greying keeps the alpha).
+    /// </summary>
+    internal static bool PaintsOver(in UIDrawCommand cmd) =>
+        cmd.Radial == null && RaylibUIRenderer.ToColor(cmd.Color).A == 255;
+
     private void AddOccluders(in UIDrawCommand cmd, in PixelBox clip)
     {
-        if (cmd.Radial != null || RaylibUIRenderer.ToColor(cmd.Color).A != 255) return;
+        if (!PaintsOver(cmd)) return;
         if (cmd.Kind == UIDrawKind.Fill)
         {
             AddOccluder(PixelBox.Of(cmd.Rect), clip);

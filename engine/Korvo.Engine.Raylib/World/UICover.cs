@@ -52,7 +52,7 @@ internal sealed class UICover
                 case UIDrawKind.PopClip:
                     if (clips.Count > 0) clips.Pop();
                     break;
-                case UIDrawKind.Fill or UIDrawKind.RoundedFill when Opaque(cmd):
+                case UIDrawKind.Fill or UIDrawKind.RoundedFill when UIOcclusion.PaintsOver(cmd):
                     // Of a rounded fill, its full-height middle column between the corner discs.
                     var shape = new RoundedShape(cmd.Rect, cmd.Kind == UIDrawKind.Fill ? 0f : cmd.Size);
                     var rect = shape.IsPlain ? cmd.Rect : shape.Strip(0);
@@ -98,10 +98,6 @@ internal sealed class UICover
         }
         return false;
     }
-
-    /// <summary>A fill the UI draws in one opaque colour over everything under it.</summary>
-    static bool Opaque(in UIDrawCommand cmd) =>
-        cmd.Radial == null && cmd.Grayscale <= 0f && RaylibUIRenderer.ToColor(cmd.Color).A == 255;
 
     /// <summary>
     /// True when the box of half-size <paramref name="radius"/> around <paramref name="centre"/> projects wholly

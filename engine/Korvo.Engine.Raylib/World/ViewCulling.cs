@@ -18,7 +18,7 @@ internal sealed class ViewCulling
     UICover? cover;
 
     /// <summary>Takes the frustum of the camera, and the UI's covers over its pass, for the instances that follow.</summary>
-    public void Begin(Camera camera, UICover? cover = null)
+    public void Begin(Camera camera, UICover? cover)
     {
         this.cover = cover;
         // Row-vector clip = p * m: a plane is the fourth column plus or minus one of the first three.
