@@ -49,6 +49,9 @@ public sealed partial class GameLogic
     private WalkDurations Walking =>
         _walking ??= new WalkDurations(new DenseTable<double>(_gameConfig.PedestrianConfig!.DurationToBusiness!));
 
+    // The progress trajectories by duration and step, shared by every district and car.
+    private readonly Trajectories _trajectories = new();
+
     // The road layouts by road index, made at the first look-up.
     private DenseTable<RoadStructConfig>? _roads;
 
