@@ -59,10 +59,34 @@ internal sealed class DistrictFlow
 
     public QueueRow Queue = new();
 
+    // For how many following ticks each step of the district, if those ticks are quiet, would change
+    // nothing in the model and draw nothing, only count its row's clock on (see Pass): set by the step
+    // each time it runs; 0 (run it every tick) unless the step knows better.
+    public int QuietHouses;
+    public int QuietWalkers;
+    public int QuietQueue;
+    public int QuietServing;
+
+    /// <summary>The simulation's count of the last tick the district's steps may be passed over in, if quiet.</summary>
+    public long QuietThrough { get; private set; } = -1;
+
+    /// <summary>After the district's steps ran in the tick with this count: how long it may be passed over.</summary>
+    public void NoteQuiet(long tick)
+    {
+        int ticks = Math.Min(Math.Min(QuietHouses, QuietWalkers), Math.Min(QuietQueue, QuietServing));
+        QuietThrough = ticks > 0 ? tick + ticks : -1;
+    }
+
+    /// <summary>A quiet tick in which the district's steps are passed over: each row counts its clock on.</summary>
+    public void Pass()
+    {
+    }
+
     public void Attach(District district)
     {
         District = district;
         Fresh = false;
+        QuietThrough = -1;
     }
 
     /// <summary>Reads the district's current values from the model.</summary>
@@ -129,6 +153,7 @@ internal sealed class DistrictFlow
     {
         WriteBack();
         District = null;
+        QuietThrough = -1;
         _level = null;
         _walkerList = null;
         _platforms = null;
