@@ -159,10 +159,9 @@ public sealed partial class GameLogic
             {
                 District district = city.Districts[districtIndex];
                 DistrictFlow flow = FlowOf(district);
-                SkillPass pass = _memo.DistrictPass(districtIndex);
-                if (!_quiet || !pass.StaysLeftOut(_skillSystem, _tickCount))
+                if (!_quiet || !flow.PassStaysLeftOut(_tickCount, _skillSystem.Writes, districtIndex))
                 {
-                    ProcessDistrictManagers(city, district, pass, dt);
+                    ProcessDistrictManagers(city, district, flow, districtIndex, dt);
                 }
                 else if (flow.QuietThrough >= _tickCount)
                 {

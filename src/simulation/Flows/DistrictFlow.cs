@@ -67,6 +67,34 @@ internal sealed class DistrictFlow
     public int QuietQueue;
     public int QuietServing;
 
+    // The simulation's count of the tick in which the district's skill pass was last left out, or -1,
+    // the skill system's count of coefficient writes then, and the district's place in its city.
+    private long _passLeftOutTick = -1;
+    private long _passLeftOutWrites;
+    private int _passIndex;
+
+    /// <summary>After the district's skill pass: left out in the tick with this count (or -1: it ran).</summary>
+    public void NotePass(long leftOutTick, long writes, int districtIndex)
+    {
+        _passLeftOutTick = leftOutTick;
+        _passLeftOutWrites = writes;
+        _passIndex = districtIndex;
+    }
+
+    /// <summary>
+    /// For a quiet tick: true when the district's skill pass was left out in the tick just before and
+    /// no pass has written coefficients since, so it is left out again without being looked at.
+    /// </summary>
+    public bool PassStaysLeftOut(long tick, long writes, int districtIndex)
+    {
+        if (_passLeftOutTick != tick - 1 || _passLeftOutWrites != writes || _passIndex != districtIndex)
+        {
+            return false;
+        }
+        _passLeftOutTick = tick;
+        return true;
+    }
+
     /// <summary>The simulation's count of the last tick the district's steps may be passed over in, if quiet.</summary>
     public long QuietThrough { get; private set; } = -1;
 
@@ -87,6 +115,7 @@ internal sealed class DistrictFlow
         District = district;
         Fresh = false;
         QuietThrough = -1;
+        _passLeftOutTick = -1;
     }
 
     /// <summary>Reads the district's current values from the model.</summary>
@@ -154,6 +183,7 @@ internal sealed class DistrictFlow
         WriteBack();
         District = null;
         QuietThrough = -1;
+        _passLeftOutTick = -1;
         _level = null;
         _walkerList = null;
         _platforms = null;
