@@ -47,7 +47,7 @@ public sealed partial class GameLogic
     private WalkDurations? _walking;
 
     private WalkDurations Walking =>
-        _walking ??= new WalkDurations(new DenseTable<double>(_gameConfig.PedestrianConfig!.DurationToBusiness!));
+        _walking ??= new WalkDurations(new DenseTable<double>(_gameConfig.PedestrianConfig!.DurationToBusiness!), _trajectories);
 
     // The progress trajectories by duration and step, shared by every district and car.
     private readonly Trajectories _trajectories = new();
