@@ -59,6 +59,8 @@ internal sealed class DistrictFlow
 
     public QueueRow Queue = new();
 
+    public ServingRow Serving;
+
     // For how many following ticks each step of the district, if those ticks are quiet, would change
     // nothing in the model and draw nothing, only count its row's clock on (see Pass): set by the step
     // each time it runs; 0 (run it every tick) unless the step knows better.
@@ -128,6 +130,7 @@ internal sealed class DistrictFlow
         Walkers.Read(_walkerList);
         Houses.Read(_platforms);
         Queue.Read(_places);
+        Serving.Read(district.Business!);
         Fresh = true;
     }
 
@@ -158,6 +161,7 @@ internal sealed class DistrictFlow
             Walkers.WriteBack(_walkerList!);
             Houses.WriteBack();
             Queue.WriteBack();
+            Serving.WriteBack();
         }
     }
 
@@ -171,6 +175,7 @@ internal sealed class DistrictFlow
         Walkers.WriteBack(_walkerList!);
         Houses.WriteBack();
         Queue.WriteBack();
+        Serving.WriteBack();
         Fresh = false;
     }
 
@@ -190,5 +195,6 @@ internal sealed class DistrictFlow
         _places = null;
         Houses.Clear();
         Queue.Clear();
+        Serving.Clear();
     }
 }
