@@ -250,9 +250,15 @@ public sealed partial class GameLogic
     /// <summary>The district's skill pass: the city-wide values stacked with its managers' skills.</summary>
     private void ProcessDistrictManagers(City city, District district, int districtIndex, double dt)
     {
+        SkillPass pass = _memo.DistrictPass(districtIndex);
+        // In a quiet tick after one that left the pass out, with no coefficients written since, nothing
+        // it reads has changed.
+        if (_quiet && pass.StaysLeftOut(_skillSystem, _tickCount))
+        {
+            return;
+        }
         district.DistrictCoef ??= new ModelCoef();
         city.DecorationCoef ??= new ModelCoef();
-        SkillPass pass = _memo.DistrictPass(districtIndex);
         // In a quiet tick the managers and their skills are the ones the pass noted in the last tick.
         if (!_quiet || !pass.Resume(_tickCount))
         {

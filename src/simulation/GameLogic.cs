@@ -90,10 +90,15 @@ public sealed partial class GameLogic
             {
                 throw new OverflowException("the tick number has reached its largest value");
             }
-            _tickRival = RivalCity();
-            _inTick = true;
             bool calm = inputCommands == null || inputCommands.Count == 0;
             _quiet = calm && _calm && LeavesOutSteadySkillPasses;
+            // Only commands and callers outside add or remove cities: a quiet tick has the last one's rival.
+            if (!_quiet)
+            {
+                _lastRival = RivalCity();
+            }
+            _tickRival = _lastRival;
+            _inTick = true;
             _calm = false;
             _tickCount++;
             Tick(dt, inputCommands);

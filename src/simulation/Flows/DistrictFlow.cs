@@ -59,6 +59,8 @@ internal sealed class DistrictFlow
 
     public QueueRow Queue = new();
 
+    public ServingRow Serving;
+
     public void Attach(District district)
     {
         District = district;
@@ -75,6 +77,7 @@ internal sealed class DistrictFlow
         Walkers.Read(_walkerList);
         Houses.Read(_platforms);
         Queue.Read(_places);
+        Serving.Read(district.Business!);
         Fresh = true;
     }
 
@@ -105,6 +108,7 @@ internal sealed class DistrictFlow
             Walkers.WriteBack(_walkerList!);
             Houses.WriteBack();
             Queue.WriteBack();
+            Serving.WriteBack();
         }
     }
 
@@ -118,6 +122,7 @@ internal sealed class DistrictFlow
         Walkers.WriteBack(_walkerList!);
         Houses.WriteBack();
         Queue.WriteBack();
+        Serving.WriteBack();
         Fresh = false;
     }
 
@@ -135,5 +140,6 @@ internal sealed class DistrictFlow
         _places = null;
         Houses.Clear();
         Queue.Clear();
+        Serving.Clear();
     }
 }
