@@ -101,6 +101,11 @@ public sealed partial class GameLogic
             _inTick = true;
             _calm = false;
             _tickCount++;
+            if (!_quiet)
+            {
+                // Commands and callers outside may read skill states.
+                _skillSystem.SettleCooling();
+            }
             Tick(dt, inputCommands);
             _calm = calm;
             return true;
