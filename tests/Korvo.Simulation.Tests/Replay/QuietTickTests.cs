@@ -1,6 +1,8 @@
 using GameLogics;
 using Korvo.Schema;
 using Korvo.Simulation.Tests.Builders;
+using TickCommands = System.Collections.Generic.Dictionary<Korvo.Schema.CityId,
+    System.Collections.Generic.Dictionary<Korvo.Schema.OperationCode, System.Collections.Generic.List<Korvo.Schema.InputCommand>>>;
 
 namespace Korvo.Simulation.Tests.Replay;
 
@@ -26,7 +28,54 @@ public sealed class QuietTickTests : IDisposable
     [Fact]
     public void APassLeftOutRunsAgainAfterAnotherWroteItsTarget()
     {
-        AssertRowsMatchEveryTick(SharedCoefficients, ticks: 1500);
+        AssertRowsMatchEveryTick(SharedCoefficients, ticks: 1500, (t, _) =>
+            // The second district's skill, started again once it has cooled down.
+            t % 300 == 10 ? Command(OperationCode.ActivateManagerSkill, (int)ManagerType.District, 1) : null);
+    }
+
+    /// <summary>
+    /// The city's boost and the managers' skills cool down, counted in quiet ticks and cooled when the
+    /// row ends, while the tick's step changes now and then within a row and skills are started again by
+    /// commands in the middle of rows.
+    /// </summary>
+    [Fact]
+    public void SkillsCoolingDownInRowsEndAsTickByTick()
+    {
+        AssertRowsMatchEveryTick(Cooling, ticks: 6000, (t, _) => t switch
+        {
+            _ when t % 2500 == 5 => Command(OperationCode.GlobalSkill),
+            _ when t % 1000 == 20 => Command(OperationCode.ActivateManagerSkill, (int)ManagerType.Bank, 0),
+            _ when t % 1100 == 40 => Command(OperationCode.ActivateManagerSkill, (int)ManagerType.Business, 1),
+            _ => null,
+        }, dtOf: t => t % 400 < 3 ? 0.032 : Sim.Dt);
+    }
+
+    private static Sim Cooling()
+    {
+        var active = new SkillConfig
+        {
+            Duration = 2,
+            Cooldown = 7,
+            IsActive = true,
+            ModelEffects = [ConfigBuilder.Effect(EffectId.BusinessManagingDurationDecreaseEffect, 0.5, SkillStackingType.Additive)],
+        };
+        GameConfig config = new ConfigBuilder(districts: 2)
+            .WithSkill("a", active)
+            .WithSkill("p", ConfigBuilder.Passive(
+                ConfigBuilder.Effect(EffectId.DistrictSpawnPeriodDecreaseEffect, 0.8, SkillStackingType.Additive)))
+            .WithManager(ManagerId.name1, ManagerType.Business, "a")
+            .WithManager(ManagerId.name2, ManagerType.Bank, "a")
+            .WithManager(ManagerId.name3, ManagerType.District, "p")
+            .Build();
+        GameModel model = new ModelBuilder(config)
+            .City(CityId.City001).WithLab(100).WithBank(1000)
+            .WithDistrict(change: d => d.Manager = new Manager { Id = ManagerId.name3, Skill = new ModelSkill() })
+            .WithDistrict(change: d => d.Business!.Manager = new Manager { Id = ManagerId.name1, Skill = new ModelSkill() })
+            .Build();
+        City city = model.Cities![CityId.City001];
+        city.Bank!.Manager = new Manager { Id = ManagerId.name2, Skill = new ModelSkill() };
+        city.Skills![ConfigBuilder.GlobalBoost].State = SkillState.Active;
+        return new Sim(model, config);
     }
 
     private static Sim SharedCoefficients()
@@ -52,19 +101,16 @@ public sealed class QuietTickTests : IDisposable
         return new Sim(model, config);
     }
 
-    private static void Issue(Sim sim, int tick)
+    private static TickCommands Command(OperationCode code, params int[] parameters) => new()
     {
-        // The second district's skill, started again once it has cooled down.
-        if (tick % 300 == 10)
-        {
-            sim.Command(OperationCode.ActivateManagerSkill, (int)ManagerType.District, 1);
-        }
-    }
+        [CityId.City001] = new() { [code] = [new InputCommand { Code = code, City = CityId.City001, Params = parameters.ToList() }] },
+    };
 
-    private static void AssertRowsMatchEveryTick(Func<Sim> start, int ticks)
+    private static void AssertRowsMatchEveryTick(Func<Sim> start, int ticks, Func<int, Sim, TickCommands?> issue,
+        Func<int, double>? dtOf = null)
     {
-        List<Checkpoint> plain = Run(start, ticks, rows: null, leaveOut: false);
-        List<Checkpoint> inRows = Run(start, ticks, Rows, leaveOut: true);
+        List<Checkpoint> plain = Run(start, ticks, issue, dtOf, rows: null, leaveOut: false);
+        List<Checkpoint> inRows = Run(start, ticks, issue, dtOf, Rows, leaveOut: true);
         Assert.Equal(plain.Count, inRows.Count);
         for (int i = 0; i < plain.Count; i++)
         {
@@ -72,19 +118,26 @@ public sealed class QuietTickTests : IDisposable
         }
     }
 
-    /// <summary>The checkpoints at the ends of the rows, the same ticks for either way of running.</summary>
-    private static List<Checkpoint> Run(Func<Sim> start, int ticks, int[]? rows, bool leaveOut)
+    /// <summary>
+    /// The checkpoints at the ends of the rows, the same ticks for either way of running: ticks one by
+    /// one, each published, or in rows published at their ends.
+    /// </summary>
+    private static List<Checkpoint> Run(Func<Sim> start, int ticks, Func<int, Sim, TickCommands?> issue,
+        Func<int, double>? dtOf, int[]? rows, bool leaveOut)
     {
         Sim sim = start();
-        sim.Logic.LeavesOutSteadySkillPasses = leaveOut;
-        sim.Rows = rows;
+        GameLogic logic = sim.Logic;
+        logic.LeavesOutSteadySkillPasses = leaveOut;
+        var none = new TickCommands();
         var checkpoints = new List<Checkpoint>();
         int row = 0;
         int inRow = 0;
         for (int t = 0; t < ticks; t++)
         {
-            Issue(sim, t);
-            Assert.True(sim.Tick(), $"tick {t}: {sim.Logic.Fault}");
+            TickCommands commands = issue(t, sim) ?? none;
+            double dt = dtOf?.Invoke(t) ?? Sim.Dt;
+            bool ok = rows == null ? logic.Update(dt, commands) : logic.Advance(dt, commands);
+            Assert.True(ok, $"tick {t}: {logic.Fault}");
             if (++inRow == Rows[row % Rows.Length])
             {
                 checkpoints.Add(Checkpoint.Of(sim, t));
