@@ -168,7 +168,7 @@ public sealed partial class GameLogic
                 {
                     ProcessDistrictManagers(city, district, flow, districtIndex, dt);
                 }
-                else if (flow.QuietThrough >= _tickCount)
+                else if (flow.PassesOver(_tickCount, dt))
                 {
                     // Nothing of the district's is due in this quiet tick.
                     flow.Pass();
@@ -181,7 +181,7 @@ public sealed partial class GameLogic
                 {
                     ManageBusiness(commands, city, district, flow, districtIndex, dt);
                 }
-                flow.NoteQuiet(_tickCount);
+                flow.NoteQuiet(_tickCount, dt);
             }
         }
         _issuedCodes.Note(null);
