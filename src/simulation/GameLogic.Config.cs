@@ -53,7 +53,7 @@ public sealed partial class GameLogic
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private WalkDurations MakeWalking() =>
-        _walking = new WalkDurations(new DenseTable<double>(_gameConfig.PedestrianConfig!.DurationToBusiness!));
+        _walking = new WalkDurations(new DenseTable<double>(_gameConfig.PedestrianConfig!.DurationToBusiness!), _trajectories);
 
     // The progress trajectories by duration and step, shared by every district and car.
     private readonly Trajectories _trajectories = new();
