@@ -24,6 +24,7 @@ public sealed partial class GameLogic
         // Whoever reads the model now may also change it.
         _calm = false;
         _skillSystem.SettleCooling();
+        SettleLabs();
         PublishCars();
         // A frame without a tick keeps the districts it has: they hold what the model holds.
         if (!_anyVisited)
@@ -62,6 +63,7 @@ public sealed partial class GameLogic
     {
         _calm = false;
         _skillSystem.SettleCooling();
+        SettleLabs();
         ForgetCars();
         for (int i = 0; i < _flows.Count; i++)
         {

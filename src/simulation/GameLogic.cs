@@ -103,8 +103,9 @@ public sealed partial class GameLogic
             _tickCount++;
             if (!_quiet)
             {
-                // Commands and callers outside may read skill states.
+                // Commands and callers outside may read skill states and labs.
                 _skillSystem.SettleCooling();
+                SettleLabs();
             }
             Tick(dt, inputCommands);
             _calm = calm;
@@ -145,7 +146,7 @@ public sealed partial class GameLogic
             // The raid step acts on the current city, whichever city's commands carry it.
             ProcessRaidCommands(commands);
             ProcessDecorations(city, dt);
-            ProcessResearchLab(city, commands);
+            ProcessResearchLab(city, commands, dt);
             // Without commands a city without them has nothing to train.
             if (commands != null || city.BootCamp != null)
             {

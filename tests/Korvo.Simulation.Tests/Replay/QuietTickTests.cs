@@ -50,6 +50,39 @@ public sealed class QuietTickTests : IDisposable
         }, dtOf: t => t % 400 < 3 ? 0.032 : Sim.Dt);
     }
 
+    /// <summary>
+    /// Labs producing, filling up and held full, in rows of quiet ticks: points spent and the lab
+    /// upgraded by commands in the middle of rows, a second order of the lab, the tick's step changing
+    /// now and then, and (in a hand-made model) one lab shared by two cities.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LabsInRowsEndAsTickByTick(bool shared)
+    {
+        AssertRowsMatchEveryTick(() => Labs(shared), ticks: 6000, (t, _) => t switch
+        {
+            3500 => Command(OperationCode.CheatRp, -500),
+            4200 => Command(OperationCode.ExpandResearchLab),
+            4500 => Command(OperationCode.BuildResearchLab),
+            _ => null,
+        }, dtOf: t => t % 700 < 2 ? 0.032 : Sim.Dt);
+    }
+
+    private static Sim Labs(bool shared)
+    {
+        GameConfig config = new ConfigBuilder(districts: 1).Build();
+        GameModel model = new ModelBuilder(config)
+            .City(CityId.City001).WithLab(1900).WithBank(1000).WithDistrict()
+            .City(CityId.City002).WithLab(10).WithBank(1000).WithDistrict()
+            .Build();
+        if (shared)
+        {
+            model.Cities![CityId.City002].ResearchLab = model.Cities[CityId.City001].ResearchLab;
+        }
+        return new Sim(model, config);
+    }
+
     private static Sim Cooling()
     {
         var active = new SkillConfig
