@@ -85,12 +85,16 @@ public sealed partial class GameLogic
     private void ServeCustomer(CityCommands? commands, City city, District district, DistrictFlow flow, int districtIndex, double dt)
     {
         Business business = district.Business!;
-        bool managed = business.Manager != null || HasCommandFor(commands, OperationCode.ManageBusiness, districtIndex);
+        bool managed = business.Manager != null;
         double tap = 1;
-        if (CommandsOf(commands, OperationCode.ManageBusiness) is { Count: > 0 }
-            && HasCommandFor(commands, OperationCode.TapDistrict, districtIndex))
+        if (commands != null)
         {
-            tap = BusinessTapFactor;
+            managed = managed || HasCommandFor(commands, OperationCode.ManageBusiness, districtIndex);
+            if (CommandsOf(commands, OperationCode.ManageBusiness) is { Count: > 0 }
+                && HasCommandFor(commands, OperationCode.TapDistrict, districtIndex))
+            {
+                tap = BusinessTapFactor;
+            }
         }
         WithLevelOf(flow, business);
         if (managed && !business.IsManaging)
@@ -103,12 +107,13 @@ public sealed partial class GameLogic
         }
         int last = flow.QueueCapacity - 1;
         Pedestrian? p = flow.Queue.At(last);
+        ref ServingRow serving = ref flow.Serving;
         if (p != null && flow.Queue.IsReady(last))
         {
             double c = tap * flow.ManageDuration * district.DistrictCoef!.BusinessManagingDurationDecreaseCoeff;
-            business.NormalizedProgress = (c * business.NormalizedProgress + dt) / c;
+            serving.Advance(c, dt, _trajectories);
         }
-        if (business.NormalizedProgress < 1 || p == null)
+        if (serving.IsBelowOne || p == null)
         {
             return;
         }
@@ -122,6 +127,7 @@ public sealed partial class GameLogic
         business.Money += flow.Level.MoneyPerPed * multiplier * district.DistrictCoef!.BusinessProductCostIncreaseCoeff;
         business.IsManaging = false;
         business.NormalizedProgress = 0;
+        serving.Restart();
         if (city.GameState == GameState.FirstHouseBuilded)
         {
             city.GameState = GameState.FirstCustomerServed;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace GameLogics;
 
 // Look-ups into the balance configuration shared by several steps.
@@ -46,8 +48,12 @@ public sealed partial class GameLogic
     // The walking durations by platform, made at the first look-up.
     private WalkDurations? _walking;
 
-    private WalkDurations Walking =>
-        _walking ??= new WalkDurations(new DenseTable<double>(_gameConfig.PedestrianConfig!.DurationToBusiness!));
+    // Asked for at every walker's start: the look-up stays small enough to be inlined.
+    private WalkDurations Walking => _walking ?? MakeWalking();
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private WalkDurations MakeWalking() =>
+        _walking = new WalkDurations(new DenseTable<double>(_gameConfig.PedestrianConfig!.DurationToBusiness!), _trajectories);
 
     // The progress trajectories by duration and step, shared by every district and car.
     private readonly Trajectories _trajectories = new();
@@ -57,12 +63,35 @@ public sealed partial class GameLogic
 
     private DenseTable<RoadStructConfig> Roads => _roads ??= new DenseTable<RoadStructConfig>(_gameConfig.RoadConfig!.Roads!);
 
+    // The product levels by business id, kept once found.
+    private Dictionary<int, ProductLevelConfig>?[] _productLevels = [];
+
     /// <summary>The product levels of the business's product line.</summary>
     private Dictionary<int, ProductLevelConfig> ProductLevelsOf(Business business)
     {
-        ProductId line = _gameConfig.BusinessPropertiesConfigs!.Properties![business.BusinessId].ProductId;
-        return _gameConfig.ProductLevelConfigs!.Products![line];
+        int id = (int)business.BusinessId;
+        Dictionary<int, ProductLevelConfig>?[] kept = _productLevels;
+        return (uint)id < (uint)kept.Length && kept[id] is { } levels ? levels : FindProductLevels(business.BusinessId);
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private Dictionary<int, ProductLevelConfig> FindProductLevels(BusinessId business)
+    {
+        ProductId line = _gameConfig.BusinessPropertiesConfigs!.Properties![business].ProductId;
+        Dictionary<int, ProductLevelConfig> levels = _gameConfig.ProductLevelConfigs!.Products![line];
+        int id = (int)business;
+        if (id >= 0 && id < MaxKeptBusinessIds)
+        {
+            if (id >= _productLevels.Length)
+            {
+                Array.Resize(ref _productLevels, id + 1);
+            }
+            _productLevels[id] = levels;
+        }
+        return levels;
+    }
+
+    private const int MaxKeptBusinessIds = 256;
 
     /// <summary>The most districts (and decorations) a city can have.</summary>
     private int MaxDistricts => _gameConfig.BusinessPropertiesConfigs!.Properties!.Count;

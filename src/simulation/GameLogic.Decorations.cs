@@ -13,11 +13,17 @@ public sealed partial class GameLogic
     /// </summary>
     private void ProcessDecorations(City city, double dt)
     {
-        city.DecorationCoef ??= new ModelCoef();
         SkillPass pass = _memo.CityPass;
         // Only commands place decorations and start the city's skills: in a quiet tick after one that
-        // found every decoration built, the pass notes what it noted then.
-        if (_quiet && _memo.DecorationsBuiltIn == _tickCount - 1 && pass.Resume(_tickCount))
+        // found every decoration built, the pass notes what it noted then, and one left out then stays so.
+        bool built = _quiet && _memo.DecorationsBuiltIn == _tickCount - 1;
+        if (built && pass.StaysLeftOut(_skillSystem, _tickCount))
+        {
+            _memo.DecorationsBuiltIn = _tickCount;
+            return;
+        }
+        city.DecorationCoef ??= new ModelCoef();
+        if (built && pass.Resume(_tickCount))
         {
             _memo.DecorationsBuiltIn = _tickCount;
         }

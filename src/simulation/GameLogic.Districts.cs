@@ -282,24 +282,24 @@ public sealed partial class GameLogic
         {
             houses.SetPeriods(HouseLevelsOf(district), spawnCoeff);
         }
-        bool anyFull = houses.Advance(dt);
+        bool anyFull = houses.Advance(dt, _trajectories);
         houses.SetWorking(managed);
         if (!managed || !anyFull)
         {
             return;
         }
-        Span<double> progress = houses.Progress;
-        for (int i = 0; i < progress.Length; i++)
+        for (int i = 0; i < houses.Count; i++)
         {
-            if (progress[i] >= 1)
+            if (houses.ValueAt(i) >= 1)
             {
                 int platform = houses.PlatformAt(i);
                 district.Pedestrians!.Add(NewWalker(platform));
                 flow.Walkers.Add(platform, Walking);
-                progress[i] = 0;
+                houses.Restart(i);
                 MoveTutorial(city, TutorialState.ManageHouse, TutorialState.HouseManaging);
             }
         }
+        houses.FindDue();
     }
 
     /// <summary>A district's houses stop working (its manager leaves).</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace GameLogics;
 
 // The districts' progress values live in arrays (DistrictFlow) and are copied into the model when the
@@ -89,7 +91,26 @@ public sealed partial class GameLogic
     /// The arrays of a district, read from the model at the first need since the last write-back; asked
     /// for once per district and tick.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private DistrictFlow FlowOf(District district)
+    {
+        // Within a row: the one after the last, already checked and read.
+        int next = _nextFlow;
+        List<DistrictFlow> flows = _flows;
+        if ((uint)next < (uint)flows.Count)
+        {
+            DistrictFlow flow = flows[next];
+            if (ReferenceEquals(flow.District, district) && flow.Visited && flow.Fresh)
+            {
+                _nextFlow = next + 1 == flows.Count ? 0 : next + 1;
+                return flow;
+            }
+        }
+        return FindAndCheckFlow(district);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private DistrictFlow FindAndCheckFlow(District district)
     {
         DistrictFlow flow;
         // Ticks meet the districts in the same order: mostly the one after the last.

@@ -49,7 +49,6 @@ public sealed partial class GameLogic
         List<Pedestrian> walkers = district.Pedestrians!;
         Span<Pedestrian> pedestrians = CollectionsMarshal.AsSpan(walkers);
         ref WalkerRow row = ref flow.Walkers;
-        Span<double> progress = row.Progress;
         bool all = noted.IsEmpty;
         int candidates = all ? pedestrians.Length : noted.Length;
         // Walkers before `next` are settled; those that stay are packed below `kept`.
@@ -61,7 +60,7 @@ public sealed partial class GameLogic
             int i = all ? k : noted[k];
             Pedestrian pedestrian = pedestrians[i];
             bool stays = (WalkerRow.Walks(pedestrian.CurrentState) || WaitsAtBusiness(pedestrian, i, flow, district, queueFull))
-                && !ArrivesHome(pedestrian, i, ref row, progress[i]);
+                && !ArrivesHome(pedestrian, i, ref row, row.ProgressAt(i));
             if (stays)
             {
                 continue;

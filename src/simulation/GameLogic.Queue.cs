@@ -3,37 +3,37 @@ namespace GameLogics;
 // A business's queue moving up, place by place, towards the customer who is served.
 public sealed partial class GameLogic
 {
-    /// <summary>
-    /// Places are visited from the entrance up, so a pedestrian that moves up one place is met
-    /// again there and advances once more in the same tick.
-    /// </summary>
     private void AdvanceQueue(District district, ref QueueRow queue, int capacity, double dt)
     {
         double c = _gameConfig.CommonConfig!.QueuePositionDuration
             * district.DistrictCoef!.DistrictPedestreanDurationDecreaseCoeff;
-        // Every place advances at once (an empty place's value is never read); when nobody has reached
-        // the end of a place before a free one or the last place, that is all. Otherwise the pass
-        // below settles them in order, and a pedestrian that steps on a place advances there from 0.
-        ulong notBelowOne = queue.Advance(c, dt);
-        if (!queue.MayMove(notBelowOne, capacity))
+        AdvanceQueue(_trajectories, district.Business!.Queue!, ref queue, c, capacity, dt);
+    }
+
+    /// <summary>
+    /// Every place advances by the queue's duration <paramref name="c"/> (an empty place's value is never
+    /// read); when somebody may act, the places are settled in order from the entrance up: one that
+    /// reached 1 on the last place of the capacity is ready (from 0), one before a free place moves up
+    /// (and is met again there, having advanced once from 0 in this tick), one before a taken place
+    /// waits at 1 or more. The places themselves stay; only who stands on them changes.
+    /// </summary>
+    internal static void AdvanceQueue(Trajectories trajectories, List<PedestrianSlot> places, ref QueueRow queue,
+        double c, int capacity, double dt)
+    {
+        if (queue.Advance(trajectories, c, dt, capacity))
         {
-            return;
+            SettleQueue(places, ref queue, capacity);
         }
-        Span<double> progress = queue.Progress;
-        // The places themselves stay; only who stands on them changes.
-        bool steppedOn = false;
-        for (int j = 1; j - 1 < progress.Length; j++)
+    }
+
+    /// <summary>The pass over the places in a tick where somebody may act (see <see cref="QueueRow.Advance"/>).</summary>
+    internal static void SettleQueue(List<PedestrianSlot> places, ref QueueRow queue, int capacity)
+    {
+        int count = queue.Count;
+        for (int j = 1; j - 1 < count; j++)
         {
             Pedestrian? p = queue.At(j - 1);
-            if (p == null)
-            {
-                steppedOn = false;
-                continue;
-            }
-            double value = steppedOn ? ProgressMath.After(c, 0, dt) : progress[j - 1];
-            steppedOn = false;
-            progress[j - 1] = value;
-            if (value < 1)
+            if (p == null || !queue.Reached(j - 1))
             {
                 continue;
             }
@@ -42,15 +42,13 @@ public sealed partial class GameLogic
                 p.CurrentState = PedestrianState.Ready;
                 queue.SetReady(j - 1);
             }
-            else if (j < progress.Length && queue.At(j) == null)
+            else if (j < count && queue.At(j) == null)
             {
-                List<PedestrianSlot> places = district.Business!.Queue!;
                 places[j].Pedestrian = p;
                 places[j - 1].Pedestrian = null;
                 queue.MoveUp(j - 1);
-                steppedOn = true;
             }
-            // Otherwise the place ahead is taken (or there is none): p waits at 1 or more.
         }
+        queue.Settled(capacity);
     }
 }

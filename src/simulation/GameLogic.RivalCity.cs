@@ -26,6 +26,8 @@ public sealed partial class GameLogic
 
     // The rival's city during a tick, looked up once at its start: no step adds or removes a city.
     private City? _tickRival;
+    // The rival's city found at the start of the last tick.
+    private City? _lastRival;
     private bool _inTick;
 
     private bool IsRivalCity(City city) => ReferenceEquals(city, _inTick ? _tickRival : RivalCity());

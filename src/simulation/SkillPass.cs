@@ -30,6 +30,11 @@ internal sealed class SkillPass(bool leavesOutSteadyRuns = true, bool presetOfOt
     // The simulation's count of the tick whose notes the pass holds (see Resume), or -1.
     private long _notedTick = -1;
 
+    // The tick (the count of the notes) in which the pass was last left out, and the skill system's
+    // count of coefficient writes then (see StaysLeftOut).
+    private long _leftOutTick = -1;
+    private long _leftOutWrites;
+
     // What the last run was computed from and what it wrote.
     private ModelCoef? _target;
     private ModelCoef? _preset;
@@ -69,6 +74,24 @@ internal sealed class SkillPass(bool leavesOutSteadyRuns = true, bool presetOfOt
         {
             return false;
         }
+        _notedTick = tick;
+        return true;
+    }
+
+    /// <summary>
+    /// For a quiet tick (see <see cref="Resume"/>): true when the pass was left out in the tick just
+    /// before this one and no pass has written coefficients since; then its notes, its preset's values
+    /// and its target's values are those it was left out with, so it is left out again (and its notes
+    /// carry over) without reading them. False otherwise: the caller resumes or notes and runs it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool StaysLeftOut(SkillSystem skills, long tick)
+    {
+        if (_leftOutTick != tick - 1 || _leftOutTick != _notedTick || _leftOutWrites != skills.Writes)
+        {
+            return false;
+        }
+        _leftOutTick = tick;
         _notedTick = tick;
         return true;
     }
@@ -132,7 +155,8 @@ internal sealed class SkillPass(bool leavesOutSteadyRuns = true, bool presetOfOt
     /// coefficients with the pass that writes them, or null for the city-wide pass itself.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public void Run(SkillSystem skills, double dt, ModelCoef target, ModelCoef? preset, SkillPass? presetPass)
+    /// <returns>Whether the pass was left out.</returns>
+    public bool Run(SkillSystem skills, double dt, ModelCoef target, ModelCoef? preset, SkillPass? presetPass)
     {
         int presetVersion = presetPass?.Version ?? 0;
         // A target that is its own preset changes the preset for every later pass of the tick.
@@ -140,9 +164,12 @@ internal sealed class SkillPass(bool leavesOutSteadyRuns = true, bool presetOfOt
             && ReferenceEquals(target, _target) && ReferenceEquals(preset, _preset) && presetVersion == _presetVersion
             && target.Holds(_written))
         {
-            return;
+            _leftOutTick = _notedTick;
+            _leftOutWrites = skills.Writes;
+            return true;
         }
         RunAll(skills, dt, target, preset, presetPass, presetVersion);
+        return false;
     }
 
     private void RunAll(SkillSystem skills, double dt, ModelCoef target, ModelCoef? preset, SkillPass? presetPass, int presetVersion)

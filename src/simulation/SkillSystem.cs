@@ -29,6 +29,12 @@ public sealed class SkillSystem
     // One accumulator per effect id; entry n ends in the coefficient of effect n.
     private EffectValues _accumulators;
 
+    /// <summary>
+    /// How many times this system has written coefficients into a target: a pass that was left out and
+    /// sees the same count again knows that no target was written meanwhile.
+    /// </summary>
+    public long Writes { get; private set; }
+
     public SkillSystem(SkillConfigs skillConfigs)
     {
         _skillConfigs = skillConfigs;
@@ -112,6 +118,7 @@ public sealed class SkillSystem
 
     public void ResetCoeffs(ModelCoef modelCoef)
     {
+        Writes++;
         modelCoef.DistrictPedestreanDurationDecreaseCoeff = 1;
         modelCoef.DistrictSpawnPeriodDecreaseCoeff = 1;
         modelCoef.DistrictUpgradeCostDecreaseCoeff = 1;
@@ -171,6 +178,7 @@ public sealed class SkillSystem
         bounded[8] = Increasing(8);
         bounded[9] = Decreasing(9);
         // In field order, as the ten setters would.
+        Writes++;
         target.SetCoefficients(bounded);
     }
 
@@ -290,6 +298,7 @@ public sealed class SkillSystem
 
     private void ApplyModelCoeffs(ModelCoef target)
     {
+        Writes++;
         target.DistrictPedestreanDurationDecreaseCoeff *= Decreasing(0);
         target.DistrictSpawnPeriodDecreaseCoeff *= Decreasing(1);
         target.DistrictUpgradeCostDecreaseCoeff *= Decreasing(2);

@@ -162,7 +162,8 @@ internal static class ProgressMath
     /// <summary>The lane bits of the elements in use when <paramref name="left"/> of them start at this vector.</summary>
     private static uint Lanes(int left) => left >= Width ? (1u << Width) - 1 : (1u << left) - 1;
 
-    private static void Note(Span<int> noted, ref int count, int position)
+    /// <summary>Notes a position while there is room; counts it either way.</summary>
+    public static void Note(Span<int> noted, ref int count, int position)
     {
         if (count < noted.Length)
         {

@@ -1,8 +1,19 @@
+using System.Runtime.CompilerServices;
+
 namespace GameLogics;
 
 /// <summary>
 /// A business queue's places: who stands on each (as the model's places say; both change together),
 /// that pedestrian's progress and whether it is ready to be served. An empty place's values mean nothing.
+/// <para>
+/// Every place advances by the same duration each tick, so a place that stepped on at row clock S holds
+/// step (clock − S) of the row's trajectory: advancing the row is counting its clock. The row keeps the
+/// earliest clock at which a place can act (it reaches 1 before a free place or on the last place of the
+/// capacity, or it leaves the trajectory's steps); a tick before that does no work per place. A place
+/// whose value is off the trajectory (read from the model and not found on it, the duration changed
+/// while it ran, it ran beyond the trajectory's last step, or the duration has none) is advanced tick by
+/// tick until it steps on a place again.
+/// </para>
 /// </summary>
 internal struct QueueRow
 {
@@ -11,25 +22,85 @@ internal struct QueueRow
     }
 
     private Pedestrian?[] _standing = new Pedestrian?[8];
+    // The clock at which a place on the trajectory stood at 0.
+    private long[] _start = new long[8];
+    // The progress of a place advanced tick by tick.
     private double[] _progress = new double[8];
+    private bool[] _tickByTick = new bool[8];
     private bool[] _ready = new bool[8];
-    // A bit for each of the first 64 places that holds a pedestrian.
-    private ulong _occupied;
-    // Whether the queue moved since the row was read; only then do the values go back.
+    private int _tickByTickCount;
+    // The row's count of advances, and the trajectory of the duration and step of the last one with
+    // its first step not below 1.
+    private long _clock;
+    private Trajectory? _trajectory;
+    private long _reach;
+    private double _duration;
+    private double _dt;
+    // No place on the trajectory can act before this clock (for the capacity it was worked out for).
+    private long _due;
+    private int _dueCapacity;
+    private bool _dueKnown;
+    // The values read from the model are looked for on the trajectory at the next advance.
+    private bool _lookUp;
+    // Whether the queue advanced since the row was read; only then do the values go back.
     private bool _moved;
 
     public int Count { get; private set; }
 
-    public Span<double> Progress => _progress.AsSpan(0, Count);
-
     /// <summary>
-    /// Every place advances by the same duration (see <see cref="ProgressMath.AdvanceAll"/>); returns
-    /// the places whose progress is not below 1.
+    /// Every place advances by <paramref name="duration"/>; true when a place may act in this tick (its
+    /// progress is not below 1 before a free place or on the last place of the capacity): then the pass
+    /// settles the places in order (<see cref="Reached"/>, <see cref="MoveUp"/>, <see cref="SetReady"/>)
+    /// and ends with <see cref="Settled"/>.
     /// </summary>
-    public ulong Advance(double duration, double dt)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool Advance(Trajectories trajectories, double duration, double dt, int capacity)
     {
         _moved = true;
-        return ProgressMath.AdvanceAll(_progress, Count, duration, dt);
+        // Mostly every place is on the trajectory and nothing changed since the due clock was found.
+        if (_tickByTickCount == 0 && _dueKnown && !_lookUp && capacity == _dueCapacity
+            && _trajectory != null && _trajectory.Follows(duration, dt))
+        {
+            return ++_clock >= _due;
+        }
+        return AdvanceChanged(trajectories, duration, dt, capacity);
+    }
+
+    private bool AdvanceChanged(Trajectories trajectories, double duration, double dt, int capacity)
+    {
+        if (_trajectory == null || !_trajectory.Follows(duration, dt))
+        {
+            Retarget(trajectories, duration, dt);
+        }
+        if (_lookUp)
+        {
+            LookUp();
+        }
+        _clock++;
+        bool due = _tickByTickCount > 0 && AdvanceTickByTick(capacity);
+        if (!_dueKnown || capacity != _dueCapacity)
+        {
+            FindDue(capacity);
+        }
+        return due || _clock >= _due;
+    }
+
+    /// <summary>In a pass: whether the place's progress is not below 1 (so also one that is not a number).</summary>
+    public bool Reached(int place) =>
+        _tickByTick[place] ? !(_progress[place] < 1) : _clock - _start[place] >= _reach;
+
+    /// <summary>After a pass: places that reached the trajectory's last step go on tick by tick.</summary>
+    public void Settled(int capacity)
+    {
+        for (int j = 0; j < Count; j++)
+        {
+            if (_standing[j] != null && !_tickByTick[j] && _clock - _start[j] >= Trajectory.MaxSteps)
+            {
+                _progress[j] = _trajectory!.At(Trajectory.MaxSteps);
+                SetTickByTick(j, true);
+            }
+        }
+        FindDue(capacity);
     }
 
     /// <summary>Who stands on a place; a place the queue lacks fails as the model's list would.</summary>
@@ -48,19 +119,24 @@ internal struct QueueRow
         {
             int size = ProgressMath.Padded(Math.Max(places.Count, _standing.Length * 2));
             Array.Resize(ref _standing, size);
+            Array.Resize(ref _start, size);
             Array.Resize(ref _progress, size);
+            Array.Resize(ref _tickByTick, size);
             Array.Resize(ref _ready, size);
         }
         Count = places.Count;
-        _occupied = 0;
+        _tickByTickCount = 0;
         for (int j = 0; j < places.Count; j++)
         {
             Pedestrian? pedestrian = places[j].Pedestrian;
             _standing[j] = pedestrian;
-            Mark(j, pedestrian != null);
+            _tickByTick[j] = false;
+            SetTickByTick(j, pedestrian != null);
             _progress[j] = pedestrian?.NormalizedProgress ?? 0;
             _ready[j] = pedestrian?.CurrentState == PedestrianState.Ready;
         }
+        _lookUp = _tickByTickCount > 0;
+        _dueKnown = false;
         _moved = false;
     }
 
@@ -92,32 +168,6 @@ internal struct QueueRow
         return full;
     }
 
-    /// <summary>
-    /// Whether a pass over the places could move anyone, given the places whose progress is not below
-    /// 1 (<see cref="ProgressMath.AdvanceAll"/>): someone there stands on the last place of the capacity
-    /// or before a free place. When not, every pedestrian just waits or walks up within its place.
-    /// </summary>
-    public bool MayMove(ulong notBelowOne, int capacity)
-    {
-        if (Count > 64 || capacity > 64)
-        {
-            return true;
-        }
-        ulong occupied = _occupied;
-        ulong freeAhead = ~(occupied >> 1);
-        // The place before the last has no place ahead when the queue ends there.
-        ulong last = capacity > 0 ? 1UL << (capacity - 1) : 0;
-        return (notBelowOne & occupied & (freeAhead | last)) != 0;
-    }
-
-    private void Mark(int place, bool taken)
-    {
-        if (place < 64)
-        {
-            _occupied = taken ? _occupied | (1UL << place) : _occupied & ~(1UL << place);
-        }
-    }
-
     /// <summary>Whether the place holds a pedestrian ready to be served.</summary>
     public bool IsReady(int place) => _ready[place];
 
@@ -125,29 +175,42 @@ internal struct QueueRow
     public void Set(int place, Pedestrian? pedestrian)
     {
         _standing[place] = pedestrian;
-        _progress[place] = 0;
         _ready[place] = false;
-        Mark(place, pedestrian != null);
+        Restart(place, 0);
+        if (pedestrian == null)
+        {
+            SetTickByTick(place, false);
+            // The place behind may move up now.
+            if (place > 0)
+            {
+                NoteDue(place - 1, _dueCapacity);
+            }
+        }
+        else
+        {
+            NoteDue(place, _dueCapacity);
+        }
     }
 
-    /// <summary>The pedestrian on a place moves up to the next one, from 0 there.</summary>
+    /// <summary>
+    /// In a pass: the pedestrian on a place moves up to the next one, where it advances once from 0
+    /// in the same tick.
+    /// </summary>
     public void MoveUp(int place)
     {
         _standing[place + 1] = _standing[place];
-        _progress[place + 1] = 0;
         _ready[place + 1] = _ready[place];
+        Restart(place + 1, 1);
         _standing[place] = null;
-        _progress[place] = 0;
         _ready[place] = false;
-        Mark(place + 1, true);
-        Mark(place, false);
+        SetTickByTick(place, false);
     }
 
-    /// <summary>The pedestrian on a place is ready to be served, from 0.</summary>
+    /// <summary>In a pass: the pedestrian on a place is ready to be served, from 0.</summary>
     public void SetReady(int place)
     {
-        _progress[place] = 0;
         _ready[place] = true;
+        Restart(place, 0);
     }
 
     public void WriteBack()
@@ -161,7 +224,7 @@ internal struct QueueRow
             Pedestrian? pedestrian = _standing[j];
             if (pedestrian != null)
             {
-                pedestrian.NormalizedProgress = _progress[j];
+                pedestrian.NormalizedProgress = _tickByTick[j] ? _progress[j] : _trajectory!.At((int)(_clock - _start[j]));
             }
         }
     }
@@ -171,5 +234,127 @@ internal struct QueueRow
     {
         Array.Clear(_standing, 0, Count);
         Count = 0;
+    }
+
+    /// <summary>
+    /// A place starts from 0 and has advanced <paramref name="steps"/> times in this tick (0 or 1): on
+    /// the trajectory when there is one, else tick by tick.
+    /// </summary>
+    private void Restart(int place, int steps)
+    {
+        _start[place] = _clock - steps;
+        bool tickByTick = _trajectory == null;
+        if (tickByTick)
+        {
+            _progress[place] = steps == 0 ? 0 : ProgressMath.After(_duration, 0, _dt);
+        }
+        SetTickByTick(place, tickByTick);
+    }
+
+    private void SetTickByTick(int place, bool tickByTick)
+    {
+        if (_tickByTick[place] != tickByTick)
+        {
+            _tickByTick[place] = tickByTick;
+            _tickByTickCount += tickByTick ? 1 : -1;
+        }
+    }
+
+    /// <summary>
+    /// The duration or step changed: the places on the old trajectory go on tick by tick from their
+    /// values (one that stands at 0 starts on the new one).
+    /// </summary>
+    private void Retarget(Trajectories trajectories, double duration, double dt)
+    {
+        Trajectory? next = trajectories.For(_trajectory, duration, dt);
+        for (int j = 0; j < Count; j++)
+        {
+            if (_standing[j] == null || _tickByTick[j])
+            {
+                continue;
+            }
+            long steps = _clock - _start[j];
+            if (steps != 0 || next == null)
+            {
+                _progress[j] = _trajectory!.At((int)steps);
+                SetTickByTick(j, true);
+            }
+        }
+        _trajectory = next;
+        _reach = next?.Reach ?? Trajectory.Never;
+        _duration = duration;
+        _dt = dt;
+        _dueKnown = false;
+    }
+
+    /// <summary>The values read from the model that lie on the trajectory continue on it.</summary>
+    private void LookUp()
+    {
+        _lookUp = false;
+        if (_trajectory == null)
+        {
+            return;
+        }
+        for (int j = 0; j < Count; j++)
+        {
+            // The last step has no next one on the trajectory.
+            if (_standing[j] != null && _tickByTick[j] && _trajectory.TryFind(_progress[j], out int step)
+                && step < Trajectory.MaxSteps)
+            {
+                _start[j] = _clock - step;
+                SetTickByTick(j, false);
+            }
+        }
+        _dueKnown = false;
+    }
+
+    /// <summary>The places off the trajectory advance; true when one of them may act.</summary>
+    private bool AdvanceTickByTick(int capacity)
+    {
+        bool due = false;
+        for (int j = 0; j < Count; j++)
+        {
+            if (_standing[j] != null && _tickByTick[j])
+            {
+                double next = ProgressMath.After(_duration, _progress[j], _dt);
+                _progress[j] = next;
+                due |= !(next < 1) && MayAct(j, capacity);
+            }
+        }
+        return due;
+    }
+
+    /// <summary>Whether a place that reached 1 acts: it is the last of the capacity, or the next place is free.</summary>
+    private bool MayAct(int place, int capacity) =>
+        place == capacity - 1 || (place + 1 < Count && _standing[place + 1] == null);
+
+    private void FindDue(int capacity)
+    {
+        _due = long.MaxValue;
+        _dueCapacity = capacity;
+        _dueKnown = true;
+        for (int j = 0; j < Count; j++)
+        {
+            NoteDue(j, capacity);
+        }
+    }
+
+    /// <summary>
+    /// The clock at which a place on the trajectory acts, or must leave it, lowers the due clock. A place
+    /// that reached 1 while the place ahead was taken acts as soon as that place frees (never later
+    /// than the due clock says; a due tick with nothing to do only settles nothing).
+    /// </summary>
+    private void NoteDue(int place, int capacity)
+    {
+        if (_standing[place] == null || _tickByTick[place])
+        {
+            return;
+        }
+        long due = _start[place] + Trajectory.MaxSteps;
+        if (MayAct(place, capacity))
+        {
+            due = Math.Min(due, _start[place] + _reach);
+        }
+        _due = Math.Min(_due, due);
     }
 }

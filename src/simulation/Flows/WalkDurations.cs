@@ -6,8 +6,11 @@ namespace GameLogics;
 /// the configuration's small platform numbers are kept for the last tap factor and coefficient asked
 /// (0 where the configuration has no platform): districts and ticks mostly share them.
 /// </summary>
-internal sealed class WalkDurations(DenseTable<double> table)
+internal sealed class WalkDurations(DenseTable<double> table, Trajectories trajectories)
 {
+    /// <summary>The trajectories the walkers of these durations are on.</summary>
+    public Trajectories Trajectories { get; } = trajectories;
+
     public const int CachedPlatforms = 16;
 
     private readonly double[] _durations = new double[Math.Min(CachedPlatforms, table.DenseLength)];
