@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace GameLogics;
 
 // Fun objects: a tap pays the reward drawn beforehand and draws the next one; the object is then
@@ -62,6 +64,7 @@ public sealed partial class GameLogic
     }
 
     /// <summary>The cool-down of every object not ready; a cool-down of 0 or less ends at once.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void ProcessFunObjects(City city)
     {
         // Only a tap makes an object wait: in a quiet tick after one that found all ready, they still are.
@@ -70,6 +73,12 @@ public sealed partial class GameLogic
             _memo.FunObjectsReadyIn = _tickCount;
             return;
         }
+        CoolFunObjects(city);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void CoolFunObjects(City city)
+    {
         bool allReady = true;
         foreach (var pair in city.FunObjects!)
         {

@@ -34,7 +34,7 @@ public sealed partial class GameLogic
             return;
         }
         lab.JustBuilt = false;
-        lab.NormalizedProgress = lab.NormalizedProgress + ServerTimeSince(lab.TimeStamp) / 1000 / (1 / level.ResearchPerSec);
+        lab.NormalizedProgress = lab.NormalizedProgress + LabGain(level.ResearchPerSec, _gameModel.ServerTime - lab.TimeStamp);
         lab.TimeStamp = _gameModel.ServerTime;
         if (lab.NormalizedProgress >= 1)
         {
@@ -111,5 +111,27 @@ public sealed partial class GameLogic
                 lab.Level += 1;
             }
         }
+    }
+
+    // The last gain worked out: the rate and the time it was for, and the progress it gives.
+    private bool _gainKnown;
+    private double _gainPerSec;
+    private long _gainElapsed;
+    private double _gain;
+
+    /// <summary>
+    /// The progress the lab makes in so many milliseconds at this rate: the seconds over the seconds a
+    /// point takes. Mostly the tick's 16 ms at one rate, so kept for the last time and rate.
+    /// </summary>
+    private double LabGain(double perSec, long elapsed)
+    {
+        if (!_gainKnown || elapsed != _gainElapsed || !ExactDoubles.Same(perSec, _gainPerSec))
+        {
+            _gainKnown = true;
+            _gain = (double)elapsed / 1000 / (1 / perSec);
+            _gainPerSec = perSec;
+            _gainElapsed = elapsed;
+        }
+        return _gain;
     }
 }

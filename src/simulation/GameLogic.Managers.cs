@@ -248,15 +248,14 @@ public sealed partial class GameLogic
     }
 
     /// <summary>The district's skill pass: the city-wide values stacked with its managers' skills.</summary>
-    private void ProcessDistrictManagers(City city, District district, int districtIndex, double dt)
+    /// <remarks>
+    /// The tick body leaves it out in a quiet tick after one that left the pass out, with no
+    /// coefficients written since (<see cref="DistrictFlow.PassStaysLeftOut"/>): nothing it reads has
+    /// changed. Tells the flow whether the pass was left out.
+    /// </remarks>
+    private void ProcessDistrictManagers(City city, District district, DistrictFlow flow, int districtIndex, double dt)
     {
         SkillPass pass = _memo.DistrictPass(districtIndex);
-        // In a quiet tick after one that left the pass out, with no coefficients written since, nothing
-        // it reads has changed.
-        if (_quiet && pass.StaysLeftOut(_skillSystem, _tickCount))
-        {
-            return;
-        }
         district.DistrictCoef ??= new ModelCoef();
         city.DecorationCoef ??= new ModelCoef();
         // In a quiet tick the managers and their skills are the ones the pass noted in the last tick.
@@ -266,7 +265,8 @@ public sealed partial class GameLogic
             NoteManagerSkill(pass, district.Business?.Manager);
             NoteManagerSkill(pass, district.Manager);
         }
-        pass.Run(_skillSystem, dt, district.DistrictCoef, city.DecorationCoef, _memo.CityPass);
+        bool leftOut = pass.Run(_skillSystem, dt, district.DistrictCoef, city.DecorationCoef, _memo.CityPass);
+        flow.NotePass(leftOut ? _tickCount : -1, _skillSystem.Writes, districtIndex);
     }
 
     private void NoteManagerSkill(SkillPass pass, Manager? manager)

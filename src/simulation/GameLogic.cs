@@ -141,8 +141,15 @@ public sealed partial class GameLogic
             ProcessRaidCommands(commands);
             ProcessDecorations(city, dt);
             ProcessResearchLab(city, commands);
-            ProcessBootCamp(city, commands, dt);
-            ProcessPoliceDep(city, commands, dt);
+            // Without commands a city without them has nothing to train.
+            if (commands != null || city.BootCamp != null)
+            {
+                ProcessBootCamp(city, commands, dt);
+            }
+            if (commands != null || city.PoliceDep != null)
+            {
+                ProcessPoliceDep(city, commands, dt);
+            }
             ProcessBank(pair, commands, dt);
             ProcessFunObjects(city);
             CheckTutorialState(city);
@@ -151,8 +158,17 @@ public sealed partial class GameLogic
             for (int districtIndex = 0; districtIndex < city.Districts!.Count; districtIndex++)
             {
                 District district = city.Districts[districtIndex];
-                ProcessDistrictManagers(city, district, districtIndex, dt);
                 DistrictFlow flow = FlowOf(district);
+                if (!_quiet || !flow.PassStaysLeftOut(_tickCount, _skillSystem.Writes, districtIndex))
+                {
+                    ProcessDistrictManagers(city, district, flow, districtIndex, dt);
+                }
+                else if (flow.QuietThrough >= _tickCount)
+                {
+                    // Nothing of the district's is due in this quiet tick.
+                    flow.Pass();
+                    continue;
+                }
                 ProcessDistrict(commands, city, district, flow, districtIndex, dt);
                 // Walking, entering the queue, arriving and leaving the walking list, then the queue.
                 MovePedestrians(commands, district, flow.Current(), districtIndex, dt);
@@ -160,6 +176,7 @@ public sealed partial class GameLogic
                 {
                     ManageBusiness(commands, city, district, flow, districtIndex, dt);
                 }
+                flow.NoteQuiet(_tickCount);
             }
         }
         _issuedCodes.Note(null);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace GameLogics;
 
 /// <summary>
@@ -13,7 +15,17 @@ internal sealed class IssuedCodes
     private ulong _low;
     private ulong _high;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Note(CityCommands? commands)
+    {
+        // No commands after none: nothing noted, nothing to clear.
+        if (commands != null || _noted != null)
+        {
+            NoteCodes(commands);
+        }
+    }
+
+    private void NoteCodes(CityCommands? commands)
     {
         _noted = commands;
         _low = 0;

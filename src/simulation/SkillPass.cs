@@ -155,7 +155,8 @@ internal sealed class SkillPass(bool leavesOutSteadyRuns = true, bool presetOfOt
     /// coefficients with the pass that writes them, or null for the city-wide pass itself.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public void Run(SkillSystem skills, double dt, ModelCoef target, ModelCoef? preset, SkillPass? presetPass)
+    /// <returns>Whether the pass was left out.</returns>
+    public bool Run(SkillSystem skills, double dt, ModelCoef target, ModelCoef? preset, SkillPass? presetPass)
     {
         int presetVersion = presetPass?.Version ?? 0;
         // A target that is its own preset changes the preset for every later pass of the tick.
@@ -165,9 +166,10 @@ internal sealed class SkillPass(bool leavesOutSteadyRuns = true, bool presetOfOt
         {
             _leftOutTick = _notedTick;
             _leftOutWrites = skills.Writes;
-            return;
+            return true;
         }
         RunAll(skills, dt, target, preset, presetPass, presetVersion);
+        return false;
     }
 
     private void RunAll(SkillSystem skills, double dt, ModelCoef target, ModelCoef? preset, SkillPass? presetPass, int presetVersion)

@@ -61,10 +61,63 @@ internal sealed class DistrictFlow
 
     public ServingRow Serving;
 
+    // For how many following ticks each step of the district, if those ticks are quiet, would change
+    // nothing in the model and draw nothing, only count its row's clock on (see Pass): set by the step
+    // each time it runs; 0 (run it every tick) unless the step knows better.
+    public int QuietHouses;
+    public int QuietWalkers;
+    public int QuietQueue;
+    public int QuietServing;
+
+    // The simulation's count of the tick in which the district's skill pass was last left out, or -1,
+    // the skill system's count of coefficient writes then, and the district's place in its city.
+    private long _passLeftOutTick = -1;
+    private long _passLeftOutWrites;
+    private int _passIndex;
+
+    /// <summary>After the district's skill pass: left out in the tick with this count (or -1: it ran).</summary>
+    public void NotePass(long leftOutTick, long writes, int districtIndex)
+    {
+        _passLeftOutTick = leftOutTick;
+        _passLeftOutWrites = writes;
+        _passIndex = districtIndex;
+    }
+
+    /// <summary>
+    /// For a quiet tick: true when the district's skill pass was left out in the tick just before and
+    /// no pass has written coefficients since, so it is left out again without being looked at.
+    /// </summary>
+    public bool PassStaysLeftOut(long tick, long writes, int districtIndex)
+    {
+        if (_passLeftOutTick != tick - 1 || _passLeftOutWrites != writes || _passIndex != districtIndex)
+        {
+            return false;
+        }
+        _passLeftOutTick = tick;
+        return true;
+    }
+
+    /// <summary>The simulation's count of the last tick the district's steps may be passed over in, if quiet.</summary>
+    public long QuietThrough { get; private set; } = -1;
+
+    /// <summary>After the district's steps ran in the tick with this count: how long it may be passed over.</summary>
+    public void NoteQuiet(long tick)
+    {
+        int ticks = Math.Min(Math.Min(QuietHouses, QuietWalkers), Math.Min(QuietQueue, QuietServing));
+        QuietThrough = ticks > 0 ? tick + ticks : -1;
+    }
+
+    /// <summary>A quiet tick in which the district's steps are passed over: each row counts its clock on.</summary>
+    public void Pass()
+    {
+    }
+
     public void Attach(District district)
     {
         District = district;
         Fresh = false;
+        QuietThrough = -1;
+        _passLeftOutTick = -1;
     }
 
     /// <summary>Reads the district's current values from the model.</summary>
@@ -134,6 +187,8 @@ internal sealed class DistrictFlow
     {
         WriteBack();
         District = null;
+        QuietThrough = -1;
+        _passLeftOutTick = -1;
         _level = null;
         _walkerList = null;
         _platforms = null;
