@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace GameLogics;
 
 /// <summary>
@@ -54,8 +56,10 @@ internal struct HouseRow
     public int PlatformAt(int i) => _platforms[i];
 
     /// <summary>The house's progress, the very value counting it tick by tick gives.</summary>
-    public double ValueAt(int i) =>
-        _start[i] == Explicit ? _progress[i] : _trajectories[i]!.At((int)(_clock - _start[i]));
+    public double ValueAt(int i) => ValueOf(_start[i], _progress[i], _trajectories[i], _clock);
+
+    private static double ValueOf(long start, double progress, Trajectory? trajectory, long clock) =>
+        start == Explicit ? progress : trajectory!.At((int)(clock - start));
 
     public void Read(Dictionary<int, House> platforms)
     {
@@ -182,13 +186,25 @@ internal struct HouseRow
 
     public void WriteBack()
     {
-        if (!_counted)
+        if (_counted)
         {
-            return;
+            WriteValues();
         }
+    }
+
+    // Out of line: inlined into the flow's publishing, its values would be spilled around every look-up.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private readonly void WriteValues()
+    {
+        // Publishing follows every tick in the frame loop: the arrays are read through locals.
+        House[] houses = _houses;
+        long[] starts = _start;
+        double[] progress = _progress;
+        Trajectory?[] trajectories = _trajectories;
+        long clock = _clock;
         for (int i = 0; i < Count; i++)
         {
-            _houses[i].NormalizedProgress = ValueAt(i);
+            houses[i].NormalizedProgress = ValueOf(starts[i], progress[i], trajectories[i], clock);
         }
     }
 
