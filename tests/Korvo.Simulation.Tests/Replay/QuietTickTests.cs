@@ -69,6 +69,27 @@ public sealed class QuietTickTests : IDisposable
         }, dtOf: t => t % 700 < 2 ? 0.032 : Sim.Dt);
     }
 
+    /// <summary>
+    /// The first money a car unloads at the bank raises the lab to level 1 in the bank's step, after the
+    /// lab's step of that tick: a lab counted in quiet ticks runs them at its old level's rate.
+    /// </summary>
+    [Fact]
+    public void ALabRaisedByTheFirstMoneyCollectedRunsItsCountedTicksAtTheOldLevel()
+    {
+        AssertRowsMatchEveryTick(FirstMoney, ticks: 4000, (_, _) => null,
+            end: sim => Assert.Equal(1, sim.City().ResearchLab!.Level));
+    }
+
+    private static Sim FirstMoney()
+    {
+        (GameModel model, GameConfig config) = SimulationModels.Dense(districts: 2);
+        City city = model.Cities![CityId.City001];
+        city.GameState = GameState.BankBuilded;
+        city.ResearchLab!.Level = 0;
+        city.ResearchLab.ResearchPoints = 10;
+        return new Sim(model, config);
+    }
+
     private static Sim Labs(bool shared)
     {
         GameConfig config = new ConfigBuilder(districts: 1).Build();
@@ -140,10 +161,10 @@ public sealed class QuietTickTests : IDisposable
     };
 
     private static void AssertRowsMatchEveryTick(Func<Sim> start, int ticks, Func<int, Sim, TickCommands?> issue,
-        Func<int, double>? dtOf = null)
+        Func<int, double>? dtOf = null, Action<Sim>? end = null)
     {
-        List<Checkpoint> plain = Run(start, ticks, issue, dtOf, rows: null, leaveOut: false);
-        List<Checkpoint> inRows = Run(start, ticks, issue, dtOf, Rows, leaveOut: true);
+        List<Checkpoint> plain = Run(start, ticks, issue, dtOf, rows: null, leaveOut: false, end);
+        List<Checkpoint> inRows = Run(start, ticks, issue, dtOf, Rows, leaveOut: true, end);
         Assert.Equal(plain.Count, inRows.Count);
         for (int i = 0; i < plain.Count; i++)
         {
@@ -156,7 +177,7 @@ public sealed class QuietTickTests : IDisposable
     /// one, each published, or in rows published at their ends.
     /// </summary>
     private static List<Checkpoint> Run(Func<Sim> start, int ticks, Func<int, Sim, TickCommands?> issue,
-        Func<int, double>? dtOf, int[]? rows, bool leaveOut)
+        Func<int, double>? dtOf, int[]? rows, bool leaveOut, Action<Sim>? end)
     {
         Sim sim = start();
         GameLogic logic = sim.Logic;
@@ -178,6 +199,7 @@ public sealed class QuietTickTests : IDisposable
                 row++;
             }
         }
+        end?.Invoke(sim);
         Rivals.Reset();
         return checkpoints;
     }
