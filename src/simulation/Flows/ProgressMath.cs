@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
@@ -102,73 +101,10 @@ internal static class ProgressMath
         return notBelowOne;
     }
 
-    /// <summary>
-    /// Of the first <paramref name="count"/> elements, those whose mask is all ones advance by their
-    /// durations; the others keep their values. Notes, in ascending order, the positions of the
-    /// elements that do not advance and of those that reach 1 (or whose progress is not a number);
-    /// returns their count, which may exceed the room in <paramref name="noted"/> (then only the first
-    /// ones are noted).
-    /// </summary>
-    public static int AdvanceMasked(Span<double> progress, ReadOnlySpan<double> durations, ReadOnlySpan<ulong> masks,
-        int count, double dt, Span<int> noted)
-    {
-        int found = 0;
-        int i = 0;
-        int end = VectorEnd(count, progress.Length);
-        if (end > 0)
-        {
-            ref double p0 = ref MemoryMarshal.GetReference(progress);
-            ref double d0 = ref MemoryMarshal.GetReference(durations[..end]);
-            ref ulong m0 = ref MemoryMarshal.GetReference(masks[..end]);
-            Vector256<double> step = Vector256.Create(dt);
-            Vector256<double> one = Vector256.Create(1.0);
-            for (; i < end; i += Width)
-            {
-                Vector256<double> p = Vector256.LoadUnsafe(ref p0, (nuint)i);
-                Vector256<double> d = Vector256.LoadUnsafe(ref d0, (nuint)i);
-                Vector256<double> m = Vector256.LoadUnsafe(ref m0, (nuint)i).AsDouble();
-                Vector256<double> next = (d * p + step) / d;
-                Vector256.ConditionalSelect(m, next, p).StoreUnsafe(ref p0, (nuint)i);
-                // Lanes still on their way: advancing and below 1.
-                uint under = (m & Vector256.LessThan(next, one)).ExtractMostSignificantBits();
-                uint others = ~under & Lanes(count - i);
-                while (others != 0)
-                {
-                    Note(noted, ref found, i + BitOperations.TrailingZeroCount(others));
-                    others &= others - 1;
-                }
-            }
-        }
-        for (; i < count; i++)
-        {
-            if (masks[i] != 0)
-            {
-                double next = After(durations[i], progress[i], dt);
-                progress[i] = next;
-                if (next < 1)
-                {
-                    continue;
-                }
-            }
-            Note(noted, ref found, i);
-        }
-        return found;
-    }
-
     /// <summary>Where the vector loop ends: the elements in use rounded up, as far as the array has room.</summary>
     private static int VectorEnd(int count, int room) =>
         Vector256.IsHardwareAccelerated ? Math.Min(Padded(count), room & ~(Width - 1)) : 0;
 
     /// <summary>The lane bits of the elements in use when <paramref name="left"/> of them start at this vector.</summary>
     private static uint Lanes(int left) => left >= Width ? (1u << Width) - 1 : (1u << left) - 1;
-
-    /// <summary>Notes a position while there is room; counts it either way.</summary>
-    public static void Note(Span<int> noted, ref int count, int position)
-    {
-        if (count < noted.Length)
-        {
-            noted[count] = position;
-        }
-        count++;
-    }
 }

@@ -204,7 +204,7 @@ internal struct WalkerRow
             if (!leg.Walks)
             {
                 idle++;
-                ProgressMath.Note(noted, ref found, i);
+                Note(noted, ref found, i);
                 continue;
             }
             if (leg.Route is { } route)
@@ -224,7 +224,7 @@ internal struct WalkerRow
             advanced++;
             if (!(leg.Progress < 1))
             {
-                ProgressMath.Note(noted, ref found, i);
+                Note(noted, ref found, i);
             }
         }
         _due = due;
@@ -314,6 +314,16 @@ internal struct WalkerRow
             return _routes[platform] = durations.Trajectories.For(_routes[platform], duration, dt);
         }
         return durations.Trajectories.For(duration, dt);
+    }
+
+    /// <summary>Notes a position while there is room; counts it either way.</summary>
+    private static void Note(Span<int> noted, ref int count, int position)
+    {
+        if (count < noted.Length)
+        {
+            noted[count] = position;
+        }
+        count++;
     }
 
     private void Reserve(int count)

@@ -68,34 +68,4 @@ public class ProgressMathTests
         ulong expected = ScalarBits(progress, count, i => (0.48 * before[i] + Dt) / 0.48, v => !(v < 1));
         Assert.Equal(expected, notBelowOne);
     }
-
-    [Theory]
-    [MemberData(nameof(Counts))]
-    public void OnlyMaskedElementsAdvanceAndTheOthersAndTheArrivedAreNotedInOrder(int count)
-    {
-        double[] progress = Room(count, i => Odd[i % Odd.Length]);
-        double[] durations = Room(count, i => Durations[(i * 5) % Durations.Length]);
-        var masks = new ulong[progress.Length];
-        for (int i = 0; i < masks.Length; i++)
-        {
-            masks[i] = i % 3 == 1 ? 0 : ulong.MaxValue;
-        }
-        double[] before = (double[])progress.Clone();
-        var noted = new int[8];
-
-        int found = ProgressMath.AdvanceMasked(progress, durations, masks, count, Dt, noted);
-
-        var expected = new List<int>();
-        for (int i = 0; i < count; i++)
-        {
-            double value = masks[i] != 0 ? (durations[i] * before[i] + Dt) / durations[i] : before[i];
-            Assert.Equal(BitConverter.DoubleToInt64Bits(value), BitConverter.DoubleToInt64Bits(progress[i]));
-            if (masks[i] == 0 || !(value < 1))
-            {
-                expected.Add(i);
-            }
-        }
-        Assert.Equal(expected.Count, found);
-        Assert.Equal(expected.Take(noted.Length), noted.Take(Math.Min(found, noted.Length)));
-    }
 }
