@@ -4,27 +4,41 @@ namespace GameLogics;
 /// The driving time of every place of a city's district roads in one bank step: the tap factor times
 /// the place's duration times the bank level's multiplier times the cars' duration coefficient, in
 /// that order (the same products for the bank's own legs). The road places' times are worked out again only
-/// when one of the three factors changes.
+/// when a factor of the bank step changes; <see cref="Generation"/> counts those changes, also of the
+/// factors of loading and unloading (the level's capacity and rate, their coefficients).
 /// </summary>
 internal sealed class CarDurations
 {
     private double _tap = double.NaN;
     private double _multiplier = double.NaN;
     private double _coefficient = double.NaN;
-    private int _generation;
+    private double _capacity = double.NaN;
+    private double _moneyPerSecond = double.NaN;
+    private double _loadingCoefficient = double.NaN;
+    private double _dt = double.NaN;
     private RoadDurations?[] _districts = [];
 
+    /// <summary>Changes with every change of a factor of the bank step, or of the tick's length.</summary>
+    public int Generation { get; private set; }
+
     /// <summary>Sets the factors of this bank step.</summary>
-    public void Use(double tap, double multiplier, double coefficient)
+    public void Use(double tap, double multiplier, double coefficient, double capacity, double moneyPerSecond, double loadingCoefficient,
+        double dt)
     {
-        if (ExactDoubles.Same(tap, _tap) && ExactDoubles.Same(multiplier, _multiplier) && ExactDoubles.Same(coefficient, _coefficient))
+        if (ExactDoubles.Same(tap, _tap) && ExactDoubles.Same(multiplier, _multiplier) && ExactDoubles.Same(coefficient, _coefficient)
+            && ExactDoubles.Same(capacity, _capacity) && ExactDoubles.Same(moneyPerSecond, _moneyPerSecond)
+            && ExactDoubles.Same(loadingCoefficient, _loadingCoefficient) && ExactDoubles.Same(dt, _dt))
         {
             return;
         }
+        _dt = dt;
         _tap = tap;
         _multiplier = multiplier;
         _coefficient = coefficient;
-        _generation++;
+        _capacity = capacity;
+        _moneyPerSecond = moneyPerSecond;
+        _loadingCoefficient = loadingCoefficient;
+        Generation++;
     }
 
     /// <summary>The driving times of the roads of district i, whose layout is road entry i + 1.</summary>
@@ -35,13 +49,13 @@ internal sealed class CarDurations
             Array.Resize(ref _districts, Math.Max(district + 1, _districts.Length * 2));
         }
         RoadDurations durations = _districts[district] ??= new RoadDurations();
-        if (durations.Generation != _generation)
+        if (durations.Generation != Generation)
         {
             RoadStructConfig road = roads[district + 1];
             durations.Income = Times(road.FromBankRoad, durations.Income);
             durations.Outcome = Times(road.ToBankRoad, durations.Outcome);
             durations.Turn = Times(road.TurnRoad, durations.Turn);
-            durations.Generation = _generation;
+            durations.Generation = Generation;
         }
         return durations;
     }

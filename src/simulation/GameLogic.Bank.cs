@@ -19,7 +19,11 @@ public sealed partial class GameLogic
         public double Tap;
         // The level's loading and unloading rate per second (its money per minute over 60).
         public double MoneyPerSecond;
+        // A car's capacity: the level's, times the bank's capacity coefficient.
+        public double Capacity;
         public double Dt;
+        // Null when every car is advanced by the formula.
+        public Trajectories? Trajectories;
         public int District;
         public double LoadingMoney;
     }
@@ -95,9 +99,13 @@ public sealed partial class GameLogic
             Level = level,
             Tap = tap,
             MoneyPerSecond = level.MoneyPerMinute / 60,
+            Capacity = level.MoneyCapacity * coef.BankCashCarCapacityIncreaseCoeff,
             Dt = dt,
+            Trajectories = CarsFollowTrajectories ? _trajectories : null,
         };
-        _memo.Cars.Use(tap, level.DurationMultiplier, coef.BankCashCarDurationDecreaseCoeff);
+        run.Cars.Step();
+        _memo.Cars.Use(tap, level.DurationMultiplier, coef.BankCashCarDurationDecreaseCoeff, run.Capacity, run.MoneyPerSecond,
+            coef.BankLoadingUnloadingDurationDecreaseCoeff, dt);
         int car = run.Cars.On(CarFlow.BankPlace);
         if (car != CarFlow.None)
         {
@@ -160,14 +168,14 @@ public sealed partial class GameLogic
         switch (bank.State)
         {
             case BankState.Idle:
+                cars.Hold(car);
                 bank.State = BankState.Incoming;
                 break;
             case BankState.Incoming:
             {
                 cars.SetState(car, CashCarState.Unloading);
                 double duration = _memo.Cars.BankLeg(bankRoad.ToBankRoad!);
-                cars.SetProgress(car, (duration * cars.Progress(car) + run.Dt) / duration);
-                if (cars.Progress(car) >= 1)
+                if (cars.Advance(car, duration, run.Dt, run.Trajectories) >= 1)
                 {
                     bank.State = BankState.Unloading;
                     cars.SetProgress(car, 0);
@@ -176,10 +184,7 @@ public sealed partial class GameLogic
             }
             case BankState.Unloading:
             {
-                double duration = cars.Money(car) / run.MoneyPerSecond * run.Tap
-                    * run.Coef.BankLoadingUnloadingDurationDecreaseCoeff;
-                cars.SetProgress(car, MoneyLegProgress(duration, cars.Progress(car), run.Dt));
-                if (cars.Progress(car) >= 1)
+                if (AdvanceMoneyLeg(ref cars, car, LoadingDuration(ref run, cars.Money(car)), ref run) >= 1)
                 {
                     UnloadAtBank(city, bank, ref cars, car);
                 }
@@ -193,14 +198,18 @@ public sealed partial class GameLogic
                 if (bank.IsManaging)
                 {
                     double duration = _memo.Cars.BankLeg(bankRoad.FromBankRoad!);
-                    cars.SetProgress(car, (duration * cars.Progress(car) + run.Dt) / duration);
+                    double progress = cars.Advance(car, duration, run.Dt, run.Trajectories);
                     int firstPlace = flow.DistrictCount > 0 ? flow.Roads(0).FirstIncome : CarFlow.None;
-                    if (cars.Progress(car) >= 1 && firstPlace != CarFlow.None && flow.On(firstPlace) == CarFlow.None)
+                    if (progress >= 1 && firstPlace != CarFlow.None && flow.On(firstPlace) == CarFlow.None)
                     {
                         flow.Hand(CarFlow.BankPlace, firstPlace, CashCarState.OnWay);
                         bank.State = BankState.Idle;
                         bank.IsManaging = false;
                     }
+                }
+                else
+                {
+                    cars.Hold(car);
                 }
                 break;
             default:
@@ -230,9 +239,20 @@ public sealed partial class GameLogic
         }
     }
 
-    /// <summary>Progress of a loading or unloading leg: an empty leg ends at once.</summary>
-    private static double MoneyLegProgress(double duration, double progress, double dt) =>
-        duration > 0 ? (duration * progress + dt) / duration : 1;
+    /// <summary>
+    /// The car's progress after one more tick of a loading or unloading leg, advanced by the formula
+    /// (nearly every such leg has a duration of its own): an empty leg ends at once.
+    /// </summary>
+    private static double AdvanceMoneyLeg(ref CarRow cars, int car, double duration, ref CarRun run)
+    {
+        cars.Hold(car);
+        double progress = MoneyLegAfter(duration, cars.Progress(car), run.Dt);
+        cars.Advanced(car, progress);
+        return progress;
+    }
+
+    private static double MoneyLegAfter(double duration, double progress, double dt) =>
+        duration > 0 ? ProgressMath.After(duration, progress, dt) : 1;
 
     /// <summary>Adds cars until the city has the level's number; cars are never removed.</summary>
     public void CheckCars(CityId cityId, int carAmount)

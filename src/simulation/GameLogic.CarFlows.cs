@@ -8,6 +8,12 @@ public sealed partial class GameLogic
     // Whether a bank step met any city's cars since the last publishing.
     private bool _anyCarsVisited;
 
+    /// <summary>
+    /// Whether the cars follow their legs' trajectories and are driven only when something is due
+    /// (always, but for tests that compare against driving every car in every tick by the formula).
+    /// </summary>
+    internal bool CarsFollowTrajectories { get; set; } = true;
+
     /// <summary>The arrays of a city's cars, read from the model at the first need since the last write-back.</summary>
     private CarFlow CarFlowOf(City city)
     {

@@ -10,12 +10,21 @@ public sealed partial class GameLogic
     /// place later in this order moves again in the same tick; one handed back (to the previous
     /// district's outcome road or to the bank) moves on in the next tick. Places are numbered in this
     /// order, so the places with a car are visited by number, and a free place is passed over.
+    /// <para>
+    /// A step in which no car's leg ends, no place changed and the factors are those of the last drive
+    /// would only advance every car: the drive is left out, the cars on trajectories are one step
+    /// further by the step's clock, and those advanced by the formula go on by themselves.
+    /// </para>
     /// </summary>
     private void DriveCashCars(ref CarRun run)
     {
         CarFlow flow = run.Cars;
         // Worked out for this tick's factors at the start of the bank step.
         CarDurations durations = _memo.Cars;
+        if (!flow.MustDrive(durations.Generation) && CarsFollowTrajectories && AdvanceExplicitCars(ref run))
+        {
+            return;
+        }
         DenseTable<RoadStructConfig> roads = Roads;
         for (int i = 0; i < flow.DistrictCount; i++)
         {
@@ -28,6 +37,58 @@ public sealed partial class GameLogic
                 DriveCarAt(p, in places, road, ref run);
             }
         }
+        flow.Drove(durations.Generation);
+    }
+
+    /// <summary>
+    /// In a step without a drive, the cars advanced by the formula go one tick further; false, with
+    /// nothing changed, when one of them would end its leg now (or a loading car waits to leave): then
+    /// the step drives.
+    /// </summary>
+    private static bool AdvanceExplicitCars(ref CarRun run)
+    {
+        CarFlow flow = run.Cars;
+        ref CarRow cars = ref flow.Cars;
+        Span<double> next = flow.NextProgress;
+        for (int i = 0; i < next.Length; i++)
+        {
+            int place = flow.ExplicitPlace(i);
+            int car = flow.On(place);
+            double progress = cars.Progress(car);
+            if (flow.BusinessAt(place) is { } business)
+            {
+                // What it loads may have changed since the last drive, and so its duration.
+                next[i] = MoneyLegAfter(LoadingDuration(ref run, LoadingMoney(ref run, car, business)), progress, run.Dt);
+                if (!(next[i] < 1))
+                {
+                    return false;
+                }
+            }
+            else
+            {
+                next[i] = ProgressMath.After(cars.Duration(car), progress, run.Dt);
+                // A car that has done its leg waits for a place no car left since the last drive.
+                if (progress < 1 && !(next[i] < 1))
+                {
+                    return false;
+                }
+            }
+        }
+        for (int i = 0; i < next.Length; i++)
+        {
+            cars.Advanced(flow.On(flow.ExplicitPlace(i)), next[i]);
+        }
+        return true;
+    }
+
+    private static double LoadingDuration(ref CarRun run, double money) =>
+        money / run.MoneyPerSecond * run.Tap * run.Coef.BankLoadingUnloadingDurationDecreaseCoeff;
+
+    /// <summary>What the car loads in this tick: the business's money, as far as the car has room.</summary>
+    private static double LoadingMoney(ref CarRun run, int car, Business business)
+    {
+        double room = run.Capacity - run.Cars.Cars.Money(car);
+        return room < business.Money ? room : business.Money;
     }
 
     private static void DriveCarAt(int place, in DistrictPlaces places, RoadDurations road, ref CarRun run)
@@ -57,20 +118,13 @@ public sealed partial class GameLogic
         ref CarRow cars = ref flow.Cars;
         Business business = places.BusinessObject!;
         int car = flow.On(places.Business);
-        cars.SetState(car, CashCarState.Loading);
-        double capacity = run.Level.MoneyCapacity * run.Coef.BankCashCarCapacityIncreaseCoeff;
-        double room = capacity - cars.Money(car);
-        run.LoadingMoney = room < business.Money ? room : business.Money;
-        double duration = run.LoadingMoney / run.MoneyPerSecond * run.Tap
-            * run.Coef.BankLoadingUnloadingDurationDecreaseCoeff;
-        double progress = MoneyLegProgress(duration, cars.Progress(car), run.Dt);
-        cars.SetProgress(car, progress);
-        if (progress < 1)
+        run.LoadingMoney = LoadingMoney(ref run, car, business);
+        if (AdvanceMoneyLeg(ref cars, car, LoadingDuration(ref run, run.LoadingMoney), ref run) < 1)
         {
             return;
         }
         // Exactly full: below the smallest positive double, so only a difference of zero.
-        bool full = Math.Abs(cars.Money(car) + run.LoadingMoney - capacity) < double.Epsilon;
+        bool full = Math.Abs(cars.Money(car) + run.LoadingMoney - run.Capacity) < double.Epsilon;
         // To this district's turn road, or on to the next district's income road; the car stays at
         // the business while that first place is taken.
         int next = full || run.District == flow.DistrictCount - 1
@@ -160,18 +214,12 @@ public sealed partial class GameLogic
         }
     }
 
-    /// <summary>Advances the car on place s by one tick of that place's driving time; returns its progress.</summary>
-    private static double ProcessCarOnWay(int car, double[] durations, int s, ref CarRun run)
-    {
-        ref CarRow cars = ref run.Cars.Cars;
-        cars.SetState(car, CashCarState.OnWay);
-        double d = durations[s];
-        double progress = (d * cars.Progress(car) + run.Dt) / d;
-        cars.SetProgress(car, progress);
-        return progress;
-    }
-
-    /// <summary>On along the outcome road to the place after this one.</summary>
+    /// <summary>
+    /// Advances the car on place s by one tick of that place's driving time; returns its progress. (Its
+    /// state is OnWay from now on: written back with its progress, see <see cref="CarFlow.WriteBack"/>.)
+    /// </summary>
+    private static double ProcessCarOnWay(int car, double[] durations, int s, ref CarRun run) =>
+        run.Cars.Cars.Advance(car, durations[s], run.Dt, run.Trajectories);
 
     /// <summary>The car moves on when the target place is free; otherwise it waits with its leg done.</summary>
     private static void MoveToPlace(CarFlow flow, int place, int target)

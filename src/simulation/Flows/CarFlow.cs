@@ -9,6 +9,14 @@ namespace GameLogics;
 /// numbered in that order, with the number of the car on each. The bank step drives the cars here, and
 /// the places and cars it wrote go back into the model when the row ends or before a step that reads
 /// or adds cars in the model itself.
+/// <para>
+/// The cars on the roads follow their legs' trajectories (see <see cref="CarRow"/>), so a bank step
+/// drives them only when something is due: a car's leg reaching 1 or leaving its trajectory
+/// (<see cref="Due"/>), a place freed or taken (a car waiting for the place ahead may move now), or the
+/// factors of the durations changed. In the steps between, the cars advanced by the formula (loading
+/// ones, and those off their trajectories) go one tick further on their own, unless one of them ends
+/// its leg: then the step drives.
+/// </para>
 /// </summary>
 internal sealed class CarFlow
 {
@@ -37,6 +45,18 @@ internal sealed class CarFlow
     private ulong[] _occupied = new ulong[1];
     private int _placeCount;
 
+    // The places whose cars are advanced by the formula (loading, or off their trajectories), as after
+    // the last drive, and their next progress in a step without a drive.
+    private int[] _explicitPlaces = new int[8];
+    private double[] _next = new double[8];
+    private int _explicitCount;
+    // Whether a car was put on or taken off a place since the last drive.
+    private bool _moved;
+    // Whether the cars were driven since the last write-back.
+    private bool _driven;
+    // The generation of the bank step's factors the cars were last driven with.
+    private int _generation = -1;
+
     /// <summary>The city the arrays belong to; kept after a row so that the next row finds it again.</summary>
     public City? City { get; private set; }
 
@@ -50,6 +70,9 @@ internal sealed class CarFlow
 
     // A field: the ticks change the cars' values in place.
     public CarRow Cars = new();
+
+    /// <summary>The first clock at which a car on a road or at a business must be driven (see <see cref="CarRow.DueOf"/>).</summary>
+    public long Due { get; private set; }
 
     public ref readonly DistrictPlaces Roads(int district) => ref _roads[district];
 
@@ -101,6 +124,9 @@ internal sealed class CarFlow
             roads.Turn = AddPlaces(roads.TurnPlaces, out roads.TurnCount);
             roads.End = _placeCount;
         }
+        _moved = true;
+        _driven = false;
+        _explicitCount = 0;
         Fresh = true;
     }
 
@@ -197,6 +223,7 @@ internal sealed class CarFlow
     public void Put(int place, int car)
     {
         Occupy(place, car);
+        _moved = true;
         if (!_written[place])
         {
             _written[place] = true;
@@ -245,12 +272,84 @@ internal sealed class CarFlow
         return end;
     }
 
+    /// <summary>A bank step begins: every car's leg is one step further.</summary>
+    public void Step() => Cars.Clock++;
+
+    /// <summary>
+    /// Whether this bank step must drive the cars: something is due, a place changed since the last
+    /// drive, or the step's factors (of this <paramref name="generation"/>) are not those of the last
+    /// drive. Otherwise every car on a road or at a business only goes one step along its trajectory.
+    /// </summary>
+    public bool MustDrive(int generation)
+    {
+        _driven = true;
+        if (_moved || generation != _generation || Cars.Clock >= Due)
+        {
+            _moved = false;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>After a drive: when the cars must be driven next, and which cars are advanced by the formula.</summary>
+    public void Drove(int generation)
+    {
+        _generation = generation;
+        // A place freed now may let a car waiting for it move in the next step.
+        long due = _moved ? Cars.Clock + 1 : long.MaxValue;
+        _moved = false;
+        _explicitCount = 0;
+        for (int place = NextCar(BankPlace + 1, _placeCount); place < _placeCount; place = NextCar(place + 1, _placeCount))
+        {
+            int car = _occupant[place];
+            if (Cars.OnTrajectory(car))
+            {
+                due = Math.Min(due, Cars.DueOf(car));
+                continue;
+            }
+            if (Cars.Unplaced(car))
+            {
+                // Set to 0 after its visit: its next leg starts in the next drive.
+                due = Cars.Clock + 1;
+            }
+            if (_explicitCount == _explicitPlaces.Length)
+            {
+                Array.Resize(ref _explicitPlaces, _explicitCount * 2);
+                Array.Resize(ref _next, _explicitCount * 2);
+            }
+            _explicitPlaces[_explicitCount++] = place;
+        }
+        Due = due;
+    }
+
+    /// <summary>The number of cars advanced by the formula after the last drive.</summary>
+    public int ExplicitCount => _explicitCount;
+
+    /// <summary>The place of the i-th car advanced by the formula.</summary>
+    public int ExplicitPlace(int i) => _explicitPlaces[i];
+
+    /// <summary>The next progress of the i-th car advanced by the formula, kept until all are known.</summary>
+    public Span<double> NextProgress => _next.AsSpan(0, _explicitCount);
+
+    /// <summary>The business of a business place, or null for any other place.</summary>
+    public Business? BusinessAt(int place) => _businesses[place];
+
     /// <summary>Writes the places and cars the ticks wrote into the model; the arrays stay as they are.</summary>
     public void WriteBack()
     {
         if (!Fresh)
         {
             return;
+        }
+        if (_driven)
+        {
+            // Every drive wrote the state and progress of each car on a road or at a business, also
+            // in the steps in which they only went along their trajectories.
+            _driven = false;
+            for (int place = NextCar(BankPlace + 1, _placeCount); place < _placeCount; place = NextCar(place + 1, _placeCount))
+            {
+                Cars.Driven(_occupant[place], _businesses[place] != null ? CashCarState.Loading : CashCarState.OnWay);
+            }
         }
         Cars.WriteBack();
         for (int i = 0; i < _writtenCount; i++)

@@ -34,6 +34,9 @@ internal struct QueueRow
     private long _clock;
     private Trajectory? _trajectory;
     private long _reach;
+    // The last place of the capacity when the customer there is ready: it starts from 0 again each
+    // time it reaches 1, so it counts its steps within the reach (-1 for none).
+    private int _cycling = -1;
     private double _duration;
     private double _dt;
     // No place on the trajectory can act before this clock (for the capacity it was worked out for).
@@ -87,21 +90,10 @@ internal struct QueueRow
 
     /// <summary>In a pass: whether the place's progress is not below 1 (so also one that is not a number).</summary>
     public bool Reached(int place) =>
-        _tickByTick[place] ? !(_progress[place] < 1) : _clock - _start[place] >= _reach;
+        _tickByTick[place] ? !(_progress[place] < 1) : Steps(place) >= _reach;
 
-    /// <summary>After a pass: places that reached the trajectory's last step go on tick by tick.</summary>
-    public void Settled(int capacity)
-    {
-        for (int j = 0; j < Count; j++)
-        {
-            if (_standing[j] != null && !_tickByTick[j] && _clock - _start[j] >= Trajectory.MaxSteps)
-            {
-                _progress[j] = _trajectory!.At(Trajectory.MaxSteps);
-                SetTickByTick(j, true);
-            }
-        }
-        FindDue(capacity);
-    }
+    /// <summary>After a pass: the due clock is found again.</summary>
+    public void Settled(int capacity) => FindDue(capacity);
 
     /// <summary>Who stands on a place; a place the queue lacks fails as the model's list would.</summary>
     public Pedestrian? At(int place)
@@ -135,6 +127,7 @@ internal struct QueueRow
             _progress[j] = pedestrian?.NormalizedProgress ?? 0;
             _ready[j] = pedestrian?.CurrentState == PedestrianState.Ready;
         }
+        _cycling = -1;
         _lookUp = _tickByTickCount > 0;
         _dueKnown = false;
         _moved = false;
@@ -174,6 +167,10 @@ internal struct QueueRow
     /// <summary>A pedestrian in the queue steps on a place (from 0), or the place is left (null).</summary>
     public void Set(int place, Pedestrian? pedestrian)
     {
+        if (place == _cycling)
+        {
+            _cycling = -1;
+        }
         _standing[place] = pedestrian;
         _ready[place] = false;
         Restart(place, 0);
@@ -198,6 +195,10 @@ internal struct QueueRow
     /// </summary>
     public void MoveUp(int place)
     {
+        if (place == _cycling)
+        {
+            _cycling = -1;
+        }
         _standing[place + 1] = _standing[place];
         _ready[place + 1] = _ready[place];
         Restart(place + 1, 1);
@@ -224,7 +225,7 @@ internal struct QueueRow
             Pedestrian? pedestrian = _standing[j];
             if (pedestrian != null)
             {
-                pedestrian.NormalizedProgress = _tickByTick[j] ? _progress[j] : _trajectory!.At((int)(_clock - _start[j]));
+                pedestrian.NormalizedProgress = _tickByTick[j] ? _progress[j] : _trajectory!.At((int)Steps(j));
             }
         }
     }
@@ -273,13 +274,18 @@ internal struct QueueRow
             {
                 continue;
             }
-            long steps = _clock - _start[j];
+            long steps = Steps(j);
             if (steps != 0 || next == null)
             {
                 _progress[j] = _trajectory!.At((int)steps);
                 SetTickByTick(j, true);
             }
+            else
+            {
+                _start[j] = _clock;
+            }
         }
+        _cycling = -1;
         _trajectory = next;
         _reach = next?.Reach ?? Trajectory.Never;
         _duration = duration;
@@ -328,14 +334,49 @@ internal struct QueueRow
     private bool MayAct(int place, int capacity) =>
         place == capacity - 1 || (place + 1 < Count && _standing[place + 1] == null);
 
+    /// <summary>The steps a place on the trajectory has counted since it stood at 0.</summary>
+    private long Steps(int place)
+    {
+        long steps = _clock - _start[place];
+        return place == _cycling ? steps % _reach : steps;
+    }
+
+    /// <summary>
+    /// The due clock of the places as they stand. A place that reached the trajectory's last step goes on
+    /// tick by tick (and a pass looks at it at once); the ready customer on the last place cycles.
+    /// </summary>
     private void FindDue(int capacity)
     {
+        if (_cycling >= 0)
+        {
+            _start[_cycling] = _clock - Steps(_cycling);
+            _cycling = -1;
+        }
         _due = long.MaxValue;
         _dueCapacity = capacity;
         _dueKnown = true;
         for (int j = 0; j < Count; j++)
         {
-            NoteDue(j, capacity);
+            if (_standing[j] == null || _tickByTick[j])
+            {
+                continue;
+            }
+            if (_clock - _start[j] >= Trajectory.MaxSteps)
+            {
+                _progress[j] = _trajectory!.At(Trajectory.MaxSteps);
+                SetTickByTick(j, true);
+                _due = _clock;
+            }
+            else if (j == capacity - 1 && _ready[j] && _reach != Trajectory.Never)
+            {
+                // Reaching 1 there only makes the customer ready again from 0: its progress is its step
+                // within the trajectory's reach, and it is due for nothing.
+                _cycling = j;
+            }
+            else
+            {
+                NoteDue(j, capacity);
+            }
         }
     }
 
@@ -346,7 +387,7 @@ internal struct QueueRow
     /// </summary>
     private void NoteDue(int place, int capacity)
     {
-        if (_standing[place] == null || _tickByTick[place])
+        if (_standing[place] == null || _tickByTick[place] || place == _cycling)
         {
             return;
         }

@@ -28,9 +28,11 @@ public sealed class OutsideCarChangesTests
             rowEnds.Add(t);
         }
 
-        // The plain computation: every tick published at once and every car read afresh from the model.
+        // The plain computation: every tick published at once, every car read afresh from the model and
+        // driven by the formula.
         var plain = new List<Checkpoint>();
         Sim reference = Start();
+        reference.Logic.CarsFollowTrajectories = false;
         for (int t = 0, row = 0; t < Ticks; t++)
         {
             reference.Logic.Reread();

@@ -249,6 +249,19 @@ public class QueueRowTests
         Run(twin, 300, _ => 0.5, 6, 30, rows: [1, 7, 3, 20, 2]);
     }
 
+    [Fact]
+    public void ADurationChangeMeetsTheReadyCustomerAtEveryPointOfItsCycle()
+    {
+        int reach = new Trajectory(0.5, Dt).Reach;
+        // The customer is ready after one place's walk and starts from 0 every reach ticks after.
+        for (int change = reach; change <= 3 * reach + 1; change++)
+        {
+            var twin = new Twin(2);
+            int at = change;
+            Run(twin, 4 * reach, t => t < at ? 0.5 : 0.4, 2, 0, rows: [1, 5]);
+        }
+    }
+
     [Theory]
     [InlineData(0.0)]
     [InlineData(double.NaN)]
