@@ -2,7 +2,7 @@ namespace GameLogics;
 
 /// <summary>
 /// What the simulation keeps from tick to tick for the city at one position of the model's map: its
-/// skill passes (city-wide, bank, per district), its cars' driving times and its cars, and in which
+/// skill passes (city-wide, bank, per district), its cars' driving times and its cars, its lab's quiet ticks, and in which
 /// tick its decorations were last all built and its fun objects last all ready. Each part checks for
 /// itself that it still fits the city it is used for.
 /// </summary>
@@ -23,6 +23,8 @@ internal sealed class CityMemo(bool leavesOutSteadyPasses)
     public long FunObjectsReadyIn { get; set; } = -1;
 
     public CarFlow CarFlow { get; } = new();
+
+    public QuietLab Lab { get; } = new();
 
     public SkillPass DistrictPass(int index)
     {

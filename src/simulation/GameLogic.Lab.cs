@@ -1,11 +1,19 @@
 namespace GameLogics;
 
 // The research lab: ordered free of charge, built on the game clock, upgraded with money, and
-// producing research points on the game clock up to its level's capacity.
+// producing research points on the game clock up to its level's capacity. In quiet ticks a producing
+// (or full) lab's ticks are counted and run when the lab is next read (QuietLab).
 public sealed partial class GameLogic
 {
-    private void ProcessResearchLab(City city, CityCommands? commands)
+    private void ProcessResearchLab(City city, CityCommands? commands, double dt)
     {
+        QuietLab quiet = _memo.Lab;
+        if (_quiet && quiet.Counts(city.ResearchLab, _tickCount, dt))
+        {
+            return;
+        }
+        SettleLab(quiet);
+        quiet.Forget();
         if (!BuildResearchLabCommands(city, commands))
         {
             return;
@@ -21,27 +29,80 @@ public sealed partial class GameLogic
         }
         ExpandResearchLabCommands(city, lab, commands);
 
-        lab.IsManaging = CommandsOf(commands, OperationCode.ManageResearchLab) is { Count: > 0 } || !lab.JustBuilt;
         ResearchLabConfig level = LabLevels[lab.Level];
+        bool shared = LabKeptByAnotherCity(lab);
+        Produce(lab, level, CommandsOf(commands, OperationCode.ManageResearchLab) is { Count: > 0 }, _gameModel.ServerTime);
+        if (!shared)
+        {
+            quiet.Ran(lab, level, _tickCount, dt, _gameModel.ServerTime);
+        }
+    }
+
+    /// <summary>
+    /// One tick of a built lab at the game time now: it produces while managed (by the command or, once
+    /// it is no longer just built, by itself) and below its capacity; time while full or held back is
+    /// not counted.
+    /// </summary>
+    private void Produce(ResearchLab lab, ResearchLabConfig level, bool managed, long now)
+    {
+        lab.IsManaging = managed || !lab.JustBuilt;
         if (level.Capacity <= lab.ResearchPoints)
         {
             lab.IsManaging = false;
         }
         if (!lab.IsManaging)
         {
-            // Time while full or held back is not counted.
-            lab.TimeStamp = _gameModel.ServerTime;
+            lab.TimeStamp = now;
             return;
         }
         lab.JustBuilt = false;
-        lab.NormalizedProgress = lab.NormalizedProgress + LabGain(level.ResearchPerSec, _gameModel.ServerTime - lab.TimeStamp);
-        lab.TimeStamp = _gameModel.ServerTime;
+        lab.NormalizedProgress = lab.NormalizedProgress + LabGain(level.ResearchPerSec, now - lab.TimeStamp);
+        lab.TimeStamp = now;
         if (lab.NormalizedProgress >= 1)
         {
             double whole = Math.Truncate(lab.NormalizedProgress);
             lab.ResearchPoints += Math.Min(whole, level.Capacity - lab.ResearchPoints);
             lab.NormalizedProgress -= whole;
         }
+    }
+
+    /// <summary>The ticks a lab was counted in, run now one after the other at their game times.</summary>
+    private void SettleLab(QuietLab quiet)
+    {
+        for (int j = 1; j <= quiet.Ticks; j++)
+        {
+            Produce(quiet.Lab!, quiet.Level!, managed: false, quiet.TimeOf(j));
+        }
+        quiet.Settled();
+    }
+
+    /// <summary>Before anyone but the labs' own steps reads or writes a lab: every counted tick is run.</summary>
+    private void SettleLabs()
+    {
+        for (int i = 0; i < _cityMemos.Count; i++)
+        {
+            SettleLab(_cityMemos[i].Lab);
+        }
+    }
+
+    /// <summary>
+    /// A lab object two cities share (possible only in a hand-made model) runs tick by tick: a city that
+    /// meets the lab another city noted runs that city's counted ticks first and keeps neither noted.
+    /// </summary>
+    private bool LabKeptByAnotherCity(ResearchLab lab)
+    {
+        bool kept = false;
+        for (int i = 0; i < _cityMemos.Count; i++)
+        {
+            QuietLab other = _cityMemos[i].Lab;
+            if (_cityMemos[i] != _memo && ReferenceEquals(other.Lab, lab))
+            {
+                SettleLab(other);
+                other.Forget();
+                kept = true;
+            }
+        }
+        return kept;
     }
 
     /// <summary>Orders the lab; a second order while one exists ends the lab's step for this tick (false).</summary>

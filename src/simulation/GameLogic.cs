@@ -101,6 +101,12 @@ public sealed partial class GameLogic
             _inTick = true;
             _calm = false;
             _tickCount++;
+            if (!_quiet)
+            {
+                // Commands and callers outside may read skill states and labs.
+                _skillSystem.SettleCooling();
+                SettleLabs();
+            }
             Tick(dt, inputCommands);
             _calm = calm;
             return true;
@@ -140,7 +146,7 @@ public sealed partial class GameLogic
             // The raid step acts on the current city, whichever city's commands carry it.
             ProcessRaidCommands(commands);
             ProcessDecorations(city, dt);
-            ProcessResearchLab(city, commands);
+            ProcessResearchLab(city, commands, dt);
             // Without commands a city without them has nothing to train.
             if (commands != null || city.BootCamp != null)
             {
@@ -163,7 +169,7 @@ public sealed partial class GameLogic
                 {
                     ProcessDistrictManagers(city, district, flow, districtIndex, dt);
                 }
-                else if (flow.QuietThrough >= _tickCount)
+                else if (flow.PassesOver(_tickCount, dt))
                 {
                     // Nothing of the district's is due in this quiet tick.
                     flow.Pass();
@@ -176,7 +182,7 @@ public sealed partial class GameLogic
                 {
                     ManageBusiness(commands, city, district, flow, districtIndex, dt);
                 }
-                flow.NoteQuiet(_tickCount);
+                flow.NoteQuiet(_tickCount, dt);
             }
         }
         _issuedCodes.Note(null);

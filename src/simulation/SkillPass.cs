@@ -35,6 +35,16 @@ internal sealed class SkillPass(bool leavesOutSteadyRuns = true, bool presetOfOt
     private long _leftOutTick = -1;
     private long _leftOutWrites;
 
+    // Whether the states, after the last run, are all steady but for activated skills cooling down; the
+    // runs counted instead of run since (see KeepsCooling), their step, and the system they were for.
+    private bool _coolsOnly;
+    private int _coolingTicks;
+    private double _coolingDt;
+    private SkillSystem? _coolingSkills;
+
+    /// <summary>Whether the skill system lists the pass among those that count cool-down steps.</summary>
+    public bool KeptCooling { get; set; }
+
     // What the last run was computed from and what it wrote.
     private ModelCoef? _target;
     private ModelCoef? _preset;
@@ -51,6 +61,11 @@ internal sealed class SkillPass(bool leavesOutSteadyRuns = true, bool presetOfOt
     /// <summary>Starts this tick's notes.</summary>
     public void Begin()
     {
+        // The states are read as they are: counted cool-down steps are taken first.
+        if (_coolingTicks > 0)
+        {
+            SettleCooling(_coolingSkills!);
+        }
         _noted = 0;
         _differs = false;
         _notedTick = -1;
@@ -154,22 +169,72 @@ internal sealed class SkillPass(bool leavesOutSteadyRuns = true, bool presetOfOt
     /// Runs the pass on the noted states unless it would change nothing. The preset is the city-wide
     /// coefficients with the pass that writes them, or null for the city-wide pass itself.
     /// </summary>
+    /// <returns>Whether the pass was left out with nothing kept for later (see <see cref="StaysLeftOut"/>).</returns>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    /// <returns>Whether the pass was left out.</returns>
     public bool Run(SkillSystem skills, double dt, ModelCoef target, ModelCoef? preset, SkillPass? presetPass)
     {
         int presetVersion = presetPass?.Version ?? 0;
         // A target that is its own preset changes the preset for every later pass of the tick.
-        if (leavesOutSteadyRuns && !_differs && _noted == _count && _steady && !ReferenceEquals(target, preset)
+        if (leavesOutSteadyRuns && !_differs && _noted == _count && (_steady || _coolsOnly) && !ReferenceEquals(target, preset)
             && ReferenceEquals(target, _target) && ReferenceEquals(preset, _preset) && presetVersion == _presetVersion
             && target.Holds(_written))
         {
-            _leftOutTick = _notedTick;
-            _leftOutWrites = skills.Writes;
-            return true;
+            if (_steady)
+            {
+                _leftOutTick = _notedTick;
+                _leftOutWrites = skills.Writes;
+                return true;
+            }
+            if (KeepsCooling(skills, dt))
+            {
+                return false;
+            }
         }
         RunAll(skills, dt, target, preset, presetPass, presetVersion);
         return false;
+    }
+
+    /// <summary>
+    /// A run whose only work would be cooling skills down (they act neither while cooling nor once
+    /// inactive, so the target keeps its values) is counted instead, and the cool-down steps are taken
+    /// later, one tick after the other, before anyone reads the states (<see cref="SettleCooling"/>).
+    /// False when the tick's step differs from the counted ones: the pass then runs.
+    /// </summary>
+    private bool KeepsCooling(SkillSystem skills, double dt)
+    {
+        if (_coolingTicks == 0)
+        {
+            _coolingDt = dt;
+            _coolingSkills = skills;
+            skills.KeepCooling(this);
+        }
+        else if (!ExactDoubles.Same(dt, _coolingDt))
+        {
+            SettleCooling(skills);
+            return false;
+        }
+        _coolingTicks++;
+        return true;
+    }
+
+    /// <summary>Takes the counted cool-down steps, tick by tick in the pass's order, as the runs would have.</summary>
+    public void SettleCooling(SkillSystem skills)
+    {
+        int ticks = _coolingTicks;
+        if (ticks == 0)
+        {
+            return;
+        }
+        _coolingTicks = 0;
+        for (int t = 0; t < ticks; t++)
+        {
+            for (int i = 0; i < _count; i++)
+            {
+                ref Registered registered = ref _registered[_order[i]];
+                SkillSystem.Cool(registered.Entry, registered.State, _coolingDt);
+            }
+        }
+        NoteAfterRun();
     }
 
     private void RunAll(SkillSystem skills, double dt, ModelCoef target, ModelCoef? preset, SkillPass? presetPass, int presetVersion)
@@ -189,24 +254,14 @@ internal sealed class SkillPass(bool leavesOutSteadyRuns = true, bool presetOfOt
         }
         Written written = default;
         skills.WriteCoefficients(target, written);
-        _steady = true;
-        for (int i = 0; i < _count; i++)
-        {
-            _steady &= SkillSystem.StaysAsItIs(_registered[i].Entry, _registered[i].State);
-        }
         if (presetOfOthers && (!ReferenceEquals(target, _target) || !ExactDoubles.Same(written, _written)))
         {
             Version++;
         }
-        for (int i = 0; i < _count; i++)
-        {
-            _registered[i].Phase = _registered[i].State.State;
-        }
-        // The notes now say what the states are after this run.
-        _differs = false;
+        NoteAfterRun();
         // The next tick compares the target with this run only when it may be left out then (or,
         // for a preset, to tell whether its values changed); otherwise it runs in any case.
-        if (_steady || presetOfOthers)
+        if (_steady || _coolsOnly || presetOfOthers)
         {
             _written = written;
         }
@@ -217,6 +272,34 @@ internal sealed class SkillPass(bool leavesOutSteadyRuns = true, bool presetOfOt
         {
             presetPass?.Forget();
         }
+    }
+
+    /// <summary>What the states are after a run: their phases, and whether the next run would change them.</summary>
+    private void NoteAfterRun()
+    {
+        _steady = true;
+        bool cooling = false;
+        for (int i = 0; i < _count; i++)
+        {
+            ref Registered registered = ref _registered[i];
+            if (!SkillSystem.StaysAsItIs(registered.Entry, registered.State))
+            {
+                _steady = false;
+                cooling |= true;
+                if (!SkillSystem.CoolsDown(registered.Entry, registered.State))
+                {
+                    cooling = false;
+                    break;
+                }
+            }
+        }
+        _coolsOnly = !_steady && cooling;
+        for (int i = 0; i < _count; i++)
+        {
+            _registered[i].Phase = _registered[i].State.State;
+        }
+        // The notes now say what the states are after this run.
+        _differs = false;
     }
 
     /// <summary>

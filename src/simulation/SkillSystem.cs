@@ -30,10 +30,34 @@ public sealed class SkillSystem
     private EffectValues _accumulators;
 
     /// <summary>
-    /// How many times this system has written coefficients into a target: a pass that was left out and
-    /// sees the same count again knows that no target was written meanwhile.
+    /// How many times this system has written coefficients into a target that held other values: a pass
+    /// that was left out and sees the same count again knows that no target changed meanwhile.
     /// </summary>
     public long Writes { get; private set; }
+
+    // The passes that counted cool-down steps instead of taking them (see SettleCooling).
+    private readonly List<SkillPass> _cooling = new();
+
+    /// <summary>A pass that counts cool-down steps: they are taken at <see cref="SettleCooling"/> at the latest.</summary>
+    internal void KeepCooling(SkillPass pass)
+    {
+        if (!pass.KeptCooling)
+        {
+            pass.KeptCooling = true;
+            _cooling.Add(pass);
+        }
+    }
+
+    /// <summary>Takes every pass's counted cool-down steps: before anything outside the passes reads a skill state.</summary>
+    internal void SettleCooling()
+    {
+        for (int i = 0; i < _cooling.Count; i++)
+        {
+            _cooling[i].SettleCooling(this);
+            _cooling[i].KeptCooling = false;
+        }
+        _cooling.Clear();
+    }
 
     public SkillSystem(SkillConfigs skillConfigs)
     {
@@ -177,8 +201,12 @@ public sealed class SkillSystem
         bounded[7] = Decreasing(7);
         bounded[8] = Increasing(8);
         bounded[9] = Decreasing(9);
+        // A target given the values it holds changes for no pass that reads it.
+        if (!target.Holds(bounded))
+        {
+            Writes++;
+        }
         // In field order, as the ten setters would.
-        Writes++;
         target.SetCoefficients(bounded);
     }
 
@@ -267,6 +295,22 @@ public sealed class SkillSystem
             return;
         }
         ProcessSkill(config);
+    }
+
+    /// <summary>
+    /// Whether the state is an activated skill cooling down, which acts neither now nor once inactive.
+    /// Asked after a pass, which has looked up the entry's configuration.
+    /// </summary>
+    internal static bool CoolsDown(SkillEntry entry, ModelSkill state) =>
+        entry.Config is { IsActive: true } && state.State == SkillState.Cooldown;
+
+    /// <summary>One tick of a state that <see cref="CoolsDown"/> (or cooled down already: then nothing), as a pass takes it.</summary>
+    internal static void Cool(SkillEntry entry, ModelSkill state, double dt)
+    {
+        if (entry.Config is { IsActive: true } config && state.State == SkillState.Cooldown)
+        {
+            ProcessCooldown(config, state, dt);
+        }
     }
 
     private static void ProcessCooldown(SkillConfig config, ModelSkill skill, double dt)

@@ -97,15 +97,21 @@ internal sealed class DistrictFlow
         return true;
     }
 
-    /// <summary>The simulation's count of the last tick the district's steps may be passed over in, if quiet.</summary>
-    public long QuietThrough { get; private set; } = -1;
+    // The simulation's count of the last tick the district's steps may be passed over in, if quiet and
+    // of the same step as the tick that ran them.
+    private long _quietThrough = -1;
+    private double _quietDt;
 
-    /// <summary>After the district's steps ran in the tick with this count: how long it may be passed over.</summary>
-    public void NoteQuiet(long tick)
+    /// <summary>After the district's steps ran in the tick with this count and step: how long it may be passed over.</summary>
+    public void NoteQuiet(long tick, double dt)
     {
         int ticks = Math.Min(Math.Min(QuietHouses, QuietWalkers), Math.Min(QuietQueue, QuietServing));
-        QuietThrough = ticks > 0 ? tick + ticks : -1;
+        _quietThrough = ticks > 0 ? tick + ticks : -1;
+        _quietDt = dt;
     }
+
+    /// <summary>Whether a quiet tick with this count and step may pass the district's steps over.</summary>
+    public bool PassesOver(long tick, double dt) => tick <= _quietThrough && ExactDoubles.Same(dt, _quietDt);
 
     /// <summary>A quiet tick in which the district's steps are passed over: each row counts its clock on.</summary>
     public void Pass()
@@ -118,7 +124,7 @@ internal sealed class DistrictFlow
     {
         District = district;
         Fresh = false;
-        QuietThrough = -1;
+        _quietThrough = -1;
         _passLeftOutTick = -1;
     }
 
@@ -191,7 +197,7 @@ internal sealed class DistrictFlow
     {
         WriteBack();
         District = null;
-        QuietThrough = -1;
+        _quietThrough = -1;
         _passLeftOutTick = -1;
         _level = null;
         _walkerList = null;

@@ -1,6 +1,8 @@
 using GameLogics;
 using Korvo.Schema;
 using Korvo.Simulation.Tests.Builders;
+using TickCommands = System.Collections.Generic.Dictionary<Korvo.Schema.CityId,
+    System.Collections.Generic.Dictionary<Korvo.Schema.OperationCode, System.Collections.Generic.List<Korvo.Schema.InputCommand>>>;
 
 namespace Korvo.Simulation.Tests.Replay;
 
@@ -26,7 +28,108 @@ public sealed class QuietTickTests : IDisposable
     [Fact]
     public void APassLeftOutRunsAgainAfterAnotherWroteItsTarget()
     {
-        AssertRowsMatchEveryTick(SharedCoefficients, ticks: 1500);
+        AssertRowsMatchEveryTick(SharedCoefficients, ticks: 1500, (t, _) =>
+            // The second district's skill, started again once it has cooled down.
+            t % 300 == 10 ? Command(OperationCode.ActivateManagerSkill, (int)ManagerType.District, 1) : null);
+    }
+
+    /// <summary>
+    /// The city's boost and the managers' skills cool down, counted in quiet ticks and cooled when the
+    /// row ends, while the tick's step changes now and then within a row and skills are started again by
+    /// commands in the middle of rows.
+    /// </summary>
+    [Fact]
+    public void SkillsCoolingDownInRowsEndAsTickByTick()
+    {
+        AssertRowsMatchEveryTick(Cooling, ticks: 6000, (t, _) => t switch
+        {
+            _ when t % 2500 == 5 => Command(OperationCode.GlobalSkill),
+            _ when t % 1000 == 20 => Command(OperationCode.ActivateManagerSkill, (int)ManagerType.Bank, 0),
+            _ when t % 1100 == 40 => Command(OperationCode.ActivateManagerSkill, (int)ManagerType.Business, 1),
+            _ => null,
+        }, dtOf: t => t % 400 < 3 ? 0.032 : Sim.Dt);
+    }
+
+    /// <summary>
+    /// Labs producing, filling up and held full, in rows of quiet ticks: points spent and the lab
+    /// upgraded by commands in the middle of rows, a second order of the lab, the tick's step changing
+    /// now and then, and (in a hand-made model) one lab shared by two cities.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LabsInRowsEndAsTickByTick(bool shared)
+    {
+        AssertRowsMatchEveryTick(() => Labs(shared), ticks: 6000, (t, _) => t switch
+        {
+            3500 => Command(OperationCode.CheatRp, -500),
+            4200 => Command(OperationCode.ExpandResearchLab),
+            4500 => Command(OperationCode.BuildResearchLab),
+            _ => null,
+        }, dtOf: t => t % 700 < 2 ? 0.032 : Sim.Dt);
+    }
+
+    /// <summary>
+    /// The first money a car unloads at the bank raises the lab to level 1 in the bank's step, after the
+    /// lab's step of that tick: a lab counted in quiet ticks runs them at its old level's rate.
+    /// </summary>
+    [Fact]
+    public void ALabRaisedByTheFirstMoneyCollectedRunsItsCountedTicksAtTheOldLevel()
+    {
+        AssertRowsMatchEveryTick(FirstMoney, ticks: 4000, (_, _) => null,
+            end: sim => Assert.Equal(1, sim.City().ResearchLab!.Level));
+    }
+
+    private static Sim FirstMoney()
+    {
+        (GameModel model, GameConfig config) = SimulationModels.Dense(districts: 2);
+        City city = model.Cities![CityId.City001];
+        city.GameState = GameState.BankBuilded;
+        city.ResearchLab!.Level = 0;
+        city.ResearchLab.ResearchPoints = 10;
+        return new Sim(model, config);
+    }
+
+    private static Sim Labs(bool shared)
+    {
+        GameConfig config = new ConfigBuilder(districts: 1).Build();
+        GameModel model = new ModelBuilder(config)
+            .City(CityId.City001).WithLab(1900).WithBank(1000).WithDistrict()
+            .City(CityId.City002).WithLab(10).WithBank(1000).WithDistrict()
+            .Build();
+        if (shared)
+        {
+            model.Cities![CityId.City002].ResearchLab = model.Cities[CityId.City001].ResearchLab;
+        }
+        return new Sim(model, config);
+    }
+
+    private static Sim Cooling()
+    {
+        var active = new SkillConfig
+        {
+            Duration = 2,
+            Cooldown = 7,
+            IsActive = true,
+            ModelEffects = [ConfigBuilder.Effect(EffectId.BusinessManagingDurationDecreaseEffect, 0.5, SkillStackingType.Additive)],
+        };
+        GameConfig config = new ConfigBuilder(districts: 2)
+            .WithSkill("a", active)
+            .WithSkill("p", ConfigBuilder.Passive(
+                ConfigBuilder.Effect(EffectId.DistrictSpawnPeriodDecreaseEffect, 0.8, SkillStackingType.Additive)))
+            .WithManager(ManagerId.name1, ManagerType.Business, "a")
+            .WithManager(ManagerId.name2, ManagerType.Bank, "a")
+            .WithManager(ManagerId.name3, ManagerType.District, "p")
+            .Build();
+        GameModel model = new ModelBuilder(config)
+            .City(CityId.City001).WithLab(100).WithBank(1000)
+            .WithDistrict(change: d => d.Manager = new Manager { Id = ManagerId.name3, Skill = new ModelSkill() })
+            .WithDistrict(change: d => d.Business!.Manager = new Manager { Id = ManagerId.name1, Skill = new ModelSkill() })
+            .Build();
+        City city = model.Cities![CityId.City001];
+        city.Bank!.Manager = new Manager { Id = ManagerId.name2, Skill = new ModelSkill() };
+        city.Skills![ConfigBuilder.GlobalBoost].State = SkillState.Active;
+        return new Sim(model, config);
     }
 
     private static Sim SharedCoefficients()
@@ -52,19 +155,16 @@ public sealed class QuietTickTests : IDisposable
         return new Sim(model, config);
     }
 
-    private static void Issue(Sim sim, int tick)
+    private static TickCommands Command(OperationCode code, params int[] parameters) => new()
     {
-        // The second district's skill, started again once it has cooled down.
-        if (tick % 300 == 10)
-        {
-            sim.Command(OperationCode.ActivateManagerSkill, (int)ManagerType.District, 1);
-        }
-    }
+        [CityId.City001] = new() { [code] = [new InputCommand { Code = code, City = CityId.City001, Params = parameters.ToList() }] },
+    };
 
-    private static void AssertRowsMatchEveryTick(Func<Sim> start, int ticks)
+    private static void AssertRowsMatchEveryTick(Func<Sim> start, int ticks, Func<int, Sim, TickCommands?> issue,
+        Func<int, double>? dtOf = null, Action<Sim>? end = null)
     {
-        List<Checkpoint> plain = Run(start, ticks, rows: null, leaveOut: false);
-        List<Checkpoint> inRows = Run(start, ticks, Rows, leaveOut: true);
+        List<Checkpoint> plain = Run(start, ticks, issue, dtOf, rows: null, leaveOut: false, end);
+        List<Checkpoint> inRows = Run(start, ticks, issue, dtOf, Rows, leaveOut: true, end);
         Assert.Equal(plain.Count, inRows.Count);
         for (int i = 0; i < plain.Count; i++)
         {
@@ -72,19 +172,26 @@ public sealed class QuietTickTests : IDisposable
         }
     }
 
-    /// <summary>The checkpoints at the ends of the rows, the same ticks for either way of running.</summary>
-    private static List<Checkpoint> Run(Func<Sim> start, int ticks, int[]? rows, bool leaveOut)
+    /// <summary>
+    /// The checkpoints at the ends of the rows, the same ticks for either way of running: ticks one by
+    /// one, each published, or in rows published at their ends.
+    /// </summary>
+    private static List<Checkpoint> Run(Func<Sim> start, int ticks, Func<int, Sim, TickCommands?> issue,
+        Func<int, double>? dtOf, int[]? rows, bool leaveOut, Action<Sim>? end)
     {
         Sim sim = start();
-        sim.Logic.LeavesOutSteadySkillPasses = leaveOut;
-        sim.Rows = rows;
+        GameLogic logic = sim.Logic;
+        logic.LeavesOutSteadySkillPasses = leaveOut;
+        var none = new TickCommands();
         var checkpoints = new List<Checkpoint>();
         int row = 0;
         int inRow = 0;
         for (int t = 0; t < ticks; t++)
         {
-            Issue(sim, t);
-            Assert.True(sim.Tick(), $"tick {t}: {sim.Logic.Fault}");
+            TickCommands commands = issue(t, sim) ?? none;
+            double dt = dtOf?.Invoke(t) ?? Sim.Dt;
+            bool ok = rows == null ? logic.Update(dt, commands) : logic.Advance(dt, commands);
+            Assert.True(ok, $"tick {t}: {logic.Fault}");
             if (++inRow == Rows[row % Rows.Length])
             {
                 checkpoints.Add(Checkpoint.Of(sim, t));
@@ -92,6 +199,7 @@ public sealed class QuietTickTests : IDisposable
                 row++;
             }
         }
+        end?.Invoke(sim);
         Rivals.Reset();
         return checkpoints;
     }

@@ -34,10 +34,10 @@ public sealed class SteadySkillPassTests : IDisposable
 
     /// <summary>
     /// Ticks in rows, as the frame loop runs them: in a tick without commands that follows another, the
-    /// passes take over what they noted then, and fun objects found all ready stay so. After every tick
-    /// the coefficients, skill states, decorations and fun objects (which the ticks keep nowhere else)
-    /// must be those of doing all the work in ticks published one by one, and at the end of every row
-    /// the whole model must be.
+    /// passes take over what they noted then, skills cooling down are counted and cooled at the row's
+    /// end, and fun objects found all ready stay so. After every tick the coefficients, decorations and
+    /// fun objects (which the ticks keep nowhere else) must be those of doing all the work in ticks
+    /// published one by one, and at the end of every row the whole model must be.
     /// </summary>
     [Theory]
     [MemberData(nameof(Scenarios))]
@@ -81,7 +81,10 @@ public sealed class SteadySkillPassTests : IDisposable
         _ => ShippedScenarios.StressEconomy,
     };
 
-    /// <summary>Every coefficient, skill state, decoration and fun object of the model, as bytes.</summary>
+    /// <summary>
+    /// Every coefficient, decoration and fun object of the model, as bytes: what the ticks of a row keep
+    /// nowhere else (skill states cooling down are brought up to date when the row ends).
+    /// </summary>
     private static string KeptInModel(GameModel model)
     {
         var parts = new List<TBase?>();
@@ -89,18 +92,13 @@ public sealed class SteadySkillPassTests : IDisposable
         {
             parts.Add(city.DecorationCoef);
             parts.Add(city.Bank?.BankCoef);
-            parts.Add(city.Bank?.Manager);
-            parts.AddRange(city.Skills!.Values);
             parts.AddRange(city.Decorations!);
             parts.AddRange(city.FunObjects!.Values);
             foreach (District district in city.Districts!)
             {
                 parts.Add(district.DistrictCoef);
-                parts.Add(district.Manager);
-                parts.Add(district.Business?.Manager);
             }
         }
-        parts.AddRange(model.PremiumManagers!);
         return string.Join(" ", parts.Select(p => p == null ? "-" : Convert.ToHexString(TMemoryBuffer.Serialize(p))));
     }
 
