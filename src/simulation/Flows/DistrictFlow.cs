@@ -141,7 +141,7 @@ internal sealed class DistrictFlow
         Serving.Read(district.Business!);
         Fresh = true;
         // Values read afresh are not on the rows' trajectories yet: the steps run first.
-        QuietThrough = -1;
+        _quietThrough = -1;
     }
 
     /// <summary>The flow with the district's current values: read again when a step wrote them back meanwhile.</summary>
