@@ -61,8 +61,9 @@ internal struct QueueRow
     {
         _moved = true;
         // Mostly every place is on the trajectory and nothing changed since the due clock was found.
-        if (_tickByTickCount == 0 && _dueKnown && !_lookUp && capacity == _dueCapacity
-            && _trajectory != null && _trajectory.Follows(duration, dt))
+        if (_tickByTickCount == 0 && _dueKnown && !_lookUp && capacity == _dueCapacity && _trajectory != null
+            && BitConverter.DoubleToInt64Bits(duration) == BitConverter.DoubleToInt64Bits(_duration)
+            && BitConverter.DoubleToInt64Bits(dt) == BitConverter.DoubleToInt64Bits(_dt))
         {
             return ++_clock >= _due;
         }
@@ -220,12 +221,22 @@ internal struct QueueRow
         {
             return;
         }
+        if (_cycling >= 0)
+        {
+            // The ready customer's cycle brought up to date: its steps since its start are below the reach.
+            Steps(_cycling);
+        }
+        // Every publishing writes every pedestrian (each counts on every tick): a lean loop.
+        Trajectory? trajectory = _trajectory;
+        long clock = _clock;
+        Pedestrian?[] standing = _standing;
+        bool[] tickByTick = _tickByTick;
         for (int j = 0; j < Count; j++)
         {
-            Pedestrian? pedestrian = _standing[j];
+            Pedestrian? pedestrian = standing[j];
             if (pedestrian != null)
             {
-                pedestrian.NormalizedProgress = _tickByTick[j] ? _progress[j] : _trajectory!.At((int)Steps(j));
+                pedestrian.NormalizedProgress = tickByTick[j] ? _progress[j] : trajectory!.At((int)(clock - _start[j]));
             }
         }
     }
@@ -338,7 +349,13 @@ internal struct QueueRow
     private long Steps(int place)
     {
         long steps = _clock - _start[place];
-        return place == _cycling ? steps % _reach : steps;
+        if (place == _cycling && steps >= _reach)
+        {
+            // The cycle restarted since: the place stood at 0 again at the start of this one.
+            steps %= _reach;
+            _start[place] = _clock - steps;
+        }
+        return steps;
     }
 
     /// <summary>
