@@ -63,9 +63,10 @@ internal sealed class DistrictFlow
 
     // For how many following ticks each step of the district, if those ticks are quiet, would change
     // nothing in the model and draw nothing, only count its row's clock on (see Pass): set by the step
-    // each time it runs; 0 (run it every tick) unless the step knows better.
+    // each time it runs; 0 (run it every tick) unless the step knows better. The walkers' row keeps its
+    // own count (WalkerRow.QuietWalks): the business step may send a served customer home after the
+    // walking step ran.
     public int QuietHouses;
-    public int QuietWalkers;
     public int QuietQueue;
     public int QuietServing;
 
@@ -105,7 +106,7 @@ internal sealed class DistrictFlow
     /// <summary>After the district's steps ran in the tick with this count and step: how long it may be passed over.</summary>
     public void NoteQuiet(long tick, double dt)
     {
-        int ticks = Math.Min(Math.Min(QuietHouses, QuietWalkers), Math.Min(QuietQueue, QuietServing));
+        int ticks = Math.Min(Math.Min(QuietHouses, Walkers.QuietWalks), Math.Min(QuietQueue, QuietServing));
         _quietThrough = ticks > 0 ? tick + ticks : -1;
         _quietDt = dt;
     }
@@ -117,6 +118,7 @@ internal sealed class DistrictFlow
     public void Pass()
     {
         Houses.Pass();
+        Walkers.Pass();
         Serving.Pass();
     }
 

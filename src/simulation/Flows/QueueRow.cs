@@ -366,23 +366,24 @@ internal struct QueueRow
     {
         if (_cycling >= 0)
         {
-            _start[_cycling] = _clock - Steps(_cycling);
+            Steps(_cycling);
             _cycling = -1;
         }
-        _due = long.MaxValue;
-        _dueCapacity = capacity;
-        _dueKnown = true;
+        long due = long.MaxValue;
+        long clock = _clock;
+        Pedestrian?[] standing = _standing;
+        bool[] tickByTick = _tickByTick;
         for (int j = 0; j < Count; j++)
         {
-            if (_standing[j] == null || _tickByTick[j])
+            if (standing[j] == null || tickByTick[j])
             {
                 continue;
             }
-            if (_clock - _start[j] >= Trajectory.MaxSteps)
+            if (clock - _start[j] >= Trajectory.MaxSteps)
             {
                 _progress[j] = _trajectory!.At(Trajectory.MaxSteps);
                 SetTickByTick(j, true);
-                _due = _clock;
+                due = Math.Min(due, clock);
             }
             else if (j == capacity - 1 && _ready[j] && _reach != Trajectory.Never)
             {
@@ -392,27 +393,32 @@ internal struct QueueRow
             }
             else
             {
-                NoteDue(j, capacity);
+                due = Math.Min(due, DueOf(j, capacity));
             }
+        }
+        _due = due;
+        _dueCapacity = capacity;
+        _dueKnown = true;
+    }
+
+    /// <summary>A place that stepped on lowers the due clock by its own (see <see cref="DueOf"/>).</summary>
+    private void NoteDue(int place, int capacity)
+    {
+        if (_standing[place] != null && !_tickByTick[place] && place != _cycling)
+        {
+            _due = Math.Min(_due, DueOf(place, capacity));
         }
     }
 
     /// <summary>
-    /// The clock at which a place on the trajectory acts, or must leave it, lowers the due clock. A place
-    /// that reached 1 while the place ahead was taken acts as soon as that place frees (never later
-    /// than the due clock says; a due tick with nothing to do only settles nothing).
+    /// The clock at which a taken place on the trajectory acts, or must leave it. A place that reached 1
+    /// while the place ahead was taken acts as soon as that place frees (never later than the due clock
+    /// says; a due tick with nothing to do only settles nothing).
     /// </summary>
-    private void NoteDue(int place, int capacity)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private long DueOf(int place, int capacity)
     {
-        if (_standing[place] == null || _tickByTick[place] || place == _cycling)
-        {
-            return;
-        }
-        long due = _start[place] + Trajectory.MaxSteps;
-        if (MayAct(place, capacity))
-        {
-            due = Math.Min(due, _start[place] + _reach);
-        }
-        _due = Math.Min(_due, due);
+        long start = _start[place];
+        return MayAct(place, capacity) ? start + Math.Min(_reach, Trajectory.MaxSteps) : start + Trajectory.MaxSteps;
     }
 }

@@ -125,6 +125,16 @@ internal struct WalkerRow
         return WalkDue(dt, noted);
     }
 
+    /// <summary>
+    /// How many following walks at the same durations and step would only count: no walker is advanced
+    /// walk by walk or waits, and none arrives or leaves its trajectory before them.
+    /// </summary>
+    public readonly int QuietWalks =>
+        _explicit != 0 || _idle != 0 ? 0 : (int)Math.Min(_due - _clock - 1, int.MaxValue);
+
+    /// <summary>A walk of the quiet ones (see <see cref="QuietWalks"/>): only the count goes on.</summary>
+    public void Pass() => _clock++;
+
     /// <summary>A walker appended to the list, on its way from progress 0.</summary>
     public void Add(int platform, WalkDurations durations)
     {

@@ -38,6 +38,7 @@ public class WalkerRowTests
     [InlineData("tap", false)]
     [InlineData("read off the way", false)]
     [InlineData("stop, set out, leave", false)]
+    [InlineData("quiet walks passed", false)]
     public void EveryWalkGivesTheTickByTickValues(string change, bool odd)
     {
         var run = new Walk();
@@ -82,17 +83,25 @@ public class WalkerRowTests
                     run.Walkers[4].NormalizedProgress = -0.0;
                     run.Read();
                     break;
+                case "quiet walks passed" when tick == 150:
+                    // A walker off its trajectory: no walk is quiet until it has arrived.
+                    run.Publish();
+                    run.Walkers[0].NormalizedProgress += 1e-9;
+                    run.Read();
+                    break;
                 case "stop, set out, leave":
+                case "quiet walks passed":
                     run.Change(tick);
                     break;
             }
-            run.Step(tap, coefficient, dt);
+            run.Step(tap, coefficient, dt, passQuiet: change == "quiet walks passed");
             if (tick % 7 == 3)
             {
                 run.Publish();
             }
         }
         run.Publish();
+        Assert.True(change != "quiet walks passed" || run.Passed > 1000);
     }
 
     /// <summary>The row and, beside it, the values walking tick by tick gives.</summary>
@@ -103,6 +112,8 @@ public class WalkerRowTests
         private WalkerRow _row = new();
 
         public List<Pedestrian> Walkers { get; } = new();
+
+        public int Passed { get; private set; }
 
         /// <summary>The row reads the model's values.</summary>
         public void Read()
@@ -115,7 +126,11 @@ public class WalkerRowTests
             _row.Read(Walkers);
         }
 
-        public void Step(double tap, double coefficient, double dt)
+        /// <summary>
+        /// A walk beside one tick by tick; with <paramref name="passQuiet"/> a walk the row says is quiet
+        /// is passed over (then nobody may arrive in it).
+        /// </summary>
+        public void Step(double tap, double coefficient, double dt, bool passQuiet = false)
         {
             var expectedNoted = new List<int>();
             for (int i = 0; i < Walkers.Count; i++)
@@ -133,7 +148,17 @@ public class WalkerRowTests
             }
 
             Span<int> noted = stackalloc int[8];
-            int count = _row.Walk(Walkers, _durations, tap, coefficient, dt, noted);
+            int count;
+            if (passQuiet && _row.QuietWalks > 0)
+            {
+                _row.Pass();
+                count = 0;
+                Passed++;
+            }
+            else
+            {
+                count = _row.Walk(Walkers, _durations, tap, coefficient, dt, noted);
+            }
 
             Assert.Equal(expectedNoted.Count, count);
             Assert.Equal(expectedNoted.Take(noted.Length), noted[..Math.Min(count, noted.Length)].ToArray());
