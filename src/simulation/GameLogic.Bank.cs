@@ -25,6 +25,8 @@ public sealed partial class GameLogic
         // Null when every car is advanced by the formula.
         public Trajectories? Trajectories;
         public int District;
+        // The driving times of the district before the one being visited.
+        public RoadDurations? PreviousRoads;
         public double LoadingMoney;
     }
 

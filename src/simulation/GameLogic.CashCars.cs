@@ -36,6 +36,7 @@ public sealed partial class GameLogic
             {
                 DriveCarAt(p, in places, road, ref run);
             }
+            run.PreviousRoads = road;
         }
         flow.Drove(durations.Generation);
     }
@@ -108,7 +109,7 @@ public sealed partial class GameLogic
         }
         else
         {
-            DriveOnTurnRoad(in places, place, road.Turn, ref run);
+            DriveOnTurnRoad(in places, place, road, ref run);
         }
     }
 
@@ -189,7 +190,7 @@ public sealed partial class GameLogic
             int next = flow.Roads(run.District - 1).FirstOutcome;
             if (next != CarFlow.None)
             {
-                MoveToPlace(flow, place, next);
+                MoveBack(flow, place, next, run.PreviousRoads!.Outcome, ref run);
             }
         }
         else if (flow.On(CarFlow.BankPlace) == CarFlow.None)
@@ -198,19 +199,22 @@ public sealed partial class GameLogic
         }
     }
 
-    private static void DriveOnTurnRoad(in DistrictPlaces places, int place, double[] durations, ref CarRun run)
+    private static void DriveOnTurnRoad(in DistrictPlaces places, int place, RoadDurations road, ref CarRun run)
     {
         CarFlow flow = run.Cars;
         int s = place - places.Turn;
-        if (ProcessCarOnWay(flow.On(place), durations, s, ref run) < 1)
+        if (ProcessCarOnWay(flow.On(place), road.Turn, s, ref run) < 1)
         {
             return;
         }
         // A longer turn road is driven place by place like the others.
-        int next = s != places.TurnCount - 1 ? place + 1 : places.FirstOutcome;
-        if (next != CarFlow.None)
+        if (s != places.TurnCount - 1)
         {
-            MoveToPlace(flow, place, next);
+            MoveToPlace(flow, place, place + 1);
+        }
+        else if (places.FirstOutcome != CarFlow.None)
+        {
+            MoveBack(flow, place, places.FirstOutcome, road.Outcome, ref run);
         }
     }
 
@@ -221,13 +225,28 @@ public sealed partial class GameLogic
     private static double ProcessCarOnWay(int car, double[] durations, int s, ref CarRun run) =>
         run.Cars.Cars.Advance(car, durations[s], run.Dt, run.Trajectories);
 
-    /// <summary>The car moves on when the target place is free; otherwise it waits with its leg done.</summary>
-    private static void MoveToPlace(CarFlow flow, int place, int target)
+    /// <summary>The car moves on when the target place is free (true); otherwise it waits with its leg done.</summary>
+    private static bool MoveToPlace(CarFlow flow, int place, int target)
     {
         if (flow.On(target) != CarFlow.None)
         {
-            return;
+            return false;
         }
         flow.Hand(place, target, CashCarState.OnWay);
+        return true;
+    }
+
+    /// <summary>
+    /// <see cref="MoveToPlace"/> to the first place of a road visited earlier in the drive, whose
+    /// driving times are <paramref name="targetDurations"/>: the car is not driven again in this tick,
+    /// and its leg there starts with the next one.
+    /// </summary>
+    private static void MoveBack(CarFlow flow, int place, int target, double[] targetDurations, ref CarRun run)
+    {
+        // A road longer in the model than in the configuration fails when the car is driven there, as before.
+        if (MoveToPlace(flow, place, target) && targetDurations.Length > 0)
+        {
+            flow.Cars.Start(flow.On(target), targetDurations[0], run.Dt, run.Trajectories);
+        }
     }
 }

@@ -295,21 +295,21 @@ internal sealed class CarFlow
     public void Drove(int generation)
     {
         _generation = generation;
-        // A place freed now may let a car waiting for it move in the next step.
-        long due = _moved ? Cars.Clock + 1 : long.MaxValue;
-        _moved = false;
+        long due = long.MaxValue;
+        bool waiting = false;
         _explicitCount = 0;
         for (int place = NextCar(BankPlace + 1, _placeCount); place < _placeCount; place = NextCar(place + 1, _placeCount))
         {
             int car = _occupant[place];
+            waiting |= !(Cars.Progress(car) < 1);
             if (Cars.OnTrajectory(car))
             {
                 due = Math.Min(due, Cars.DueOf(car));
                 continue;
             }
-            if (Cars.Unplaced(car))
+            if (Cars.Unplaced(car) && _businesses[place] == null)
             {
-                // Set to 0 after its visit: its next leg starts in the next drive.
+                // Set to 0 after its visit without a leg to start: its next leg starts in the next drive.
                 due = Cars.Clock + 1;
             }
             if (_explicitCount == _explicitPlaces.Length)
@@ -319,7 +319,9 @@ internal sealed class CarFlow
             }
             _explicitPlaces[_explicitCount++] = place;
         }
-        Due = due;
+        // A place freed in this drive may let a car waiting for it move in the next step.
+        Due = _moved && waiting ? Cars.Clock + 1 : due;
+        _moved = false;
     }
 
     /// <summary>The number of cars advanced by the formula after the last drive.</summary>

@@ -165,6 +165,18 @@ internal struct CarRow
     }
 
     /// <summary>
+    /// The car, its progress set to 0 in this bank step, starts a leg of <paramref name="duration"/>
+    /// with the next step: on that duration's trajectory if it has one.
+    /// </summary>
+    public void Start(int car, double duration, double dt, Trajectories? trajectories)
+    {
+        _flags[car] &= unchecked((byte)~UnplacedFlag);
+        _duration[car] = duration;
+        _trajectory[car] = trajectories?.For(duration, dt);
+        _start[car] = Clock;
+    }
+
+    /// <summary>
     /// The car is not advanced in this bank step: one following a trajectory keeps the value it reached
     /// in the last step and goes on explicitly.
     /// </summary>
