@@ -26,6 +26,11 @@ internal sealed class CityMemo(bool leavesOutSteadyPasses)
 
     public QuietLab Lab { get; } = new();
 
+    /// <summary>The quiet ticks counted for the city's cooling fun objects, and their map.</summary>
+    public CountedTicks FunObjectsCounted { get; } = new();
+
+    public Dictionary<int, FunObject>? CountedFunObjects { get; set; }
+
     public SkillPass DistrictPass(int index)
     {
         if (index >= _districts.Length)

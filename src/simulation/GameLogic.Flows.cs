@@ -23,8 +23,7 @@ public sealed partial class GameLogic
     {
         // Whoever reads the model now may also change it.
         _calm = false;
-        _skillSystem.SettleCooling();
-        SettleLabs();
+        SettleCountedTicks();
         PublishCars();
         // A frame without a tick keeps the districts it has: they hold what the model holds.
         if (!_anyVisited)
@@ -62,8 +61,7 @@ public sealed partial class GameLogic
     public void Reread()
     {
         _calm = false;
-        _skillSystem.SettleCooling();
-        SettleLabs();
+        SettleCountedTicks();
         ForgetCars();
         for (int i = 0; i < _flows.Count; i++)
         {

@@ -69,11 +69,12 @@ public sealed partial class GameLogic
     /// <summary>The ticks a lab was counted in, run now one after the other at their game times.</summary>
     private void SettleLab(QuietLab quiet)
     {
-        for (int j = 1; j <= quiet.Ticks; j++)
+        CountedTicks counted = quiet.Counted;
+        for (int j = 1; j <= counted.Ticks; j++)
         {
-            Produce(quiet.Lab!, quiet.Level!, managed: false, quiet.TimeOf(j));
+            Produce(quiet.Lab!, quiet.Level!, managed: false, counted.TimeOf(j));
         }
-        quiet.Settled();
+        counted.Settled();
     }
 
     /// <summary>Before anyone but the labs' own steps reads or writes a lab: every counted tick is run.</summary>

@@ -103,9 +103,8 @@ public sealed partial class GameLogic
             _tickCount++;
             if (!_quiet)
             {
-                // Commands and callers outside may read skill states and labs.
-                _skillSystem.SettleCooling();
-                SettleLabs();
+                // Commands and callers outside may read what quiet ticks counted.
+                SettleCountedTicks();
             }
             Tick(dt, inputCommands);
             _calm = calm;
@@ -157,7 +156,7 @@ public sealed partial class GameLogic
                 ProcessPoliceDep(city, commands, dt);
             }
             ProcessBank(pair, commands, dt);
-            ProcessFunObjects(city);
+            ProcessFunObjects(city, dt);
             CheckTutorialState(city);
 
             // The count is read again before every pass: a district founded in this tick runs too.
@@ -212,6 +211,17 @@ public sealed partial class GameLogic
     /// city is first advanced.
     /// </summary>
     internal bool LeavesOutSteadySkillPasses { get; set; } = true;
+
+    /// <summary>
+    /// Brings up to date what quiet ticks counted instead of running (skills cooling down, labs, fun
+    /// objects cooling down): before anything but the counting steps reads the model.
+    /// </summary>
+    private void SettleCountedTicks()
+    {
+        _skillSystem.SettleCooling();
+        SettleLabs();
+        SettleFunObjects();
+    }
 
     private CityMemo MemoAt(int cityIndex)
     {

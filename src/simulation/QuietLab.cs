@@ -10,12 +10,10 @@ namespace GameLogics;
 /// </summary>
 internal sealed class QuietLab
 {
-    // The simulation's count of the last tick the step ran or was counted in, or -1.
-    private long _tick = -1;
     private int _levelNumber;
-    private double _dt;
-    // The game time of the last tick run.
-    private long _ranAt;
+
+    /// <summary>The ticks counted since the step last ran.</summary>
+    public CountedTicks Counted { get; } = new();
 
     /// <summary>The lab the last step ran with, or null.</summary>
     public ResearchLab? Lab { get; private set; }
@@ -23,19 +21,14 @@ internal sealed class QuietLab
     /// <summary>The level entry it ran at.</summary>
     public ResearchLabConfig? Level { get; private set; }
 
-    /// <summary>The ticks counted since the last one run.</summary>
-    public int Ticks { get; private set; }
-
     /// <summary>Whether the quiet tick with this count and step is counted for the city's lab (then it is).</summary>
     public bool Counts(ResearchLab? lab, long tick, double dt)
     {
-        if (_tick != tick - 1 || lab == null || !ReferenceEquals(lab, Lab) || lab.Level != _levelNumber
-            || !ExactDoubles.Same(dt, _dt))
+        if (lab == null || !ReferenceEquals(lab, Lab) || lab.Level != _levelNumber || !Counted.Follows(tick, dt))
         {
             return false;
         }
-        _tick = tick;
-        Ticks++;
+        Counted.Count(tick);
         return true;
     }
 
@@ -45,19 +38,7 @@ internal sealed class QuietLab
         Lab = lab;
         Level = level;
         _levelNumber = lab.Level;
-        _tick = tick;
-        _dt = dt;
-        _ranAt = now;
-    }
-
-    /// <summary>The game time of the j-th counted tick: each tick moves the clock on by its step.</summary>
-    public long TimeOf(int j) => _ranAt + (long)j * (int)(_dt * 1000);
-
-    /// <summary>The counted ticks were run: the last of them is the last one run.</summary>
-    public void Settled()
-    {
-        _ranAt = TimeOf(Ticks);
-        Ticks = 0;
+        Counted.Ran(tick, dt, now);
     }
 
     /// <summary>The step runs in full from here on, until it is noted again.</summary>
@@ -65,6 +46,6 @@ internal sealed class QuietLab
     {
         Lab = null;
         Level = null;
-        _tick = -1;
+        Counted.Forget();
     }
 }

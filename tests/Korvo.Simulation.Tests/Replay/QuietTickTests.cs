@@ -90,6 +90,39 @@ public sealed class QuietTickTests : IDisposable
         return new Sim(model, config);
     }
 
+    /// <summary>
+    /// Fun objects of several cool-downs (one that ends at once, one of a few seconds, one longer than a
+    /// row) tapped by commands in the middle of rows and cooling down through rows of quiet ticks of
+    /// changing steps: each is ready again in the tick it would be tick by tick, holding that tick's progress.
+    /// </summary>
+    [Fact]
+    public void FunObjectsCoolingInRowsEndAsTickByTick()
+    {
+        AssertRowsMatchEveryTick(FunObjects, ticks: 5000, (t, _) => (t % 450) switch
+        {
+            3 => Command(OperationCode.TapFunObject, 1),
+            4 => Command(OperationCode.TapFunObject, 2),
+            5 => Command(OperationCode.TapFunObject, 3),
+            _ => null,
+        }, dtOf: t => t % 333 < 4 ? 0.04 : Sim.Dt);
+    }
+
+    private static Sim FunObjects()
+    {
+        FunObjectConfig Cooling(double seconds) => new()
+        {
+            RewardAmounts = [1, 10],
+            RewardTypes = [RewardType.Hard, RewardType.Soft],
+            Weights = [1, 1],
+            CoolDownSec = seconds,
+        };
+        GameConfig config = new ConfigBuilder(districts: 1).WithFunObjects(Cooling(0), Cooling(1.3), Cooling(5.55)).Build();
+        GameModel model = new ModelBuilder(config).City(CityId.City001).WithLab(100).WithBank(1000).WithDistrict().Build();
+        return new Sim(model, config, RandomValues());
+    }
+
+    private static List<long> RandomValues() => Enumerable.Range(0, 512).Select(i => (long)(i * 7919 % 1000)).ToList();
+
     private static Sim Labs(bool shared)
     {
         GameConfig config = new ConfigBuilder(districts: 1).Build();

@@ -34,10 +34,10 @@ public sealed class SteadySkillPassTests : IDisposable
 
     /// <summary>
     /// Ticks in rows, as the frame loop runs them: in a tick without commands that follows another, the
-    /// passes take over what they noted then, skills cooling down are counted and cooled at the row's
-    /// end, and fun objects found all ready stay so. After every tick the coefficients, decorations and
-    /// fun objects (which the ticks keep nowhere else) must be those of doing all the work in ticks
-    /// published one by one, and at the end of every row the whole model must be.
+    /// passes take over what they noted then, skills and fun objects cooling down are counted and brought
+    /// up to date at the row's end, and fun objects found all ready stay so. After every tick the
+    /// coefficients and decorations (which the ticks keep nowhere else) must be those of doing all the
+    /// work in ticks published one by one, and at the end of every row the whole model must be.
     /// </summary>
     [Theory]
     [MemberData(nameof(Scenarios))]
@@ -82,8 +82,8 @@ public sealed class SteadySkillPassTests : IDisposable
     };
 
     /// <summary>
-    /// Every coefficient, decoration and fun object of the model, as bytes: what the ticks of a row keep
-    /// nowhere else (skill states cooling down are brought up to date when the row ends).
+    /// Every coefficient and decoration of the model, as bytes: what the ticks of a row keep nowhere else
+    /// (skill states and fun objects cooling down are brought up to date when the row ends).
     /// </summary>
     private static string KeptInModel(GameModel model)
     {
@@ -93,7 +93,6 @@ public sealed class SteadySkillPassTests : IDisposable
             parts.Add(city.DecorationCoef);
             parts.Add(city.Bank?.BankCoef);
             parts.AddRange(city.Decorations!);
-            parts.AddRange(city.FunObjects!.Values);
             foreach (District district in city.Districts!)
             {
                 parts.Add(district.DistrictCoef);
