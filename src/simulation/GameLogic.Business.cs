@@ -11,6 +11,7 @@ public sealed partial class GameLogic
         Business business = district.Business!;
         if (business.IsUnderConstruction && !CompleteBusinessConstruction(commands, city, business, districtIndex))
         {
+            flow.QuietServing = 0;
             return;
         }
         // Only commands expand a business.
@@ -22,6 +23,7 @@ public sealed partial class GameLogic
         if (business.IsProductResearching)
         {
             ResearchProduct(commands, city, business, districtIndex);
+            flow.QuietServing = 0;
         }
     }
 
@@ -101,22 +103,29 @@ public sealed partial class GameLogic
         {
             business.IsManaging = true;
         }
+        ref ServingRow serving = ref flow.Serving;
         if (!business.IsManaging)
         {
+            // No manager: without commands nothing switches it on.
+            flow.QuietServing = int.MaxValue;
             return;
         }
         int last = flow.QueueCapacity - 1;
         Pedestrian? p = flow.Queue.At(last);
-        ref ServingRow serving = ref flow.Serving;
-        if (p != null && flow.Queue.IsReady(last))
+        bool ready = p != null && flow.Queue.IsReady(last);
+        if (ready)
         {
             double c = tap * flow.ManageDuration * district.DistrictCoef!.BusinessManagingDurationDecreaseCoeff;
             serving.Advance(c, dt, _trajectories);
         }
         if (serving.IsBelowOne || p == null)
         {
+            // Quiet ticks serve at the untapped pace; the last place stays as it is while the queue's does.
+            flow.QuietServing = tap == 1 ? serving.QuietTicks(ready) : 0;
             return;
         }
+        // The next tick switches the serving on again, or the business stands still.
+        flow.QuietServing = 0;
         p.CurrentState = PedestrianState.GoToHomeWithGood;
         p.NormalizedProgress = 0;
         district.Pedestrians!.Add(p);

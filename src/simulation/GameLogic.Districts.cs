@@ -200,11 +200,14 @@ public sealed partial class GameLogic
     {
         if (district.IsUnderConstruction && !CompleteHouseConstruction(commands, city, district, districtIndex))
         {
+            flow.QuietHouses = 0;
             return;
         }
         // The arrays hold a house for every platform.
         if (flow.Current().Houses.Count == 0)
         {
+            // Only commands give a district its houses.
+            flow.QuietHouses = int.MaxValue;
             return;
         }
         // Only commands expand a district.
@@ -284,22 +287,23 @@ public sealed partial class GameLogic
         }
         bool anyFull = houses.Advance(dt, _trajectories);
         houses.SetWorking(managed);
-        if (!managed || !anyFull)
+        if (managed && anyFull)
         {
-            return;
-        }
-        for (int i = 0; i < houses.Count; i++)
-        {
-            if (houses.ValueAt(i) >= 1)
+            for (int i = 0; i < houses.Count; i++)
             {
-                int platform = houses.PlatformAt(i);
-                district.Pedestrians!.Add(NewWalker(platform));
-                flow.Walkers.Add(platform, Walking);
-                houses.Restart(i);
-                MoveTutorial(city, TutorialState.ManageHouse, TutorialState.HouseManaging);
+                if (houses.ValueAt(i) >= 1)
+                {
+                    int platform = houses.PlatformAt(i);
+                    district.Pedestrians!.Add(NewWalker(platform));
+                    flow.Walkers.Add(platform, Walking);
+                    houses.Restart(i);
+                    MoveTutorial(city, TutorialState.ManageHouse, TutorialState.HouseManaging);
+                }
             }
+            houses.FindDue();
         }
-        houses.FindDue();
+        // In the quiet ticks that may follow, only a manager works the houses.
+        flow.QuietHouses = managed == (district.Manager != null) ? houses.QuietTicks(managed) : 0;
     }
 
     /// <summary>A district's houses stop working (its manager leaves).</summary>

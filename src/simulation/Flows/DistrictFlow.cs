@@ -127,7 +127,9 @@ internal sealed class DistrictFlow
     /// <summary>A quiet tick in which the district's steps are passed over: each row counts its clock on.</summary>
     public void Pass()
     {
+        Houses.Pass();
         Walkers.Pass();
+        Serving.Pass();
     }
 
     public void Attach(District district)
@@ -150,6 +152,8 @@ internal sealed class DistrictFlow
         Queue.Read(_places);
         Serving.Read(district.Business!);
         Fresh = true;
+        // Values read afresh are not on the rows' trajectories yet: the steps run first.
+        _quietThrough = -1;
     }
 
     /// <summary>The flow with the district's current values: read again when a step wrote them back meanwhile.</summary>

@@ -147,6 +147,24 @@ internal struct HouseRow
         return full;
     }
 
+    /// <summary>
+    /// For how many following ticks of the same step, coefficient and working flag no house would do
+    /// anything but count on its trajectory: none reaches 1 while worked, none reaches the last step.
+    /// </summary>
+    public readonly int QuietTicks(bool worked)
+    {
+        if (_explicit != 0)
+        {
+            return 0;
+        }
+        long ticks = (worked ? Math.Min(_dueFull, _dueLast) : _dueLast) - _clock - 1;
+        return (int)Math.Clamp(ticks, 0, int.MaxValue);
+    }
+
+    /// <summary>A tick within <see cref="QuietTicks"/>: the houses count on their trajectories.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Pass() => _clock++;
+
     /// <summary>A house has sent its pedestrian and counts again from 0.</summary>
     public void Restart(int i)
     {

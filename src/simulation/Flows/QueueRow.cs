@@ -80,6 +80,12 @@ internal struct QueueRow
         {
             LookUp();
         }
+        if (capacity != _dueCapacity)
+        {
+            // The customer cycling on the last place ends its cycle where it stands, before this tick: on
+            // a place that is no longer the last, reaching 1 does not start it from 0 again.
+            EndCycle();
+        }
         _clock++;
         bool due = _tickByTickCount > 0 && AdvanceTickByTick(capacity);
         if (!_dueKnown || capacity != _dueCapacity)
@@ -358,17 +364,23 @@ internal struct QueueRow
         return steps;
     }
 
-    /// <summary>
-    /// The due clock of the places as they stand. A place that reached the trajectory's last step goes on
-    /// tick by tick (and a pass looks at it at once); the ready customer on the last place cycles.
-    /// </summary>
-    private void FindDue(int capacity)
+    /// <summary>The cycling customer counts on from the step it stands at.</summary>
+    private void EndCycle()
     {
         if (_cycling >= 0)
         {
             Steps(_cycling);
             _cycling = -1;
         }
+    }
+
+    /// <summary>
+    /// The due clock of the places as they stand. A place that reached the trajectory's last step goes on
+    /// tick by tick (and a pass looks at it at once); the ready customer on the last place cycles.
+    /// </summary>
+    private void FindDue(int capacity)
+    {
+        EndCycle();
         long due = long.MaxValue;
         long clock = _clock;
         Pedestrian?[] standing = _standing;
@@ -385,10 +397,11 @@ internal struct QueueRow
                 SetTickByTick(j, true);
                 due = Math.Min(due, clock);
             }
-            else if (j == capacity - 1 && _ready[j] && _reach != Trajectory.Never)
+            else if (j == capacity - 1 && _ready[j] && _reach != Trajectory.Never && clock - _start[j] < _reach)
             {
                 // Reaching 1 there only makes the customer ready again from 0: its progress is its step
-                // within the trajectory's reach, and it is due for nothing.
+                // within the trajectory's reach, and it is due for nothing. (One that counted beyond 1
+                // on another place first starts from 0 in a pass.)
                 _cycling = j;
             }
             else

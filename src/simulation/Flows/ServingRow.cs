@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace GameLogics;
 
 /// <summary>
@@ -21,6 +23,8 @@ internal struct ServingRow
     private long _start;
     private bool _onTrajectory;
     private double _value;
+    // Whether a tick passed over serves on (a Ready customer waits on the last place).
+    private bool _passServes;
 
     /// <summary>The business's progress is in the business again (the flow read it afresh).</summary>
     public void Read(Business business)
@@ -58,6 +62,37 @@ internal struct ServingRow
             _onTrajectory = false;
         }
         _value = ProgressMath.After(duration, _value, dt);
+    }
+
+    /// <summary>
+    /// For how many following ticks of the same serving time and step, with the last place as it is,
+    /// the serving changes nothing but its own count: while it advances (<paramref name="serving"/>), as
+    /// long as it stays on its trajectory below 1; while it stands still, for good.
+    /// </summary>
+    public int QuietTicks(bool serving)
+    {
+        _passServes = serving;
+        if (!serving)
+        {
+            return int.MaxValue;
+        }
+        if (!_held || !_onTrajectory)
+        {
+            return 0;
+        }
+        long step = _clock - _start;
+        return (int)Math.Clamp(Math.Min(_reach - step - 1, Trajectory.MaxSteps - step), 0, int.MaxValue);
+    }
+
+    /// <summary>A tick within <see cref="QuietTicks"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Pass()
+    {
+        if (_passServes)
+        {
+            _clock++;
+            _advanced = true;
+        }
     }
 
     /// <summary>The customer is served and the business was given 0: it holds the progress again.</summary>

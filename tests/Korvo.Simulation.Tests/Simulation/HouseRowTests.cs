@@ -59,6 +59,16 @@ public class HouseRowTests
         var trajectories = new Trajectories();
         var row = new HouseRow();
         row.Read(platforms);
+        int passed = 0;
+
+        void AssertValues(int t)
+        {
+            for (int i = 0; i < row.Count; i++)
+            {
+                Assert.True(BitConverter.DoubleToInt64Bits(expected[i]) == BitConverter.DoubleToInt64Bits(row.ValueAt(i)),
+                    $"tick {t}, house {i}: {row.ValueAt(i):R}, counted tick by tick {expected[i]:R}");
+            }
+        }
 
         for (int t = 0; t < 6800; t++)
         {
@@ -79,13 +89,7 @@ public class HouseRowTests
                 row.SetPeriods(levels, coefficient);
             }
             bool full = row.Advance(dt, trajectories);
-            bool expectedFull = false;
-            for (int i = 0; i < expected.Length; i++)
-            {
-                expected[i] = ProgressMath.After(periods[Layout[i].Level - 1] * coefficient, expected[i], dt);
-                expectedFull |= expected[i] >= 1;
-            }
-            Assert.Equal(expectedFull, full);
+            Assert.Equal(CountTickByTick(), full);
             if (managed && full)
             {
                 for (int i = 0; i < row.Count; i++)
@@ -100,11 +104,34 @@ public class HouseRowTests
                 }
                 row.FindDue();
             }
-            for (int i = 0; i < row.Count; i++)
+            AssertValues(t);
+            if (t % 5 == 0)
             {
-                Assert.True(BitConverter.DoubleToInt64Bits(expected[i]) == BitConverter.DoubleToInt64Bits(row.ValueAt(i)),
-                    $"tick {t}, house {i}: {row.ValueAt(i):R}, counted tick by tick {expected[i]:R}");
+                // Ticks passed over within the quiet count: no house may be due in them.
+                int passes = Math.Min(row.QuietTicks(managed), 40);
+                passed += passes;
+                for (int k = 0; k < passes; k++)
+                {
+                    row.Pass();
+                    Assert.False(CountTickByTick() && managed, $"a house due in a tick passed over after tick {t}");
+                }
+                AssertValues(t);
             }
+
+            bool CountTickByTick()
+            {
+                bool any = false;
+                for (int i = 0; i < expected.Length; i++)
+                {
+                    expected[i] = ProgressMath.After(periods[Layout[i].Level - 1] * coefficient, expected[i], dt);
+                    any |= expected[i] >= 1;
+                }
+                return any;
+            }
+        }
+        if (periods.All(p => double.IsFinite(p) && p > 0))
+        {
+            Assert.True(passed > 1000, $"{passed} ticks passed over");
         }
         row.WriteBack();
         AssertBits(expected, platforms);

@@ -310,6 +310,56 @@ public class QueueRowTests
         Run(twin, 50, _ => c, 2, 0);
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(36)]
+    [InlineData(114)]
+    public void EverythingChangingAtOnceStillGivesTheTickByTickValues(int seed)
+    {
+        // Durations, steps, capacities, serving, outside writes and publishings at random moments.
+        var random = new Random(seed);
+        double[] durations = [0.5, 0.5, 0.3, 0.016, 0.005, 100, double.NaN];
+        const int places = 6;
+        var twin = new Twin(places, 0.2, null, 1.5);
+        double c = 0.5;
+        double dt = Dt;
+        int capacity = places;
+        int row = 1 + random.Next(40);
+        for (int t = 0; t < 6000; t++)
+        {
+            if (random.Next(300) == 0)
+            {
+                c = durations[random.Next(durations.Length)];
+            }
+            dt = random.Next(200) == 0 ? 0.032 : random.Next(100) == 0 ? Dt : dt;
+            if (random.Next(500) == 0)
+            {
+                capacity = places - 2 + random.Next(4);
+            }
+            if (random.Next(400) == 0)
+            {
+                double[] values = [new Trajectory(0.5, Dt).At(random.Next(40)), 0.3, 1.5];
+                twin.WriteFromOutside(random.Next(places), values[random.Next(values.Length)]);
+            }
+            if (random.Next(2) == 0)
+            {
+                twin.Enqueue();
+            }
+            twin.Tick(c, capacity, dt);
+            if (random.Next(25) == 0)
+            {
+                twin.Serve(capacity);
+            }
+            if (--row == 0)
+            {
+                twin.Publish();
+                row = 1 + random.Next(40);
+            }
+        }
+        twin.Publish();
+    }
+
     [Fact]
     public void AQueueNobodyCanMoveInDoesNoWorkUntilSomeoneIsDue()
     {

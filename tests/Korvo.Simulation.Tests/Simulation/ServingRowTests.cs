@@ -35,6 +35,7 @@ public class ServingRowTests
         var row = new ServingRow();
         row.Read(business);
         int served = 0;
+        int passed = 0;
 
         for (int t = 0; t < 7000; t++)
         {
@@ -61,9 +62,7 @@ public class ServingRowTests
                 row.Advance(c, dt, trajectories);
                 expected = ProgressMath.After(c, expected, dt);
             }
-            Assert.True(BitConverter.DoubleToInt64Bits(expected) == BitConverter.DoubleToInt64Bits(row.Value),
-                $"tick {t}: {row.Value:R}, served tick by tick {expected:R}");
-            Assert.Equal(expected < 1, row.IsBelowOne);
+            AssertValue(t);
             if (!row.IsBelowOne)
             {
                 business.NormalizedProgress = 0;
@@ -71,6 +70,30 @@ public class ServingRowTests
                 expected = 0;
                 served++;
             }
+            else if (t % 3 == 0 && c == duration)
+            {
+                // Ticks passed over within the quiet count: the customer may not be due in them.
+                int passes = Math.Min(row.QuietTicks(ready), 40);
+                passed += passes;
+                for (int k = 0; k < passes; k++)
+                {
+                    row.Pass();
+                    expected = ready ? ProgressMath.After(c, expected, dt) : expected;
+                    Assert.True(expected < 1, $"the customer due in a tick passed over after tick {t}");
+                }
+                AssertValue(t);
+            }
+        }
+        if (double.IsFinite(duration) && duration > 0)
+        {
+            Assert.True(passed > 1000, $"{passed} ticks passed over");
+        }
+
+        void AssertValue(int t)
+        {
+            Assert.True(BitConverter.DoubleToInt64Bits(expected) == BitConverter.DoubleToInt64Bits(row.Value),
+                $"tick {t}: {row.Value:R}, served tick by tick {expected:R}");
+            Assert.Equal(expected < 1, row.IsBelowOne);
         }
         row.WriteBack();
         Assert.Equal(BitConverter.DoubleToInt64Bits(expected), BitConverter.DoubleToInt64Bits(business.NormalizedProgress));
