@@ -65,9 +65,8 @@ internal sealed class DistrictFlow
     // nothing in the model and draw nothing, only count its row's clock on (see Pass): set by the step
     // each time it runs; 0 (run it every tick) unless the step knows better. The walkers' row keeps its
     // own count (WalkerRow.QuietWalks): the business step may send a served customer home after the
-    // walking step ran.
+    // walking step ran; so does the queue's (QueueRow.QuietTicks): serving frees the last place.
     public int QuietHouses;
-    public int QuietQueue;
     public int QuietServing;
 
     // The simulation's count of the tick in which the district's skill pass was last left out, or -1,
@@ -106,7 +105,7 @@ internal sealed class DistrictFlow
     /// <summary>After the district's steps ran in the tick with this count and step: how long it may be passed over.</summary>
     public void NoteQuiet(long tick, double dt)
     {
-        int ticks = Math.Min(Math.Min(QuietHouses, Walkers.QuietWalks), Math.Min(QuietQueue, QuietServing));
+        int ticks = Math.Min(Math.Min(QuietHouses, Walkers.QuietWalks), Math.Min(Queue.QuietTicks, QuietServing));
         _quietThrough = ticks > 0 ? tick + ticks : -1;
         _quietDt = dt;
     }
@@ -119,6 +118,7 @@ internal sealed class DistrictFlow
     {
         Houses.Pass();
         Walkers.Pass();
+        Queue.Pass();
         Serving.Pass();
     }
 
