@@ -2,7 +2,7 @@ namespace GameLogics;
 
 /// <summary>
 /// What the simulation keeps from tick to tick for the city at one position of the model's map: its
-/// skill passes (city-wide, bank, per district), its cars' driving times and its cars, its lab's quiet ticks, and in which
+/// skill passes (city-wide, bank, per district), its cars' driving times and its cars, its lab's, boot camp's and police department's quiet ticks, and in which
 /// tick its decorations were last all built and its fun objects last all ready. Each part checks for
 /// itself that it still fits the city it is used for.
 /// </summary>
@@ -24,7 +24,11 @@ internal sealed class CityMemo(bool leavesOutSteadyPasses)
 
     public CarFlow CarFlow { get; } = new();
 
-    public QuietLab Lab { get; } = new();
+    public QuietBuilding Lab { get; } = new();
+
+    public QuietBuilding BootCamp { get; } = new();
+
+    public QuietBuilding PoliceDep { get; } = new();
 
     /// <summary>The quiet ticks counted for the city's cooling fun objects, and their map.</summary>
     public CountedTicks FunObjectsCounted { get; } = new();

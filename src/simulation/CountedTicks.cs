@@ -14,6 +14,9 @@ internal sealed class CountedTicks
     // The game time of the last tick run.
     private long _ranAt;
 
+    /// <summary>The step of the counted ticks.</summary>
+    public double Dt => _dt;
+
     /// <summary>The ticks counted since the last one run.</summary>
     public int Ticks { get; private set; }
 

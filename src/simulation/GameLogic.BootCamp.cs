@@ -24,8 +24,10 @@ public sealed partial class GameLogic
         }
         ProcessTraining(city, new BootCampSite(city.BootCamp, BootCampLevels), RaccoonId.bootCamp,
             CommandsOf(commands, OperationCode.ManageBootCamp) is { Count: > 0 },
-            CommandsOf(commands, OperationCode.ExpandBootCamp), dt);
+            CommandsOf(commands, OperationCode.ExpandBootCamp), dt, city.BootCamp, BootCampOf);
     }
+
+    private static readonly Func<CityMemo, QuietBuilding> BootCampOf = memo => memo.BootCamp;
 
     private readonly struct BootCampSite(BootCamp camp, DenseTable<BootCampConfig> levels) : ITrainingSite
     {

@@ -2,13 +2,14 @@ namespace GameLogics;
 
 // The research lab: ordered free of charge, built on the game clock, upgraded with money, and
 // producing research points on the game clock up to its level's capacity. In quiet ticks a producing
-// (or full) lab's ticks are counted and run when the lab is next read (QuietLab).
+// (or full) lab's ticks are counted and run when the lab is next read (QuietBuilding).
 public sealed partial class GameLogic
 {
     private void ProcessResearchLab(City city, CityCommands? commands, double dt)
     {
-        QuietLab quiet = _memo.Lab;
-        if (_quiet && quiet.Counts(city.ResearchLab, _tickCount, dt))
+        QuietBuilding quiet = _memo.Lab;
+        ResearchLab? counted = city.ResearchLab;
+        if (_quiet && counted != null && quiet.Counts(counted, counted.Level, _tickCount, dt))
         {
             return;
         }
@@ -30,11 +31,11 @@ public sealed partial class GameLogic
         ExpandResearchLabCommands(city, lab, commands);
 
         ResearchLabConfig level = LabLevels[lab.Level];
-        bool shared = LabKeptByAnotherCity(lab);
+        bool shared = KeptByAnotherCity(lab, memo => memo.Lab);
         Produce(lab, level, CommandsOf(commands, OperationCode.ManageResearchLab) is { Count: > 0 }, _gameModel.ServerTime);
         if (!shared)
         {
-            quiet.Ran(lab, level, _tickCount, dt, _gameModel.ServerTime);
+            quiet.Ran(lab, lab.Level, _tickCount, dt, _gameModel.ServerTime);
         }
     }
 
@@ -67,38 +68,57 @@ public sealed partial class GameLogic
     }
 
     /// <summary>The ticks a lab was counted in, run now one after the other at their game times.</summary>
-    private void SettleLab(QuietLab quiet)
+    private void SettleLab(QuietBuilding quiet)
     {
         CountedTicks counted = quiet.Counted;
+        if (counted.Ticks == 0)
+        {
+            return;
+        }
+        var lab = (ResearchLab)quiet.Building!;
+        ResearchLabConfig level = LabLevels[quiet.Level];
         for (int j = 1; j <= counted.Ticks; j++)
         {
-            Produce(quiet.Lab!, quiet.Level!, managed: false, counted.TimeOf(j));
+            Produce(lab, level, managed: false, counted.TimeOf(j));
         }
         counted.Settled();
     }
 
-    /// <summary>Before anyone but the labs' own steps reads or writes a lab: every counted tick is run.</summary>
-    private void SettleLabs()
+    /// <summary>Before anyone but the buildings' own steps reads or writes them: every counted tick is run.</summary>
+    private void SettleBuildings()
     {
         for (int i = 0; i < _cityMemos.Count; i++)
         {
-            SettleLab(_cityMemos[i].Lab);
+            SettleBuildings(_cityMemos[i]);
+        }
+    }
+
+    private void SettleBuildings(CityMemo memo)
+    {
+        SettleLab(memo.Lab);
+        if (memo.BootCamp.Building is BootCamp camp)
+        {
+            SettleTraining(memo.BootCamp, new BootCampSite(camp, BootCampLevels));
+        }
+        if (memo.PoliceDep.Building is PoliceDep department)
+        {
+            SettleTraining(memo.PoliceDep, new PoliceDepSite(department, PoliceDepLevels));
         }
     }
 
     /// <summary>
-    /// A lab object two cities share (possible only in a hand-made model) runs tick by tick: a city that
-    /// meets the lab another city noted runs that city's counted ticks first and keeps neither noted.
+    /// A building two cities share (possible only in a hand-made model) runs tick by tick: a city that
+    /// meets a building another city noted runs that city's counted ticks first and keeps neither noted.
     /// </summary>
-    private bool LabKeptByAnotherCity(ResearchLab lab)
+    private bool KeptByAnotherCity(object building, Func<CityMemo, QuietBuilding> quietOf)
     {
         bool kept = false;
         for (int i = 0; i < _cityMemos.Count; i++)
         {
-            QuietLab other = _cityMemos[i].Lab;
-            if (_cityMemos[i] != _memo && ReferenceEquals(other.Lab, lab))
+            QuietBuilding other = quietOf(_cityMemos[i]);
+            if (_cityMemos[i] != _memo && ReferenceEquals(other.Building, building))
             {
-                SettleLab(other);
+                SettleBuildings(_cityMemos[i]);
                 other.Forget();
                 kept = true;
             }

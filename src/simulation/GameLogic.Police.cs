@@ -24,8 +24,10 @@ public sealed partial class GameLogic
         }
         ProcessTraining(city, new PoliceDepSite(city.PoliceDep, PoliceDepLevels), RaccoonId.policeDep,
             CommandsOf(commands, OperationCode.ManagePoliceDep) is { Count: > 0 },
-            CommandsOf(commands, OperationCode.ExpandPoliceDep), dt);
+            CommandsOf(commands, OperationCode.ExpandPoliceDep), dt, city.PoliceDep, PoliceDepOf);
     }
+
+    private static readonly Func<CityMemo, QuietBuilding> PoliceDepOf = memo => memo.PoliceDep;
 
     private readonly struct PoliceDepSite(PoliceDep department, DenseTable<PoliceDepConfig> levels) : ITrainingSite
     {

@@ -41,9 +41,17 @@ public sealed partial class GameLogic
     /// command or by a manager, stays on until the stock reaches the capacity.
     /// </summary>
     private void ProcessTraining<TSite>(City city, TSite site, RaccoonId building, bool manage,
-        List<InputCommand>? expandCommands, double dt)
+        List<InputCommand>? expandCommands, double dt, object counted, Func<CityMemo, QuietBuilding> quietOf)
         where TSite : struct, ITrainingSite
     {
+        QuietBuilding quiet = quietOf(_memo);
+        if (_quiet && quiet.Counts(counted, site.Level, _tickCount, dt))
+        {
+            return;
+        }
+        // Ticks are counted only for the city's current building, the one this step runs.
+        SettleTraining(quiet, site);
+        quiet.Forget();
         if (site.IsUnderConstruction)
         {
             double progress = ConstructionProgress(site.TimeStamp, BuildCosts.ReccoonCost![building].BuildDurationSec);
@@ -74,6 +82,18 @@ public sealed partial class GameLogic
                 site.Level = level + 1;
             }
         }
+        bool shared = KeptByAnotherCity(counted, quietOf);
+        Train(site, manage, dt);
+        if (!shared)
+        {
+            quiet.Ran(counted, site.Level, _tickCount, dt, _gameModel.ServerTime);
+        }
+    }
+
+    /// <summary>One tick of training of a built site.</summary>
+    private static void Train<TSite>(TSite site, bool manage, double dt)
+        where TSite : struct, ITrainingSite
+    {
         if ((site.HasManager || manage) && !site.IsManaging)
         {
             site.IsManaging = true;
@@ -94,5 +114,17 @@ public sealed partial class GameLogic
             site.Stock += site.NormalizedProgress;
             site.NormalizedProgress = 0;
         }
+    }
+
+    /// <summary>The ticks a site was counted in, trained now one after the other.</summary>
+    private static void SettleTraining<TSite>(QuietBuilding quiet, TSite site)
+        where TSite : struct, ITrainingSite
+    {
+        CountedTicks counted = quiet.Counted;
+        for (int j = 0; j < counted.Ticks; j++)
+        {
+            Train(site, manage: false, counted.Dt);
+        }
+        counted.Settled();
     }
 }

@@ -219,7 +219,7 @@ public sealed partial class GameLogic
     private void SettleCountedTicks()
     {
         _skillSystem.SettleCooling();
-        SettleLabs();
+        SettleBuildings();
         SettleFunObjects();
     }
 

@@ -123,6 +123,50 @@ public sealed class QuietTickTests : IDisposable
 
     private static List<long> RandomValues() => Enumerable.Range(0, 512).Select(i => (long)(i * 7919 % 1000)).ToList();
 
+    /// <summary>
+    /// A boot camp switched on by a command and a police department run by a manager train in rows of
+    /// quiet ticks until full, are upgraded by commands in the middle of rows (and train on), the tick's
+    /// step changing now and then, and (in a hand-made model) one camp shared by two cities.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TrainingInRowsEndsAsTickByTick(bool shared)
+    {
+        AssertRowsMatchEveryTick(() => Training(shared), ticks: 5000, (t, _) => t switch
+        {
+            10 => Command(OperationCode.ManageBootCamp),
+            1500 => Command(OperationCode.ExpandBootCamp),
+            2600 => Command(OperationCode.ExpandPoliceDep),
+            3000 => Command(OperationCode.ManageBootCamp),
+            _ => null,
+        }, dtOf: t => t % 500 < 3 ? 0.032 : Sim.Dt);
+    }
+
+    private static Sim Training(bool shared)
+    {
+        GameConfig config = new ConfigBuilder(districts: 1).Build();
+        GameModel model = new ModelBuilder(config)
+            .City(CityId.City001).WithLab(100).WithBank(10000).WithDistrict()
+            .City(CityId.City002).WithLab(100).WithBank(10000).WithDistrict()
+            .Build();
+        foreach (City city in model.Cities!.Values)
+        {
+            city.BootCamp = new BootCamp { Level = 1, Raccoons = 3, TimeStamp = model.ServerTime };
+            city.PoliceDep = new PoliceDep
+            {
+                Level = 1,
+                TimeStamp = model.ServerTime,
+                Manager = new Manager { Id = ManagerId.name1, Skill = new ModelSkill() },
+            };
+        }
+        if (shared)
+        {
+            model.Cities[CityId.City002].BootCamp = model.Cities[CityId.City001].BootCamp;
+        }
+        return new Sim(model, config);
+    }
+
     private static Sim Labs(bool shared)
     {
         GameConfig config = new ConfigBuilder(districts: 1).Build();
