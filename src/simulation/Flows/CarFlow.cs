@@ -160,7 +160,12 @@ internal sealed class CarFlow
         _businesses[place] = business;
         _published[place] = car;
         _written[place] = false;
-        Occupy(place, car == null ? None : Cars.Take(car));
+        int number = car == null ? None : Cars.Take(car);
+        if (number != None && place != BankPlace)
+        {
+            Cars.Place(number, business != null ? CashCarState.Loading : CashCarState.OnWay);
+        }
+        Occupy(place, number);
         return place;
     }
 
@@ -345,13 +350,8 @@ internal sealed class CarFlow
         }
         if (_driven)
         {
-            // Every drive wrote the state and progress of each car on a road or at a business, also
-            // in the steps in which they only went along their trajectories.
             _driven = false;
-            for (int place = NextCar(BankPlace + 1, _placeCount); place < _placeCount; place = NextCar(place + 1, _placeCount))
-            {
-                Cars.Driven(_occupant[place], _businesses[place] != null ? CashCarState.Loading : CashCarState.OnWay);
-            }
+            Cars.Driven(_occupant[BankPlace]);
         }
         Cars.WriteBack();
         for (int i = 0; i < _writtenCount; i++)

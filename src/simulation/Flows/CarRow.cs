@@ -109,9 +109,9 @@ internal struct CarRow
     }
 
     /// <summary>
-    /// The car's progress after one more tick of a leg of <paramref name="duration"/> (above 0 or not a
-    /// number) in this bank step: (duration × progress + dt) / duration, looked up while the car
-    /// follows that duration's trajectory.
+    /// The car's progress after one more tick of a leg of <paramref name="duration"/> in this bank
+    /// step: (duration × progress + dt) / duration, looked up while the car follows that duration's
+    /// trajectory.
     /// </summary>
     public double Advance(int car, double duration, double dt, Trajectories? trajectories)
     {
@@ -143,7 +143,6 @@ internal struct CarRow
 
     private double Explicitly(int car, double duration, double dt)
     {
-        _flags[car] |= ProgressWritten;
         _duration[car] = duration;
         double progress = ProgressMath.After(duration, _progress[car], dt);
         _progress[car] = progress;
@@ -203,11 +202,27 @@ internal struct CarRow
         return reach != Trajectory.Never && start + reach > Clock ? start + reach : last;
     }
 
-    /// <summary>The car was driven on a road or loaded at a business since the last write-back.</summary>
-    public void Driven(int car, CashCarState state)
+    /// <summary>
+    /// The car, read from the model, stands on a road (OnWay) or at a business (Loading): the state
+    /// every drive gives it there, written back once a drive has run.
+    /// </summary>
+    public void Place(int car, CashCarState state) => _state[car] = state;
+
+    /// <summary>
+    /// The cars were driven since the last write-back: every drive wrote the state and progress of
+    /// each car on a road or at a business, that is of every car but the one at the bank, also in the
+    /// steps in which they only went along their trajectories. (A car handed to or from the bank got
+    /// its state and progress written with the hand.)
+    /// </summary>
+    public void Driven(int bankCar)
     {
-        _state[car] = state;
-        _flags[car] |= StateWritten | ProgressWritten;
+        for (int c = 0; c < Count; c++)
+        {
+            if (c != bankCar)
+            {
+                _flags[c] |= StateWritten | ProgressWritten;
+            }
+        }
     }
 
     /// <summary>Writes the fields the ticks wrote since the last write-back into the car objects.</summary>

@@ -105,10 +105,20 @@ internal sealed class DistrictFlow
     /// <summary>After the district's steps ran in the tick with this count and step: how long it may be passed over.</summary>
     public void NoteQuiet(long tick, double dt)
     {
-        int ticks = Math.Min(Math.Min(QuietHouses, Walkers.QuietWalks), Math.Min(Queue.QuietTicks, QuietServing));
+        int walks = Walkers.Waiting && !WaitersWaitOn() ? 0 : Walkers.QuietWalks;
+        int ticks = Math.Min(Math.Min(QuietHouses, walks), Math.Min(Queue.QuietTicks, QuietServing));
         _quietThrough = ticks > 0 ? tick + ticks : -1;
         _quietDt = dt;
     }
+
+    /// <summary>
+    /// Whether a walker waiting at the business would wait on at the next walk, the queue as it is: the
+    /// queue is not full (it would turn back) and its first place is taken (it would step on it). Those
+    /// in the walking list that stand in the queue do nothing there. While the queue stays as it is (the
+    /// queue's and the serving's counts), waiting changes nothing.
+    /// </summary>
+    private bool WaitersWaitOn() =>
+        Queue.LeadingOccupied() != QueueCapacity && !(Queue.Count > 0 && Queue.At(0) == null);
 
     /// <summary>Whether a quiet tick with this count and step may pass the district's steps over.</summary>
     public bool PassesOver(long tick, double dt) => tick <= _quietThrough && ExactDoubles.Same(dt, _quietDt);

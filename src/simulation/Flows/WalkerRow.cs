@@ -127,10 +127,13 @@ internal struct WalkerRow
 
     /// <summary>
     /// How many following walks at the same durations and step would only count: no walker is advanced
-    /// walk by walk or waits, and none arrives or leaves its trajectory before them.
+    /// walk by walk, and none arrives or leaves its trajectory before them. Walkers of the list that do
+    /// not walk are left to the caller (see <see cref="Waiting"/>).
     /// </summary>
-    public readonly int QuietWalks =>
-        _explicit != 0 || _idle != 0 ? 0 : (int)Math.Min(_due - _clock - 1, int.MaxValue);
+    public readonly int QuietWalks => _explicit != 0 ? 0 : (int)Math.Min(_due - _clock - 1, int.MaxValue);
+
+    /// <summary>Whether some pedestrian of the list does not walk (waits at the business, or stands in its queue).</summary>
+    public readonly bool Waiting => _idle != 0;
 
     /// <summary>A walk of the quiet ones (see <see cref="QuietWalks"/>): only the count goes on.</summary>
     public void Pass() => _clock++;

@@ -212,6 +212,11 @@ public sealed class CarTrajectoryTests
                 cars[2].NormalizedProgress = 0;
                 cars[0].NormalizedProgress = cars[^1].NormalizedProgress;
                 break;
+            case 0 when cars.Count > 1:
+                // A state at odds with the place: the next drive sets the place's state.
+                cars[^1].State = CashCarState.Loading;
+                cars[1].State = CashCarState.Unloading;
+                break;
             case 3:
                 // A coefficient for the cars' durations and loading from a bank manager, or none.
                 city.Bank!.Manager = city.Bank.Manager == null ? new Manager { Id = BankManager, Skill = new ModelSkill() } : null;

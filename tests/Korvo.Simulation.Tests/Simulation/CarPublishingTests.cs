@@ -85,4 +85,31 @@ public class CarPublishingTests
         BankRoadSubSector untouched = sim.District(0).IncomeRoad!.QueueSector![0];
         Assert.False(untouched.IsSet(1));
     }
+
+    [Fact]
+    public void ACarTakesThePlacesStateOnceDrivenThere()
+    {
+        // States at odds with the places, as a debug tool might leave them: a drive writes the place's
+        // state (OnWay on a road, Loading at a business), also when the cars only went along their legs.
+        var onTheRoad = new CashCar { State = CashCarState.Loading, NormalizedProgress = 0.1 };
+        var atTheBusiness = new CashCar { State = CashCarState.OnWay, Money = 10 };
+        GameConfig config = new ConfigBuilder().Build();
+        GameModel model = new ModelBuilder(config)
+            .City(CityId.City001).WithLab(0).WithBank(0)
+            .WithDistrict(houses: false, change: d =>
+            {
+                d.OutcomeRoad!.QueueSector![0].CashCar = onTheRoad;
+                d.Business!.CashCar = atTheBusiness;
+                d.Business.Money = 1e6;
+            })
+            .Build();
+        var sim = new Sim(model, config) { Rows = [5] };
+        sim.Logic.Publish();
+        Assert.Equal(CashCarState.Loading, onTheRoad.State);
+        Assert.Equal(CashCarState.OnWay, atTheBusiness.State);
+
+        sim.Ticks(5);
+        Assert.Equal(CashCarState.OnWay, onTheRoad.State);
+        Assert.Equal(CashCarState.Loading, atTheBusiness.State);
+    }
 }

@@ -128,7 +128,7 @@ public class WalkerRowTests
 
         /// <summary>
         /// A walk beside one tick by tick; with <paramref name="passQuiet"/> a walk the row says is quiet
-        /// is passed over (then nobody may arrive in it).
+        /// is passed over (then nobody may arrive in it; those not walking wait on).
         /// </summary>
         public void Step(double tap, double coefficient, double dt, bool passQuiet = false)
         {
@@ -152,6 +152,9 @@ public class WalkerRowTests
             if (passQuiet && _row.QuietWalks > 0)
             {
                 _row.Pass();
+                Assert.All(expectedNoted, i => Assert.False(WalkerRow.Walks(Walkers[i].CurrentState)));
+                Assert.Equal(_row.Waiting, expectedNoted.Count > 0);
+                expectedNoted.Clear();
                 count = 0;
                 Passed++;
             }
