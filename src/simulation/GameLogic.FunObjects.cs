@@ -81,6 +81,7 @@ public sealed partial class GameLogic
         if (_quiet && _memo.FunObjectsCounted.Follows(_tickCount, dt) && ReferenceEquals(city.FunObjects, _memo.CountedFunObjects))
         {
             _memo.FunObjectsCounted.Count(_tickCount);
+            _anyCounted = true;
             return;
         }
         CoolFunObjects(city, dt);

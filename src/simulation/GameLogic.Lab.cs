@@ -11,6 +11,7 @@ public sealed partial class GameLogic
         ResearchLab? counted = city.ResearchLab;
         if (_quiet && counted != null && quiet.Counts(counted, counted.Level, _tickCount, dt))
         {
+            _anyCounted = true;
             return;
         }
         SettleLab(quiet);

@@ -47,6 +47,7 @@ public sealed partial class GameLogic
         QuietBuilding quiet = quietOf(_memo);
         if (_quiet && quiet.Counts(counted, site.Level, _tickCount, dt))
         {
+            _anyCounted = true;
             return;
         }
         // Ticks are counted only for the city's current building, the one this step runs.

@@ -219,9 +219,16 @@ public sealed partial class GameLogic
     private void SettleCountedTicks()
     {
         _skillSystem.SettleCooling();
-        SettleBuildings();
-        SettleFunObjects();
+        if (_anyCounted)
+        {
+            _anyCounted = false;
+            SettleBuildings();
+            SettleFunObjects();
+        }
     }
+
+    // Whether a building's or the fun objects' tick was counted since the counted ticks were last settled.
+    private bool _anyCounted;
 
     private CityMemo MemoAt(int cityIndex)
     {

@@ -117,7 +117,8 @@ public sealed class QuietTickTests : IDisposable
             CoolDownSec = seconds,
         };
         GameConfig config = new ConfigBuilder(districts: 1).WithFunObjects(Cooling(0), Cooling(1.3), Cooling(5.55)).Build();
-        GameModel model = new ModelBuilder(config).City(CityId.City001).WithLab(100).WithBank(1000).WithDistrict().Build();
+        // No lab: the fun objects are the only thing of the city that counts quiet ticks.
+        GameModel model = new ModelBuilder(config).City(CityId.City001).WithBank(1000).WithDistrict().Build();
         return new Sim(model, config, RandomValues());
     }
 
@@ -147,9 +148,10 @@ public sealed class QuietTickTests : IDisposable
     {
         GameConfig config = new ConfigBuilder(districts: 1).Build();
         GameModel model = new ModelBuilder(config)
-            .City(CityId.City001).WithLab(100).WithBank(10000).WithDistrict()
-            .City(CityId.City002).WithLab(100).WithBank(10000).WithDistrict()
+            .City(CityId.City001).WithBank(10000).WithDistrict()
+            .City(CityId.City002).WithBank(10000).WithDistrict()
             .Build();
+        // No labs: the camps and departments are the only things that count quiet ticks.
         foreach (City city in model.Cities!.Values)
         {
             city.BootCamp = new BootCamp { Level = 1, Raccoons = 3, TimeStamp = model.ServerTime };
