@@ -186,7 +186,13 @@ public sealed partial class GameLogic
             }
             case BankState.Unloading:
             {
-                if (AdvanceMoneyLeg(ref cars, car, LoadingDuration(ref run, cars.Money(car)), ref run) >= 1)
+                double money = cars.Money(car);
+                double duration = LoadingDuration(ref run, money);
+                // Every full car takes as long to unload: that leg follows its trajectory.
+                double progress = duration > 0 && ExactDoubles.Same(money, run.Capacity)
+                    ? cars.Advance(car, duration, run.Dt, run.Trajectories)
+                    : AdvanceMoneyLeg(ref cars, car, duration, ref run);
+                if (progress >= 1)
                 {
                     UnloadAtBank(city, bank, ref cars, car);
                 }

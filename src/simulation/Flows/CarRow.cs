@@ -12,8 +12,8 @@ namespace GameLogics;
 /// duration changes during a leg, whose value read from the model lies on no trajectory, that passes
 /// the trajectory's last step, or whose duration has none is advanced by the formula ("explicitly")
 /// until its progress is set to 0 again. Loading and unloading legs take as long as the money on
-/// board or at the business says, nearly every one another duration: they are always advanced by the
-/// formula.
+/// board or at the business says, nearly every one another duration: they are advanced by the
+/// formula, but for a full car's unloading, which every full car shares.
 /// </para>
 /// </summary>
 internal struct CarRow

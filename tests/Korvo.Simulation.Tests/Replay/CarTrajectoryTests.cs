@@ -79,6 +79,31 @@ public sealed class CarTrajectoryTests
         Assert.NotNull(sim.City().Bank!.CashCar);
     }
 
+    [Fact]
+    public void AFullCarUnloadingGoesOnByTheFormulaWhenALevelUpMakesItFullNoLonger()
+    {
+        // A full car unloads along the trajectory all full cars share; the upgrade raises the capacity
+        // under way, and the rest of its unloading goes on by the formula from the value it reached.
+        string RunIt(bool trajectories)
+        {
+            // No car to add at the next level: the cars stay as the row holds them.
+            GameConfig config = new ConfigBuilder(districts: 1).With(c => c.BankConfig!.Levels![2].CarAmount = 1).Build();
+            GameModel model = new ModelBuilder(config).City(CityId.City001).WithLab(1000).WithBank(1e6).WithDistrict(houses: false).Build();
+            Bank bank = model.Cities![CityId.City001].Bank!;
+            bank.CashCar = new CashCar { State = CashCarState.Unloading, Money = config.BankConfig!.Levels![1].MoneyCapacity };
+            bank.State = BankState.Unloading;
+            var sim = new Sim(model, config) { Rows = trajectories ? [7] : null };
+            sim.Logic.CarsFollowTrajectories = trajectories;
+            sim.Ticks(40).Command(OperationCode.ExpandBank).Ticks(30);
+            sim.Logic.Publish();
+            Assert.Equal(2, bank.Level);
+            Assert.Equal(BankState.Unloading, bank.State);
+            return Bytes(sim);
+        }
+
+        Assert.Equal(RunIt(trajectories: false), RunIt(trajectories: true));
+    }
+
     private static Sim Start(string name)
     {
         GameConfig config = new ConfigBuilder(districts: 3)
