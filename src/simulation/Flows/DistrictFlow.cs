@@ -65,9 +65,8 @@ internal sealed class DistrictFlow
     // nothing in the model and draw nothing, only count its row's clock on (see Pass): set by the step
     // each time it runs; 0 (run it every tick) unless the step knows better. The walkers' row keeps its
     // own count (WalkerRow.QuietWalks): the business step may send a served customer home after the
-    // walking step ran.
+    // walking step ran; so does the queue's (QueueRow.QuietTicks): serving frees the last place.
     public int QuietHouses;
-    public int QuietQueue;
     public int QuietServing;
 
     // The simulation's count of the tick in which the district's skill pass was last left out, or -1,
@@ -107,7 +106,7 @@ internal sealed class DistrictFlow
     public void NoteQuiet(long tick, double dt)
     {
         int walks = Walkers.Waiting && !WaitersWaitOn() ? 0 : Walkers.QuietWalks;
-        int ticks = Math.Min(Math.Min(QuietHouses, walks), Math.Min(QuietQueue, QuietServing));
+        int ticks = Math.Min(Math.Min(QuietHouses, walks), Math.Min(Queue.QuietTicks, QuietServing));
         _quietThrough = ticks > 0 ? tick + ticks : -1;
         _quietDt = dt;
     }
@@ -129,6 +128,7 @@ internal sealed class DistrictFlow
     {
         Houses.Pass();
         Walkers.Pass();
+        Queue.Pass();
         Serving.Pass();
     }
 

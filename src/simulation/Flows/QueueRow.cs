@@ -95,6 +95,23 @@ internal struct QueueRow
         return due || _clock >= _due;
     }
 
+    /// <summary>
+    /// After the queue's step and the serving of the tick: for how many following ticks, of the same
+    /// duration, step and capacity, the step would only count the clock on (0 while a place is advanced
+    /// tick by tick or anything is left to look at).
+    /// </summary>
+    public readonly int QuietTicks =>
+        _tickByTickCount != 0 || !_dueKnown || _lookUp || _trajectory == null
+            ? 0
+            : (int)Math.Clamp(_due - _clock - 1, 0, int.MaxValue);
+
+    /// <summary>A quiet tick of the ones <see cref="QuietTicks"/> counts: only the clock goes on.</summary>
+    public void Pass()
+    {
+        _moved = true;
+        _clock++;
+    }
+
     /// <summary>In a pass: whether the place's progress is not below 1 (so also one that is not a number).</summary>
     public bool Reached(int place) =>
         _tickByTick[place] ? !(_progress[place] < 1) : Steps(place) >= _reach;
