@@ -8,8 +8,9 @@ public sealed partial class GameLogic
     private void ProcessResearchLab(City city, CityCommands? commands, double dt)
     {
         QuietBuilding quiet = _memo.Lab;
-        ResearchLab? counted = city.ResearchLab;
-        if (_quiet && counted != null && quiet.Counts(counted, counted.Level, _tickCount, dt))
+        // In a quiet tick the lab's level changes only with the city's progress (the first money collected
+        // raises it to 1): the progress is the key, so the lab itself is not read.
+        if (_quiet && quiet.Counts(city.ResearchLab, (int)city.GameState, _tickCount, dt))
         {
             _anyCounted = true;
             return;
@@ -36,7 +37,7 @@ public sealed partial class GameLogic
         Produce(lab, level, CommandsOf(commands, OperationCode.ManageResearchLab) is { Count: > 0 }, _gameModel.ServerTime);
         if (!shared)
         {
-            quiet.Ran(lab, lab.Level, _tickCount, dt, _gameModel.ServerTime);
+            quiet.Ran(lab, (int)city.GameState, lab.Level, _tickCount, dt, _gameModel.ServerTime);
         }
     }
 

@@ -87,7 +87,7 @@ public sealed partial class GameLogic
         Train(site, manage, dt);
         if (!shared)
         {
-            quiet.Ran(counted, site.Level, _tickCount, dt, _gameModel.ServerTime);
+            quiet.Ran(counted, site.Level, site.Level, _tickCount, dt, _gameModel.ServerTime);
         }
     }
 
