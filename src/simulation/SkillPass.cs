@@ -239,6 +239,11 @@ internal sealed class SkillPass(bool leavesOutSteadyRuns = true, bool presetOfOt
 
     private void RunAll(SkillSystem skills, double dt, ModelCoef target, ModelCoef? preset, SkillPass? presetPass, int presetVersion)
     {
+        // A run takes the counted cool-down steps first, whatever made it run.
+        if (_coolingTicks > 0)
+        {
+            SettleCooling(skills);
+        }
         bool ownPreset = ReferenceEquals(target, preset);
         if (_reorder || _noted != _count)
         {

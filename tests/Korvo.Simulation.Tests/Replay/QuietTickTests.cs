@@ -36,12 +36,15 @@ public sealed class QuietTickTests : IDisposable
     /// <summary>
     /// The city's boost and the managers' skills cool down, counted in quiet ticks and cooled when the
     /// row ends, while the tick's step changes now and then within a row and skills are started again by
-    /// commands in the middle of rows.
+    /// commands in the middle of rows; and (in a hand-made model) with a district whose pass writes the
+    /// city-wide coefficients, so the city's pass must run every tick.
     /// </summary>
-    [Fact]
-    public void SkillsCoolingDownInRowsEndAsTickByTick()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SkillsCoolingDownInRowsEndAsTickByTick(bool districtWritesCityValues)
     {
-        AssertRowsMatchEveryTick(Cooling, ticks: 6000, (t, _) => t switch
+        AssertRowsMatchEveryTick(() => Cooling(districtWritesCityValues), ticks: 6000, (t, _) => t switch
         {
             _ when t % 2500 == 5 => Command(OperationCode.GlobalSkill),
             _ when t % 1000 == 20 => Command(OperationCode.ActivateManagerSkill, (int)ManagerType.Bank, 0),
@@ -183,7 +186,7 @@ public sealed class QuietTickTests : IDisposable
         return new Sim(model, config);
     }
 
-    private static Sim Cooling()
+    private static Sim Cooling(bool districtWritesCityValues)
     {
         var active = new SkillConfig
         {
@@ -208,6 +211,11 @@ public sealed class QuietTickTests : IDisposable
         City city = model.Cities![CityId.City001];
         city.Bank!.Manager = new Manager { Id = ManagerId.name2, Skill = new ModelSkill() };
         city.Skills![ConfigBuilder.GlobalBoost].State = SkillState.Active;
+        if (districtWritesCityValues)
+        {
+            city.DecorationCoef = new ModelCoef();
+            city.Districts![0].DistrictCoef = city.DecorationCoef;
+        }
         return new Sim(model, config);
     }
 
