@@ -57,6 +57,17 @@ internal sealed class Trajectory
     }
 
     /// <summary>
+    /// An array holding the values of steps 0 to <paramref name="last"/> (at most <see cref="MaxSteps"/>),
+    /// for a caller that reads many steps: those elements are never written again (a trajectory that
+    /// grows later copies them into a larger array and goes on there).
+    /// </summary>
+    public double[] Through(int last)
+    {
+        Fill(last);
+        return _values;
+    }
+
+    /// <summary>
     /// The first step whose value is not below 1, or <see cref="Never"/> when none up to
     /// <see cref="MaxSteps"/> is. The values never decrease, so every later step is not below 1 either.
     /// </summary>

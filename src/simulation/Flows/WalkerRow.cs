@@ -46,9 +46,9 @@ internal struct WalkerRow
         // The progress of a walker advanced walk by walk, or of one that does not walk.
         public double Progress;
         public double Duration;
-        // The trajectory a walker is on (null when it is advanced walk by walk or does not walk) and
-        // the walk count it set out at.
-        public Trajectory? Route;
+        // The values of the trajectory a walker is on, up to Ends at least (null when it is advanced
+        // walk by walk or does not walk), and the walk count it set out at.
+        public double[]? Steps;
         public long Start;
         // The walk at which a walker on a trajectory arrives or reaches the trajectory's last step.
         public long Ends;
@@ -155,7 +155,7 @@ internal struct WalkerRow
         {
             _idle--;
         }
-        else if (leg.Route == null)
+        else if (leg.Steps == null)
         {
             _explicit--;
         }
@@ -187,7 +187,7 @@ internal struct WalkerRow
             {
                 _idle++;
             }
-            else if (leg.Route == null)
+            else if (leg.Steps == null)
             {
                 _explicit++;
             }
@@ -195,7 +195,7 @@ internal struct WalkerRow
     }
 
     private readonly double ValueOf(in Leg leg) =>
-        leg.Route is { } route ? route.At((int)(_clock - leg.Start)) : leg.Progress;
+        leg.Steps is { } steps ? steps[(int)(_clock - leg.Start)] : leg.Progress;
 
     /// <summary>The last step a walker stays on this trajectory: where it arrives, or the trajectory's last.</summary>
     private static int LastStep(Trajectory route) => Math.Min(route.Reach, Trajectory.MaxSteps);
@@ -220,15 +220,15 @@ internal struct WalkerRow
                 Note(noted, ref found, i);
                 continue;
             }
-            if (leg.Route is { } route)
+            if (leg.Steps is { } steps)
             {
                 if (_clock < leg.Ends)
                 {
                     due = Math.Min(due, leg.Ends);
                     continue;
                 }
-                leg.Progress = route.At((int)(_clock - leg.Start));
-                leg.Route = null;
+                leg.Progress = steps[(int)(_clock - leg.Start)];
+                leg.Steps = null;
             }
             else
             {
@@ -272,14 +272,11 @@ internal struct WalkerRow
             Trajectory? route = RouteOf(platform, leg.Duration, dt, durations);
             if (route != null && route.TryFind(value, out int step) && step < LastStep(route))
             {
-                leg.Route = route;
-                leg.Start = _clock - step;
-                leg.Ends = leg.Start + LastStep(route);
-                _due = Math.Min(_due, leg.Ends);
+                Follow(ref leg, route, _clock - step);
             }
             else
             {
-                leg.Route = null;
+                leg.Steps = null;
                 leg.Progress = value;
                 _explicit++;
             }
@@ -295,12 +292,13 @@ internal struct WalkerRow
     {
         leg.Walks = true;
         leg.Progress = 0;
-        leg.Route = null;
+        leg.Steps = null;
+        Trajectory? route = null;
         if (_keyed && durations.TryOf(platform, BitConverter.Int64BitsToDouble(_tapBits),
                 BitConverter.Int64BitsToDouble(_coefficientBits), out double d))
         {
             leg.Duration = d;
-            leg.Route = RouteOf(platform, d, BitConverter.Int64BitsToDouble(_dtBits), durations);
+            route = RouteOf(platform, d, BitConverter.Int64BitsToDouble(_dtBits), durations);
         }
         else
         {
@@ -308,16 +306,24 @@ internal struct WalkerRow
             leg.Duration = 1;
             _keyed = false;
         }
-        if (leg.Route is { } route)
+        if (route != null)
         {
-            leg.Start = _clock;
-            leg.Ends = _clock + LastStep(route);
-            _due = Math.Min(_due, leg.Ends);
+            Follow(ref leg, route, _clock);
         }
         else
         {
             _explicit++;
         }
+    }
+
+    /// <summary>The walker goes on along the trajectory as one that set out at walk <paramref name="start"/>.</summary>
+    private void Follow(ref Leg leg, Trajectory route, long start)
+    {
+        int last = LastStep(route);
+        leg.Steps = route.Through(last);
+        leg.Start = start;
+        leg.Ends = start + last;
+        _due = Math.Min(_due, leg.Ends);
     }
 
     private readonly Trajectory? RouteOf(int platform, double duration, double dt, WalkDurations durations)

@@ -272,8 +272,9 @@ public class QueueRowTests
     public void DurationsWithoutAUsefulTrajectoryGiveTheTickByTickValues(double c)
     {
         var twin = new Twin(4, 0.3, null, 0.999);
+        // From the duration to a usual one, and back (the durations go by the twin's tick count).
         Run(twin, 300, t => t < 150 ? c : 0.5, 4, 13);
-        Run(twin, 300, t => t < 150 ? 0.5 : c, 4, 13);
+        Run(twin, 300, t => t < 450 ? 0.5 : c, 4, 13);
     }
 
     [Fact]

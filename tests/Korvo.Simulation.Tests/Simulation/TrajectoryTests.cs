@@ -36,6 +36,21 @@ public class TrajectoryTests
     }
 
     [Fact]
+    public void AnArrayOfStepsHandedOutKeepsItsValuesWhenTheTrajectoryGrows()
+    {
+        var trajectory = new Trajectory(0.5, Dt);
+        double[] steps = trajectory.Through(40);
+        double[] before = steps[..41];
+        Assert.Equal(BitConverter.DoubleToInt64Bits(trajectory.At(Trajectory.MaxSteps)),
+            BitConverter.DoubleToInt64Bits(new Trajectory(0.5, Dt).At(Trajectory.MaxSteps)));
+        for (int step = 0; step <= 40; step++)
+        {
+            Assert.Equal(BitConverter.DoubleToInt64Bits(before[step]), BitConverter.DoubleToInt64Bits(steps[step]));
+            Assert.Equal(BitConverter.DoubleToInt64Bits(trajectory.At(step)), BitConverter.DoubleToInt64Bits(steps[step]));
+        }
+    }
+
+    [Fact]
     public void AProgressThatNeverReachesOneWithinTheStepsHasNoReach()
     {
         // Each tick adds a sixty-thousandth: 1 lies far beyond the last step.
