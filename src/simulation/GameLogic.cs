@@ -239,12 +239,16 @@ public sealed partial class GameLogic
         return _cityMemos[cityIndex];
     }
 
-    /// <summary>A quarantined lab accumulates no research time.</summary>
+    /// <summary>
+    /// A quarantined lab accumulates no research time. A lab another city shares (a hand-made model) may
+    /// have ticks that city counted: they run first, at their own times, before the time is held still.
+    /// </summary>
     private void FreezeQuarantinedLab(City city)
     {
         ResearchLab? lab = city.ResearchLab;
         if (lab != null && !lab.IsUnderConstruction)
         {
+            KeptByAnotherCity(lab, memo => memo.Lab);
             lab.TimeStamp = _gameModel.ServerTime;
         }
     }

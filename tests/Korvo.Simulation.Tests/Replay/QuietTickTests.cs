@@ -73,6 +73,32 @@ public sealed class QuietTickTests : IDisposable
     }
 
     /// <summary>
+    /// A lab shared by a quarantined city (hand-made model): the quarantine holds the lab's time still
+    /// in every tick, so the other city's counted ticks must be run before it does, whichever city
+    /// comes first in map order.
+    /// </summary>
+    [Theory]
+    [InlineData(CityId.City001)]
+    [InlineData(CityId.City002)]
+    public void ALabSharedWithAQuarantinedCityEndsAsTickByTick(CityId quarantined)
+    {
+        AssertRowsMatchEveryTick(() => QuarantinedShare(quarantined), ticks: 3000, (_, _) => null);
+    }
+
+    private static Sim QuarantinedShare(CityId quarantined)
+    {
+        GameConfig config = new ConfigBuilder(districts: 1).Build();
+        GameModel model = new ModelBuilder(config)
+            .City(CityId.City001).WithLab(10).WithBank(1000).WithDistrict()
+            .City(CityId.City002).WithLab(10).WithBank(1000).WithDistrict()
+            .Build();
+        CityId other = quarantined == CityId.City001 ? CityId.City002 : CityId.City001;
+        model.Cities![quarantined].IsQuarantineState = true;
+        model.Cities[other].ResearchLab = model.Cities[quarantined].ResearchLab;
+        return new Sim(model, config);
+    }
+
+    /// <summary>
     /// The first money a car unloads at the bank raises the lab to level 1 in the bank's step, after the
     /// lab's step of that tick: a lab counted in quiet ticks runs them at its old level's rate.
     /// </summary>
