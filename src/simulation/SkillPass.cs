@@ -36,11 +36,10 @@ internal sealed class SkillPass(bool leavesOutSteadyRuns = true, bool presetOfOt
     private long _leftOutWrites;
 
     // Whether the states, after the last run, are all steady but for activated skills cooling down; the
-    // runs counted instead of run since (see KeepsCooling), their step, and the system they were for.
+    // runs counted instead of run since (see KeepsCooling) and their step.
     private bool _coolsOnly;
     private int _coolingTicks;
     private double _coolingDt;
-    private SkillSystem? _coolingSkills;
 
     /// <summary>Whether the skill system lists the pass among those that count cool-down steps.</summary>
     public bool KeptCooling { get; set; }
@@ -62,10 +61,7 @@ internal sealed class SkillPass(bool leavesOutSteadyRuns = true, bool presetOfOt
     public void Begin()
     {
         // The states are read as they are: counted cool-down steps are taken first.
-        if (_coolingTicks > 0)
-        {
-            SettleCooling(_coolingSkills!);
-        }
+        SettleCooling();
         _noted = 0;
         _differs = false;
         _notedTick = -1;
@@ -205,12 +201,11 @@ internal sealed class SkillPass(bool leavesOutSteadyRuns = true, bool presetOfOt
         if (_coolingTicks == 0)
         {
             _coolingDt = dt;
-            _coolingSkills = skills;
             skills.KeepCooling(this);
         }
         else if (!ExactDoubles.Same(dt, _coolingDt))
         {
-            SettleCooling(skills);
+            SettleCooling();
             return false;
         }
         _coolingTicks++;
@@ -218,7 +213,7 @@ internal sealed class SkillPass(bool leavesOutSteadyRuns = true, bool presetOfOt
     }
 
     /// <summary>Takes the counted cool-down steps, tick by tick in the pass's order, as the runs would have.</summary>
-    public void SettleCooling(SkillSystem skills)
+    public void SettleCooling()
     {
         int ticks = _coolingTicks;
         if (ticks == 0)
@@ -240,10 +235,7 @@ internal sealed class SkillPass(bool leavesOutSteadyRuns = true, bool presetOfOt
     private void RunAll(SkillSystem skills, double dt, ModelCoef target, ModelCoef? preset, SkillPass? presetPass, int presetVersion)
     {
         // A run takes the counted cool-down steps first, whatever made it run.
-        if (_coolingTicks > 0)
-        {
-            SettleCooling(skills);
-        }
+        SettleCooling();
         bool ownPreset = ReferenceEquals(target, preset);
         if (_reorder || _noted != _count)
         {
@@ -283,22 +275,21 @@ internal sealed class SkillPass(bool leavesOutSteadyRuns = true, bool presetOfOt
     private void NoteAfterRun()
     {
         _steady = true;
-        bool cooling = false;
+        bool coolsOnly = true;
         for (int i = 0; i < _count; i++)
         {
             ref Registered registered = ref _registered[i];
             if (!SkillSystem.StaysAsItIs(registered.Entry, registered.State))
             {
                 _steady = false;
-                cooling |= true;
                 if (!SkillSystem.CoolsDown(registered.Entry, registered.State))
                 {
-                    cooling = false;
+                    coolsOnly = false;
                     break;
                 }
             }
         }
-        _coolsOnly = !_steady && cooling;
+        _coolsOnly = !_steady && coolsOnly;
         for (int i = 0; i < _count; i++)
         {
             _registered[i].Phase = _registered[i].State.State;

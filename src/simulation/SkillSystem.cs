@@ -53,7 +53,7 @@ public sealed class SkillSystem
     {
         for (int i = 0; i < _cooling.Count; i++)
         {
-            _cooling[i].SettleCooling(this);
+            _cooling[i].SettleCooling();
             _cooling[i].KeptCooling = false;
         }
         _cooling.Clear();
@@ -307,9 +307,9 @@ public sealed class SkillSystem
     /// <summary>One tick of a state that <see cref="CoolsDown"/> (or cooled down already: then nothing), as a pass takes it.</summary>
     internal static void Cool(SkillEntry entry, ModelSkill state, double dt)
     {
-        if (entry.Config is { IsActive: true } config && state.State == SkillState.Cooldown)
+        if (CoolsDown(entry, state))
         {
-            ProcessCooldown(config, state, dt);
+            ProcessCooldown(entry.Config!, state, dt);
         }
     }
 

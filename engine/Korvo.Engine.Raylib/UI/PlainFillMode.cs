@@ -29,8 +29,8 @@ internal sealed class PlainFillMode : IDisposable
     private bool _active;
     private bool _opaque;
 
-    /// <summary>Draws what follows the plain way, unblended when <paramref name="opaque"/>; false when the program is not available.</summary>
-    public bool Enter(bool opaque)
+    /// <summary>Draws what follows the plain way, unblended when <paramref name="opaque"/>; the usual way when the program is not available.</summary>
+    public void Enter(bool opaque)
     {
         if (!_loaded)
         {
@@ -38,7 +38,7 @@ internal sealed class PlainFillMode : IDisposable
             _shader = RL.LoadShaderFromMemory(null, Fragment);
             _valid = RL.IsShaderValid(_shader);
         }
-        if (!_valid) return false;
+        if (!_valid) return;
         if (!_active)
         {
             // Switching the program draws what is batched with the one before.
@@ -53,7 +53,6 @@ internal sealed class PlainFillMode : IDisposable
             else Rlgl.EnableColorBlend();
             _opaque = opaque;
         }
-        return true;
     }
 
     /// <summary>Back to the usual program and blending (nothing when not entered).</summary>

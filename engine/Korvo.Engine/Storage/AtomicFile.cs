@@ -24,23 +24,7 @@ public static class AtomicFile
     }
 
     /// <summary>Flushes a folder's entries (the renames in it) to the disk; nothing on systems without folder handles.</summary>
-    public static void FlushFolder(string directory)
-    {
-        if (OperatingSystem.IsLinux())
-        {
-            FlushFolder(directory, NativeFile.NativePath(directory));
-        }
-    }
-
-    /// <param name="directory">the folder, for the error</param>
-    /// <param name="nativeDirectory">the folder as the system takes it: UTF-8 ending in a NUL byte</param>
-    internal static void FlushFolder(string directory, byte[] nativeDirectory)
-    {
-        if (OperatingSystem.IsLinux())
-        {
-            NativeFile.FlushFolder(directory, nativeDirectory);
-        }
-    }
+    public static void FlushFolder(string directory) => NativeFile.FlushFolder(directory, NativeFile.NativePath(directory));
 
     internal static void TryDelete(string path)
     {

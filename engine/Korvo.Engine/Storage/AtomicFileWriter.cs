@@ -12,8 +12,8 @@ public sealed class AtomicFileWriter
     private readonly byte[] _nativeDirectory;
     // Only for a file created with a mode of its own: File.OpenHandle cannot give one.
     private readonly FileStreamOptions? _withMode;
-    private string? _temporary;
-    private byte[]? _nativeTemporary;
+    // The temporary file's name, and as the system takes it.
+    private (string Path, byte[] Native)? _temporary;
     private int _writing;
 
     public AtomicFileWriter(string path, UnixFileMode? mode = null)
@@ -41,22 +41,7 @@ public sealed class AtomicFileWriter
             Directory.CreateDirectory(_directory);
         }
         bool alone = Interlocked.Exchange(ref _writing, 1) == 0;
-        string temporary;
-        byte[] nativeTemporary;
-        if (alone)
-        {
-            if (_temporary == null || _nativeTemporary == null)
-            {
-                _temporary = AtomicFile.TemporaryPath(FullPath);
-                _nativeTemporary = NativeFile.NativePath(_temporary);
-            }
-            (temporary, nativeTemporary) = (_temporary, _nativeTemporary);
-        }
-        else
-        {
-            temporary = AtomicFile.TemporaryPath(FullPath);
-            nativeTemporary = NativeFile.NativePath(temporary);
-        }
+        (string temporary, byte[] nativeTemporary) = alone ? _temporary ??= NewTemporary() : NewTemporary();
         try
         {
             WriteNew(temporary, nativeTemporary, contents);
@@ -69,7 +54,6 @@ public sealed class AtomicFileWriter
             {
                 // The old name may still be taken by a file that could not be removed.
                 _temporary = null;
-                _nativeTemporary = null;
             }
             throw;
         }
@@ -80,7 +64,13 @@ public sealed class AtomicFileWriter
                 Volatile.Write(ref _writing, 0);
             }
         }
-        AtomicFile.FlushFolder(_directory, _nativeDirectory);
+        NativeFile.FlushFolder(_directory, _nativeDirectory);
+    }
+
+    private (string Path, byte[] Native) NewTemporary()
+    {
+        string temporary = AtomicFile.TemporaryPath(FullPath);
+        return (temporary, NativeFile.NativePath(temporary));
     }
 
     // Creates the temporary file, writes the content straight from the caller's span and flushes it to the disk.

@@ -116,11 +116,15 @@ public static class NativeFile
         }
     }
 
-    /// <summary>Flushes a folder's entries (the renames in it) to the disk; Linux only.</summary>
+    /// <summary>Flushes a folder's entries (the renames in it) to the disk; nothing on systems without folder handles.</summary>
     /// <param name="directory">the folder, for the error</param>
     /// <param name="nativeDirectory">the folder as <see cref="NativePath"/> gives it</param>
     public static void FlushFolder(string directory, byte[] nativeDirectory)
     {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
         int fd = Open(nativeDirectory, ReadOnly | DirectoryOnly | CloseOnExec, 0);
         if (fd < 0)
         {

@@ -7,9 +7,9 @@ namespace GameLogics;
 /// The progress of something that takes <c>duration</c> seconds, after <c>dt</c> more seconds:
 /// (duration × progress + dt) / duration, a multiplication, an addition and a division in that order
 /// (never fused). Vector lanes round each operation exactly as the scalar instructions do, so the
-/// vector loops give the same bits as the formula applied element by element.
+/// vector loop gives the same bits as the formula applied element by element.
 /// <para>
-/// The loops take the whole array and the number of elements in use: the rows keep their arrays a
+/// The loop takes the whole array and the number of elements in use: the rows keep their arrays a
 /// multiple of <see cref="Width"/> long, and the unused elements up to the next multiple are advanced
 /// too (their values mean nothing), so that no element in use is left to a slower scalar step.
 /// </para>
@@ -60,45 +60,6 @@ internal static class ProgressMath
             }
         }
         return reached;
-    }
-
-    /// <summary>
-    /// The first <paramref name="count"/> elements advance by the same duration; returns a bit for
-    /// each of the first 64 whose progress is not below 1 afterwards (so also one that is not a
-    /// number), all bits beyond 64.
-    /// </summary>
-    public static ulong AdvanceAll(Span<double> progress, int count, double duration, double dt)
-    {
-        ulong notBelowOne = count > 64 ? ulong.MaxValue : 0;
-        int i = 0;
-        int end = VectorEnd(count, progress.Length);
-        if (end > 0)
-        {
-            ref double p0 = ref MemoryMarshal.GetReference(progress);
-            Vector256<double> step = Vector256.Create(dt);
-            Vector256<double> d = Vector256.Create(duration);
-            Vector256<double> one = Vector256.Create(1.0);
-            for (; i < end; i += Width)
-            {
-                Vector256<double> next = (d * Vector256.LoadUnsafe(ref p0, (nuint)i) + step) / d;
-                next.StoreUnsafe(ref p0, (nuint)i);
-                uint bits = ~Vector256.LessThan(next, one).ExtractMostSignificantBits() & Lanes(count - i);
-                if (i < 64)
-                {
-                    notBelowOne |= (ulong)bits << i;
-                }
-            }
-        }
-        for (; i < count; i++)
-        {
-            double next = After(duration, progress[i], dt);
-            progress[i] = next;
-            if (!(next < 1) && i < 64)
-            {
-                notBelowOne |= 1UL << i;
-            }
-        }
-        return notBelowOne;
     }
 
     /// <summary>Where the vector loop ends: the elements in use rounded up, as far as the array has room.</summary>

@@ -87,11 +87,7 @@ public sealed class QuietTickTests : IDisposable
 
     private static Sim QuarantinedShare(CityId quarantined)
     {
-        GameConfig config = new ConfigBuilder(districts: 1).Build();
-        GameModel model = new ModelBuilder(config)
-            .City(CityId.City001).WithLab(10).WithBank(1000).WithDistrict()
-            .City(CityId.City002).WithLab(10).WithBank(1000).WithDistrict()
-            .Build();
+        (GameConfig config, GameModel model) = TwoCitiesWithLabs(firstLabPoints: 10);
         CityId other = quarantined == CityId.City001 ? CityId.City002 : CityId.City001;
         model.Cities![quarantined].IsQuarantineState = true;
         model.Cities[other].ResearchLab = model.Cities[quarantined].ResearchLab;
@@ -198,13 +194,20 @@ public sealed class QuietTickTests : IDisposable
         return new Sim(model, config);
     }
 
-    private static Sim Labs(bool shared)
+    /// <summary>Two cities of one district each, with a lab (the second's holding 10 points) and a bank.</summary>
+    private static (GameConfig Config, GameModel Model) TwoCitiesWithLabs(int firstLabPoints)
     {
         GameConfig config = new ConfigBuilder(districts: 1).Build();
         GameModel model = new ModelBuilder(config)
-            .City(CityId.City001).WithLab(1900).WithBank(1000).WithDistrict()
+            .City(CityId.City001).WithLab(firstLabPoints).WithBank(1000).WithDistrict()
             .City(CityId.City002).WithLab(10).WithBank(1000).WithDistrict()
             .Build();
+        return (config, model);
+    }
+
+    private static Sim Labs(bool shared)
+    {
+        (GameConfig config, GameModel model) = TwoCitiesWithLabs(firstLabPoints: 1900);
         if (shared)
         {
             model.Cities![CityId.City002].ResearchLab = model.Cities[CityId.City001].ResearchLab;

@@ -3,7 +3,7 @@ using GameLogics;
 namespace Korvo.Simulation.Tests.Simulation;
 
 /// <summary>
-/// The vector loops must give, element by element, the bits of (d × p + dt) / d, and report exactly
+/// The vector loop must give, element by element, the bits of (d × p + dt) / d, and report exactly
 /// the elements in use, whatever their number and however odd the values.
 /// </summary>
 public class ProgressMathTests
@@ -54,18 +54,5 @@ public class ProgressMathTests
 
         ulong expected = ScalarBits(progress, count, i => (durations[i] * before[i] + Dt) / durations[i], v => v >= 1);
         Assert.Equal(expected, reached);
-    }
-
-    [Theory]
-    [MemberData(nameof(Counts))]
-    public void OneDurationGivesTheScalarBitsAndTheOnesNotBelowOne(int count)
-    {
-        double[] progress = Room(count, i => Odd[i % Odd.Length]);
-        double[] before = (double[])progress.Clone();
-
-        ulong notBelowOne = ProgressMath.AdvanceAll(progress, count, 0.48, Dt);
-
-        ulong expected = ScalarBits(progress, count, i => (0.48 * before[i] + Dt) / 0.48, v => !(v < 1));
-        Assert.Equal(expected, notBelowOne);
     }
 }
