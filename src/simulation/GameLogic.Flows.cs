@@ -114,17 +114,7 @@ public sealed partial class GameLogic
     [MethodImpl(MethodImplOptions.NoInlining)]
     private DistrictFlow FindAndCheckFlow(District district)
     {
-        DistrictFlow flow;
-        // Ticks meet the districts in the same order: mostly the one after the last.
-        if (_nextFlow < _flows.Count && ReferenceEquals(_flows[_nextFlow].District, district))
-        {
-            flow = _flows[_nextFlow];
-            _nextFlow = _nextFlow + 1 == _flows.Count ? 0 : _nextFlow + 1;
-        }
-        else
-        {
-            flow = FindFlow(district);
-        }
+        DistrictFlow flow = FindFlow(district);
         if (!flow.Visited)
         {
             // The first need since the model was open to others: is it still as the arrays say?

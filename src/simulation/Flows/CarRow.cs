@@ -131,7 +131,7 @@ internal struct CarRow
         {
             _flags[car] &= unchecked((byte)~UnplacedFlag);
             Trajectory? found = trajectories?.For(duration, dt);
-            if (found != null && found.TryFind(_progress[car], out int step) && step < Trajectory.MaxSteps)
+            if (found != null && found.TryFind(_progress[car], out int step))
             {
                 _trajectory[car] = found;
                 _start[car] = Clock - 1 - step;

@@ -30,7 +30,6 @@ internal struct HouseRow
     private double[] _progress = new double[8];
     private double[] _periods = new double[8];
     private Trajectory?[] _trajectories = new Trajectory?[8];
-    private int[] _reach = new int[8];
     // The clock at which a house was at step 0 of its trajectory, or Explicit.
     private long[] _start = new long[8];
     private int _explicit;
@@ -71,7 +70,6 @@ internal struct HouseRow
             Array.Resize(ref _progress, size);
             Array.Resize(ref _periods, size);
             Array.Resize(ref _trajectories, size);
-            Array.Resize(ref _reach, size);
             Array.Resize(ref _start, size);
         }
         Count = 0;
@@ -192,9 +190,10 @@ internal struct HouseRow
             {
                 continue;
             }
-            if (_reach[i] != Trajectory.Never)
+            int reach = _trajectories[i]!.Reach;
+            if (reach != Trajectory.Never)
             {
-                full = Math.Min(full, start + _reach[i]);
+                full = Math.Min(full, start + reach);
             }
             last = Math.Min(last, start + Trajectory.MaxSteps);
         }
@@ -253,7 +252,6 @@ internal struct HouseRow
             {
                 continue;
             }
-            _reach[i] = trajectory.Reach;
             if (_start[i] == Explicit && trajectory.TryFind(_progress[i], out int step))
             {
                 _start[i] = _clock - step;
@@ -275,8 +273,7 @@ internal struct HouseRow
         {
             if (_start[i] != Explicit)
             {
-                _progress[i] = ValueAt(i);
-                _start[i] = Explicit;
+                Leave(i);
             }
         }
         _explicit = Count;
@@ -291,12 +288,18 @@ internal struct HouseRow
         {
             if (_start[i] != Explicit && _clock - _start[i] >= Trajectory.MaxSteps)
             {
-                _progress[i] = ValueAt(i);
-                _start[i] = Explicit;
+                Leave(i);
                 _explicit++;
             }
         }
         FindDue();
+    }
+
+    /// <summary>The house goes on tick by tick from the value its trajectory gives it now.</summary>
+    private void Leave(int i)
+    {
+        _progress[i] = ValueAt(i);
+        _start[i] = Explicit;
     }
 
     /// <summary>The houses off their trajectories count dt; true when one has reached 1.</summary>

@@ -62,8 +62,7 @@ internal struct QueueRow
         _moved = true;
         // Mostly every place is on the trajectory and nothing changed since the due clock was found.
         if (_tickByTickCount == 0 && _dueKnown && !_lookUp && capacity == _dueCapacity && _trajectory != null
-            && BitConverter.DoubleToInt64Bits(duration) == BitConverter.DoubleToInt64Bits(_duration)
-            && BitConverter.DoubleToInt64Bits(dt) == BitConverter.DoubleToInt64Bits(_dt))
+            && ExactDoubles.Same(duration, _duration) && ExactDoubles.Same(dt, _dt))
         {
             return ++_clock >= _due;
         }
@@ -337,9 +336,7 @@ internal struct QueueRow
         }
         for (int j = 0; j < Count; j++)
         {
-            // The last step has no next one on the trajectory.
-            if (_standing[j] != null && _tickByTick[j] && _trajectory.TryFind(_progress[j], out int step)
-                && step < Trajectory.MaxSteps)
+            if (_standing[j] != null && _tickByTick[j] && _trajectory.TryFind(_progress[j], out int step))
             {
                 _start[j] = _clock - step;
                 SetTickByTick(j, false);

@@ -17,7 +17,7 @@ internal sealed class Trajectories
     /// </summary>
     public Trajectory? For(double duration, double dt)
     {
-        if (!(double.IsFinite(duration) && duration > 0 && double.IsFinite(dt) && dt > 0))
+        if (!Trajectory.Holds(duration, dt))
         {
             return null;
         }

@@ -29,7 +29,7 @@ internal sealed class Trajectory
     /// </summary>
     public Trajectory(double duration, double dt)
     {
-        if (!(double.IsFinite(duration) && duration > 0 && double.IsFinite(dt) && dt > 0))
+        if (!Holds(duration, dt))
         {
             throw new ArgumentOutOfRangeException(nameof(duration), "A trajectory needs a finite duration and step above 0");
         }
@@ -42,9 +42,11 @@ internal sealed class Trajectory
     public double Dt { get; }
 
     /// <summary>Whether this trajectory is the one of this duration and step (compared as bits).</summary>
-    public bool Follows(double duration, double dt) =>
-        BitConverter.DoubleToInt64Bits(duration) == BitConverter.DoubleToInt64Bits(Duration)
-        && BitConverter.DoubleToInt64Bits(dt) == BitConverter.DoubleToInt64Bits(Dt);
+    public bool Follows(double duration, double dt) => ExactDoubles.Same(duration, Duration) && ExactDoubles.Same(dt, Dt);
+
+    /// <summary>Whether a duration and step have a trajectory: both finite and above 0, so every value is finite.</summary>
+    public static bool Holds(double duration, double dt) =>
+        double.IsFinite(duration) && duration > 0 && double.IsFinite(dt) && dt > 0;
 
     /// <summary>The value after <paramref name="step"/> ticks from 0 (0 to <see cref="MaxSteps"/>).</summary>
     public double At(int step)
@@ -85,16 +87,17 @@ internal sealed class Trajectory
 
     /// <summary>
     /// A step holding exactly <paramref name="value"/>, looked for among the steps up to
-    /// <see cref="Reach"/> (or all of them when none reaches 1); false when none holds it.
+    /// <see cref="Reach"/> (or all of them when none reaches 1) but the last, which has no next step
+    /// to go on to; false when none holds it.
     /// </summary>
     public bool TryFind(double value, out int step)
     {
-        int last = Math.Min(Reach, MaxSteps);
+        int last = Math.Min(Reach, MaxSteps - 1);
         Fill(last);
         // The values never decrease: a binary search finds one holding the value, if any does.
         int found = Array.BinarySearch(_values, 0, last + 1, value);
         step = found;
-        return found >= 0 && BitConverter.DoubleToInt64Bits(_values[found]) == BitConverter.DoubleToInt64Bits(value);
+        return found >= 0 && ExactDoubles.Same(_values[found], value);
     }
 
     private void FindReach()

@@ -147,6 +147,23 @@ public class HouseRowTests
         Assert.False(house.IsSet(2));
     }
 
+    [Fact]
+    public void AHouseReadAtTheLastStepOfItsTrajectoryCountsOnTickByTick()
+    {
+        // A period whose count never reaches 1 within the trajectory's steps.
+        const double period = 100;
+        var trajectory = new Trajectory(period, Dt);
+        double last = trajectory.At(Trajectory.MaxSteps);
+        var levels = new DenseTable<HouseLevel>(new Dictionary<int, HouseLevel> { [1] = new HouseLevel { SpawnPeriodSec = period } });
+        var house = new House { Level = 1, NormalizedProgress = last };
+        var row = new HouseRow();
+        row.Read(new Dictionary<int, House> { [1] = house });
+        row.SetPeriods(levels, 1);
+        row.Advance(Dt, new Trajectories());
+        row.WriteBack();
+        Assert.Equal(BitConverter.DoubleToInt64Bits(ProgressMath.After(period, last, Dt)), BitConverter.DoubleToInt64Bits(house.NormalizedProgress));
+    }
+
     private static void AssertBits(double[] expected, Dictionary<int, House> platforms)
     {
         int i = 0;

@@ -83,6 +83,11 @@ public class TrajectoryTests
         Assert.False(trajectory.TryFind(trajectory.At(10) + 1e-12, out _));
         Assert.False(trajectory.TryFind(double.NaN, out _));
         Assert.False(trajectory.TryFind(7, out _));
+        // The last step has no next one: a value found there could not go on along the trajectory.
+        var slow = new Trajectory(100, Dt);
+        Assert.False(slow.TryFind(slow.At(Trajectory.MaxSteps), out _));
+        Assert.True(slow.TryFind(slow.At(Trajectory.MaxSteps - 1), out step));
+        Assert.Equal(Trajectory.MaxSteps - 1, step);
     }
 
     [Fact]
